@@ -1,0 +1,149 @@
+namespace Stepfall.Engine.Events;
+
+/// <summary>
+/// An ordered list of callbacks without an argument. Listeners run in the order they were added; a
+/// listener added or removed while the list runs takes effect from the next call. Listeners bound to a
+/// target with <see cref="Bind{TTarget}"/> are scene bindings: a clone of their object gets its own copy,
+/// re-pointed to the clone's components.
+/// </summary>
+public sealed class EventList : ICloneField
+{
+    private Entry[] entries = [];
+
+    public int ListenerCount => entries.Length;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        entries = [.. entries, new Entry(listener, null, null)];
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        var index = Array.FindIndex(entries, e => e.Code == listener);
+        if (index >= 0)
+        {
+            entries = [.. entries[..index], .. entries[(index + 1)..]];
+        }
+    }
+
+    public void RemoveAllListeners() => entries = [];
+
+    /// <summary>Binds a call on a target the way scene content does.</summary>
+    public void Bind<TTarget>(TTarget target, Action<TTarget> call) where TTarget : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(call);
+        entries = [.. entries, new Entry(null, target, o => call((TTarget)o))];
+    }
+
+    public void Invoke()
+    {
+        var current = entries;
+        for (var i = 0; i < current.Length; i++)
+        {
+            var entry = current[i];
+            if (entry.Code is not null)
+            {
+                entry.Code();
+            }
+            else if (entry.Target is not null && IsLive(entry.Target))
+            {
+                entry.Bound!(entry.Target);
+            }
+        }
+    }
+
+    object ICloneField.CloneField(ICloneRemapper remapper)
+    {
+        var copy = new EventList();
+        var kept = new List<Entry>();
+        foreach (var entry in entries)
+        {
+            if (entry.Target is not null)
+            {
+                kept.Add(entry with { Target = remapper.Remap(entry.Target) });
+            }
+        }
+
+        copy.entries = [.. kept];
+        return copy;
+    }
+
+    internal static bool IsLive(object target) => target switch
+    {
+        Component component => Component.IsAlive(component),
+        SceneObject sceneObject => SceneObject.IsAlive(sceneObject),
+        Transform transform => SceneObject.IsAlive(transform.SceneObject),
+        _ => true,
+    };
+
+    private readonly record struct Entry(Action? Code, object? Target, Action<object>? Bound);
+}
+
+/// <summary>An ordered list of callbacks with one argument; see <see cref="EventList"/>.</summary>
+public sealed class EventList<T> : ICloneField
+{
+    private Entry[] entries = [];
+
+    public int ListenerCount => entries.Length;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        entries = [.. entries, new Entry(listener, null, null)];
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        var index = Array.FindIndex(entries, e => e.Code == listener);
+        if (index >= 0)
+        {
+            entries = [.. entries[..index], .. entries[(index + 1)..]];
+        }
+    }
+
+    public void RemoveAllListeners() => entries = [];
+
+    public void Bind<TTarget>(TTarget target, Action<TTarget, T> call) where TTarget : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(call);
+        entries = [.. entries, new Entry(null, target, (o, value) => call((TTarget)o, value))];
+    }
+
+    public void Invoke(T value)
+    {
+        var current = entries;
+        for (var i = 0; i < current.Length; i++)
+        {
+            var entry = current[i];
+            if (entry.Code is not null)
+            {
+                entry.Code(value);
+            }
+            else if (entry.Target is not null && EventList.IsLive(entry.Target))
+            {
+                entry.Bound!(entry.Target, value);
+            }
+        }
+    }
+
+    object ICloneField.CloneField(ICloneRemapper remapper)
+    {
+        var copy = new EventList<T>();
+        var kept = new List<Entry>();
+        foreach (var entry in entries)
+        {
+            if (entry.Target is not null)
+            {
+                kept.Add(entry with { Target = remapper.Remap(entry.Target) });
+            }
+        }
+
+        copy.entries = [.. kept];
+        return copy;
+    }
+
+    private readonly record struct Entry(Action<T>? Code, object? Target, Action<object, T>? Bound);
+}

@@ -1,0 +1,87 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Stepfall.Engine.Storage;
+
+/// <summary>
+/// Reads and writes the preferences file: one flat JSON object of strings. A write goes to a temporary
+/// file beside it, is flushed to the disk and then renamed over the old file, so a crash at any point
+/// leaves either the old or the new complete file.
+/// </summary>
+internal static class PreferencesFile
+{
+    public const string TempSuffix = ".tmp";
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>Parses the file's text; false when it is not a flat object of strings.</summary>
+    public static bool TryParse(string text, Dictionary<string, string> values, out string error)
+    {
+        values.Clear();
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"the top level is {document.RootElement.ValueKind}, not an object";
+                return false;
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    values.Clear();
+                    error = $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a string";
+                    return false;
+                }
+
+                values[property.Name] = property.Value.GetString()!;
+            }
+
+            error = string.Empty;
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            values.Clear();
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="values"/> to <paramref name="path"/> through a flushed temporary file.
+    /// <paramref name="beforeReplace"/> runs between the flush and the rename.
+    /// </summary>
+    public static void Write(string path, IReadOnlyDictionary<string, string> values, Action<string>? beforeReplace)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = path + TempSuffix;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+                {
+                    writer.WriteString(key, values[key]);
+                }
+
+                writer.WriteEndObject();
+            }
+
+            stream.Write("\n"u8);
+            stream.Flush(flushToDisk: true);
+        }
+
+        beforeReplace?.Invoke(temp);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    public static string ReadText(string path) => File.ReadAllText(path, Encoding.UTF8);
+}

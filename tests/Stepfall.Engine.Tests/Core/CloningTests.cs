@@ -1,0 +1,110 @@
+using System.Numerics;
+using Stepfall.Engine.Events;
+
+namespace Stepfall.Engine.Tests.Core;
+
+public sealed class CloningTests : IDisposable
+{
+    private readonly TestWorld test = new();
+
+    public void Dispose() => test.Dispose();
+
+    private sealed class Part : Component
+    {
+        public Part? inner;
+        public SceneObject? outside;
+        public Transform? childTransform;
+        public List<Part> parts = new();
+        public Part[] array = [];
+        public int[] numbers = [];
+        public EventList onPoke = new();
+        public int pokes;
+        public void Poke() => pokes++;
+    }
+
+    [Fact]
+    public void References_inside_the_clone_are_repointed_and_references_outside_kept()
+    {
+        var outside = new SceneObject("outside");
+        var template = SceneObject.CreateTemplate("template");
+        var child = new SceneObject("child", template.Transform);
+        var root = template.AddComponent<Part>();
+        var leaf = child.AddComponent<Part>();
+        root.inner = leaf;
+        root.outside = outside;
+        root.childTransform = child.Transform;
+        root.parts = [leaf, root];
+        root.array = [leaf];
+        root.numbers = [1, 2];
+        root.onPoke.Bind(leaf, p => p.Poke());
+
+        var copy = SceneObject.Clone(root);
+
+        var copiedLeaf = copy.Transform.GetChild(0).SceneObject.GetComponent<Part>();
+        Assert.NotNull(copiedLeaf);
+        Assert.NotSame(leaf, copiedLeaf);
+        Assert.Same(copiedLeaf, copy.inner);
+        Assert.Same(outside, copy.outside);
+        Assert.Same(copiedLeaf!.Transform, copy.childTransform);
+        Assert.Equal([copiedLeaf, copy], copy.parts);
+        Assert.NotSame(root.parts, copy.parts);
+        Assert.Same(copiedLeaf, copy.array[0]);
+        Assert.NotSame(root.numbers, copy.numbers);
+        Assert.Equal([1, 2], copy.numbers);
+
+        copy.onPoke.Invoke();
+        Assert.Equal(1, copiedLeaf.pokes);
+        Assert.Equal(0, leaf.pokes);
+    }
+
+    [Fact]
+    public void Creation_runs_inside_the_clone_step_and_the_first_frame_later()
+    {
+        var template = SceneObject.CreateTemplate("template");
+        var journal = new Journal();
+        template.AddComponent<Recorder>().Journal = journal;
+        Assert.Empty(journal);
+
+        var copy = SceneObject.Clone(template, new Vector3(1, 2, 3), Quaternion.Identity);
+
+        Assert.Equal(["template:Create", "template:Enable"], journal);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(template.ActiveInHierarchy);
+        test.Host.Frame();
+        Assert.Equal("template:First", journal[2]);
+    }
+
+    [Fact]
+    public void Every_object_of_the_clone_exists_before_the_first_creation_hook()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Finder>();
+        new SceneObject("c", template.Transform).AddComponent<Part>();
+
+        var copy = SceneObject.Clone(template).GetComponent<Finder>();
+
+        Assert.NotNull(copy!.found);
+    }
+
+    [Fact]
+    public void A_clone_under_a_parent_keeps_the_templates_local_pose()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var template = SceneObject.CreateTemplate("t");
+        template.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        var copy = SceneObject.Clone(template, parent.Transform);
+
+        Assert.Equal(new Vector3(10, 1, 0), copy.Transform.Position);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+    }
+
+    private sealed class Finder : Component
+    {
+        public Part? found;
+
+        protected internal override void OnCreate() => found = GetComponentInChildren<Part>();
+    }
+}

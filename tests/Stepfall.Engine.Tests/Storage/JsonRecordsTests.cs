@@ -1,0 +1,180 @@
+using System.Text.Json;
+using Stepfall.Engine.Storage;
+
+namespace Stepfall.Engine.Tests.Storage;
+
+public sealed class JsonRecordsTests
+{
+    public enum Mode
+    {
+        Normal,
+        Bonus,
+        Boss,
+    }
+
+    public sealed class Settings
+    {
+        public bool music = true;
+        public float volume = 0.8f;
+    }
+
+    public sealed class SaveRecord
+    {
+        public int coins = 100;
+        public string name = "player";
+        public Mode levelType = Mode.Normal;
+        public long lastSeen;
+        public List<int> unlocked = [0];
+        public Settings settings = new();
+
+        public int Level { get; set; } = 1;
+    }
+
+    public sealed class Entry
+    {
+        public string bundleID = "none";
+        public long lastViewed = -1;
+    }
+
+    public sealed class History
+    {
+        public List<Entry> entries = [];
+        public Entry[] pinned = [];
+    }
+
+    [Fact]
+    public void MissingKeys_KeepConstructorDefaults_UnknownKeysAreIgnored()
+    {
+        var record = JsonRecords.FromJson<SaveRecord>("{\"coins\":5,\"bogus\":[1,{\"x\":2}],\"settings\":{\"music\":false}}")!;
+
+        Assert.Equal(5, record.coins);
+        Assert.Equal("player", record.name);
+        Assert.Equal([0], record.unlocked);
+        Assert.Equal(1, record.Level);
+        Assert.False(record.settings.music);
+        Assert.Equal(0.8f, record.settings.volume);
+    }
+
+    [Fact]
+    public void Names_AreCaseSensitive()
+    {
+        var record = JsonRecords.FromJson<SaveRecord>("{\"Coins\":5,\"level\":9}")!;
+
+        Assert.Equal(100, record.coins);
+        Assert.Equal(1, record.Level);
+    }
+
+    [Fact]
+    public void RoundTrip_KeepsFieldsPropertiesListsAndEnumsAsNumbers()
+    {
+        var record = new SaveRecord
+        {
+            coins = 7,
+            name = "Ünïcode \"quoted\"",
+            levelType = Mode.Boss,
+            lastSeen = 638_000_000_000_000_000,
+            unlocked = [0, 3, 5],
+            settings = new Settings { music = false, volume = 0.3f },
+            Level = 12,
+        };
+
+        var json = JsonRecords.ToJson(record);
+        var back = JsonRecords.FromJson<SaveRecord>(json)!;
+
+        Assert.Contains("\"levelType\":2", json, StringComparison.Ordinal);
+        Assert.Equal(JsonRecords.ToJson(back), json);
+        Assert.Equal(record.unlocked, back.unlocked);
+        Assert.Equal(0.3f, back.settings.volume);
+        Assert.Equal(12, back.Level);
+    }
+
+    [Fact]
+    public void Compact_HasNoWhitespace_IndentedSpansLines_BothReadBack()
+    {
+        var record = new SaveRecord { coins = 3 };
+
+        var compact = JsonRecords.ToJson(record);
+        var indented = JsonRecords.ToJson(record, indented: true);
+
+        Assert.DoesNotContain(' ', compact);
+        Assert.DoesNotContain('\n', compact);
+        Assert.Contains('\n', indented);
+        Assert.Equal(compact, JsonRecords.ToJson(JsonRecords.FromJson<SaveRecord>(indented)));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-123456.79f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Floats_ReadBackToTheSameValue(float value)
+    {
+        var json = JsonRecords.ToJson(new Settings { volume = value });
+
+        Assert.Equal(value, JsonRecords.FromJson<Settings>(json)!.volume);
+    }
+
+    [Fact]
+    public void ListsAndArraysOfRecords_KeepEachRecordsDefaults()
+    {
+        var history = JsonRecords.FromJson<History>(
+            "{\"entries\":[{\"bundleID\":\"a\"},{\"lastViewed\":5}],\"pinned\":[{}]}")!;
+
+        Assert.Equal(("a", -1L), (history.entries[0].bundleID, history.entries[0].lastViewed));
+        Assert.Equal(("none", 5L), (history.entries[1].bundleID, history.entries[1].lastViewed));
+        Assert.Equal("none", Assert.Single(history.pinned).bundleID);
+
+        var list = JsonRecords.FromJson<List<Entry>>(JsonRecords.ToJson(history.entries))!;
+        Assert.Equal(["a", "none"], list.Select(e => e.bundleID));
+    }
+
+    [Fact]
+    public void FromJsonOverwrite_SetsOnlyTheNamedMembers()
+    {
+        var target = new SaveRecord { coins = 50, name = "kept", Level = 4 };
+
+        JsonRecords.FromJsonOverwrite("{\"coins\":9,\"Level\":6,\"unknown\":1,\"settings\":{\"volume\":0.5}}", target);
+
+        Assert.Equal(9, target.coins);
+        Assert.Equal("kept", target.name);
+        Assert.Equal(6, target.Level);
+        Assert.Equal(0.5f, target.settings.volume);
+        Assert.True(target.settings.music);
+    }
+
+    [Fact]
+    public void FromJsonOverwrite_WithBrokenText_ChangesNothing()
+    {
+        var target = new SaveRecord { coins = 50 };
+
+        Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJsonOverwrite("{\"coins\":9,\"name\":42}", target));
+        Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJsonOverwrite("[1]", target));
+
+        Assert.Equal(50, target.coins);
+        Assert.Equal("player", target.name);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"coins\":")]
+    [InlineData("{\"coins\":\"many\"}")]
+    [InlineData("{'coins':1}")]
+    public void TryFromJson_ReportsBrokenText(string text)
+    {
+        Assert.False(JsonRecords.TryFromJson<SaveRecord>(text, out var value, out var error));
+        Assert.Null(value);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void TryFromJson_ReadsGoodText()
+    {
+        Assert.True(JsonRecords.TryFromJson<SaveRecord>("{\"coins\":1}", out var value, out var error));
+        Assert.Equal(1, value!.coins);
+        Assert.Equal("", error);
+    }
+}

@@ -1,0 +1,162 @@
+using Stepfall.Engine.Diagnostics;
+using Stepfall.Engine.Storage;
+
+namespace Stepfall.Engine.Tests.Storage;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+    private readonly DebugLog m_log = new(sink: null);
+
+    private string FilePath => m_folder.File("prefs.json");
+
+    public void Dispose() => m_folder.Dispose();
+
+    private Preferences Open() => new(FilePath, m_log);
+
+    [Fact]
+    public void Values_SurviveANewStore()
+    {
+        var prefs = Open();
+        prefs.SetString("hklad65ymp", "{\"coins\":12,\"name\":\"ünï \\\"q\\\"\"}\n\ttab");
+        prefs.SetString("empty", "");
+        prefs.SetInt("level", -42);
+        prefs.SetFloat("volume", 0.1f);
+
+        var reopened = Open();
+
+        Assert.Equal("{\"coins\":12,\"name\":\"ünï \\\"q\\\"\"}\n\ttab", reopened.GetString("hklad65ymp"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal("", reopened.GetString("empty", "fallback"));
+        Assert.Equal(-42, reopened.GetInt("level"));
+        Assert.Equal(0.1f, reopened.GetFloat("volume"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(m_log.Entries);
+    }
+
+    [Fact]
+    public void Missing_KeysAndFile_GiveFallbacks()
+    {
+        var prefs = new Preferences(Path.Combine(m_folder.Path, "not", "yet", "made.json"), m_log);
+
+        Assert.False(prefs.HasKey("GmPr"));
+        Assert.Equal("", prefs.GetString("GmPr"));
+        Assert.Equal("x", prefs.GetString("GmPr", "x"));
+        Assert.Equal(7, prefs.GetInt("GmPr", 7));
+
+        prefs.SetString("GmPr", "{}");
+        Assert.True(File.Exists(prefs.FilePath));
+    }
+
+    [Fact]
+    public void Numbers_ThatDoNotParse_GiveTheFallback()
+    {
+        var prefs = Open();
+        prefs.SetString("n", "twelve");
+
+        Assert.Equal(3, prefs.GetInt("n", 3));
+        Assert.Equal(1.5f, prefs.GetFloat("n", 1.5f));
+    }
+
+    [Fact]
+    public void Deletes_ReachTheDisk()
+    {
+        var prefs = Open();
+        prefs.SetString("a", "1");
+        prefs.SetString("b", "2");
+
+        prefs.DeleteKey("a");
+        Assert.Equal(["b"], Open().Keys);
+
+        prefs.DeleteAll();
+        Assert.Empty(Open().Keys);
+    }
+
+    [Fact]
+    public void WithoutAutoSave_NothingIsWrittenUntilSave()
+    {
+        var prefs = Open();
+        prefs.SetString("kept", "old");
+        prefs.AutoSave = false;
+
+        prefs.SetString("kept", "new");
+        Assert.Equal("old", Open().GetString("kept"));
+
+        Assert.True(prefs.Save());
+        Assert.Equal("new", Open().GetString("kept"));
+    }
+
+    [Fact]
+    public void CrashBetweenWriteAndRename_LeavesTheOldFileWhole_AndTheNextLoadWorks()
+    {
+        var prefs = Open();
+        prefs.SetString("hklad65ymp", "before");
+        var before = File.ReadAllBytes(FilePath);
+        prefs.BeforeReplace = _ => throw new SimulatedCrash();
+
+        Assert.Throws<SimulatedCrash>(() => prefs.SetString("hklad65ymp", "after"));
+
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.True(File.Exists(FilePath + ".tmp"));
+
+        var reopened = Open();
+        Assert.Equal("before", reopened.GetString("hklad65ymp"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        reopened.SetString("hklad65ymp", "after");
+        Assert.Equal("after", Open().GetString("hklad65ymp"));
+    }
+
+    [Fact]
+    public void LeftoverTemp_WithoutAnyCompleteFile_IsDropped()
+    {
+        File.WriteAllText(FilePath + ".tmp", "{\"half\":");
+
+        var prefs = Open();
+
+        Assert.Empty(prefs.Keys);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"coins\": \"12\"")]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("[\"a\", \"b\"]")]
+    [InlineData("{\"coins\": 12}")]
+    [InlineData("{\"nested\": {\"a\": \"b\"}}")]
+    public void DamagedFile_IsKeptAside_LoggedAndReplacedByEmptyPreferences(string damaged)
+    {
+        File.WriteAllText(FilePath, damaged);
+
+        var prefs = Open();
+
+        Assert.Empty(prefs.Keys);
+        Assert.True(m_log.Contains("damaged", LogLevel.Warning));
+        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged"));
+        Assert.False(File.Exists(FilePath));
+
+        prefs.SetString("fresh", "start");
+        Assert.Equal("start", Open().GetString("fresh"));
+        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged"));
+    }
+
+    [Fact]
+    public void SaveThatCannotWrite_IsLogged_AndTheValuesStayInMemory()
+    {
+        // A folder where the file should be makes every write fail, on any system.
+        Directory.CreateDirectory(FilePath);
+        var prefs = Open();
+
+        prefs.SetString("coins", "5");
+
+        Assert.Equal("5", prefs.GetString("coins"));
+        Assert.False(prefs.Save());
+        Assert.True(m_log.Contains("Could not save preferences", LogLevel.Error));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    private sealed class SimulatedCrash : Exception
+    {
+    }
+}
