@@ -93,28 +93,51 @@ public abstract class Component
 
     public static void DestroyImmediate(Component component) => component.World.Lifecycle.DestroyComponentNow(component);
 
-    // The hooks. Empty bodies are never called: the world only schedules what a type overrides.
-    protected internal virtual void OnCreate() { }
+    // The world calls the hooks through these, so subclasses in any assembly override them as protected.
+    internal void InvokeCreate() => OnCreate();
 
-    protected internal virtual void OnEnable() { }
+    internal void InvokeEnable() => OnEnable();
 
-    protected internal virtual void OnBeforeFirstFrame() { }
+    internal void InvokeBeforeFirstFrame() => OnBeforeFirstFrame();
 
-    protected internal virtual void OnPhysicsStep() { }
+    internal void InvokePhysicsStep() => OnPhysicsStep();
 
-    protected internal virtual void OnFrame() { }
+    internal void InvokeFrame() => OnFrame();
 
-    protected internal virtual void OnAfterFrame() { }
+    internal void InvokeAfterFrame() => OnAfterFrame();
 
-    protected internal virtual void OnDisable() { }
+    internal void InvokeDisable() => OnDisable();
 
-    protected internal virtual void OnDestroy() { }
+    internal void InvokeDestroy() => OnDestroy();
 
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+    internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
 
-    protected internal virtual void OnPauseChanged(bool paused) { }
+    internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
 
-    protected internal virtual void OnQuit() { }
+    internal void InvokeQuit() => OnQuit();
+
+    // The hooks. Empty bodies are never called for the per-frame kinds: the world only schedules what a type overrides.
+    protected virtual void OnCreate() { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void OnBeforeFirstFrame() { }
+
+    protected virtual void OnPhysicsStep() { }
+
+    protected virtual void OnFrame() { }
+
+    protected virtual void OnAfterFrame() { }
+
+    protected virtual void OnDisable() { }
+
+    protected virtual void OnDestroy() { }
+
+    protected virtual void OnFocusChanged(bool hasFocus) { }
+
+    protected virtual void OnPauseChanged(bool paused) { }
+
+    protected virtual void OnQuit() { }
 
     public override string ToString() => $"{GetType().Name} on {owner?.Name ?? "(detached)"}";
 }

@@ -23,22 +23,22 @@ internal static class ComponentHookTable
     private static ComponentHooks Inspect(Type type)
     {
         var hooks = ComponentHooks.None;
-        if (Overrides(type, nameof(Component.OnBeforeFirstFrame)))
+        if (Overrides(type, "OnBeforeFirstFrame"))
         {
             hooks |= ComponentHooks.BeforeFirstFrame;
         }
 
-        if (Overrides(type, nameof(Component.OnPhysicsStep)))
+        if (Overrides(type, "OnPhysicsStep"))
         {
             hooks |= ComponentHooks.PhysicsStep;
         }
 
-        if (Overrides(type, nameof(Component.OnFrame)))
+        if (Overrides(type, "OnFrame"))
         {
             hooks |= ComponentHooks.Frame;
         }
 
-        if (Overrides(type, nameof(Component.OnAfterFrame)))
+        if (Overrides(type, "OnAfterFrame"))
         {
             hooks |= ComponentHooks.AfterFrame;
         }

@@ -205,7 +205,7 @@ internal sealed class Lifecycle
     private void Create(Component component)
     {
         component.State = ComponentState.Created;
-        Guard(component, static c => c.OnCreate());
+        Guard(component, static c => c.InvokeCreate());
     }
 
     private void Enable(Component component)
@@ -235,7 +235,7 @@ internal sealed class Lifecycle
             pendingStarts.Add(component);
         }
 
-        Guard(component, static c => c.OnEnable());
+        Guard(component, static c => c.InvokeEnable());
     }
 
     private void Disable(Component component)
@@ -243,7 +243,7 @@ internal sealed class Lifecycle
         component.State = ComponentState.Disabled;
         Unregister(component);
         world.Routines.StopAll(component);
-        Guard(component, static c => c.OnDisable());
+        Guard(component, static c => c.InvokeDisable());
     }
 
     private void Unregister(Component component)
@@ -282,7 +282,7 @@ internal sealed class Lifecycle
                 component.Started = true;
                 if ((ComponentHookTable.For(component.GetType()) & ComponentHooks.BeforeFirstFrame) != 0)
                 {
-                    Guard(component, static c => c.OnBeforeFirstFrame());
+                    Guard(component, static c => c.InvokeBeforeFirstFrame());
                 }
             }
         }
@@ -290,11 +290,11 @@ internal sealed class Lifecycle
         startBatch.Clear();
     }
 
-    public void RunPhysicsStep() => Walk(physicsStep, static c => c.OnPhysicsStep());
+    public void RunPhysicsStep() => Walk(physicsStep, static c => c.InvokePhysicsStep());
 
-    public void RunFrame() => Walk(frame, static c => c.OnFrame());
+    public void RunFrame() => Walk(frame, static c => c.InvokeFrame());
 
-    public void RunAfterFrame() => Walk(afterFrame, static c => c.OnAfterFrame());
+    public void RunAfterFrame() => Walk(afterFrame, static c => c.InvokeAfterFrame());
 
     /// <summary>Notifications (focus, pause, quit) reach every enabled component, started or not.</summary>
     public void Broadcast(Action<Component> hook) => Walk(enabledComponents, hook, includeUnstarted: true);
@@ -416,7 +416,7 @@ internal sealed class Lifecycle
             component.State = ComponentState.Destroyed;
             if (wasCreated)
             {
-                Guard(component, static c => c.OnDestroy());
+                Guard(component, static c => c.InvokeDestroy());
             }
         }
 
@@ -449,7 +449,7 @@ internal sealed class Lifecycle
         component.State = ComponentState.Destroyed;
         if (wasCreated)
         {
-            Guard(component, static c => c.OnDestroy());
+            Guard(component, static c => c.InvokeDestroy());
         }
 
         component.SceneObject.RemoveComponentInstance(component);

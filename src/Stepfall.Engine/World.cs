@@ -219,7 +219,7 @@ public sealed partial class World : IDisposable
             Input.ReleaseAll();
         }
 
-        Lifecycle.Broadcast(c => c.OnFocusChanged(hasFocus));
+        Lifecycle.Broadcast(c => c.InvokeFocusChanged(hasFocus));
     }
 
     public void SetPaused(bool paused)
@@ -230,7 +230,7 @@ public sealed partial class World : IDisposable
         }
 
         IsPaused = paused;
-        Lifecycle.Broadcast(c => c.OnPauseChanged(paused));
+        Lifecycle.Broadcast(c => c.InvokePauseChanged(paused));
     }
 
     /// <summary>Asks the host to end the app; every live component hears of it once.</summary>
@@ -242,7 +242,7 @@ public sealed partial class World : IDisposable
         }
 
         QuitRequested = true;
-        Lifecycle.Broadcast(static c => c.OnQuit());
+        Lifecycle.Broadcast(static c => c.InvokeQuit());
     }
 
     public void Dispose()

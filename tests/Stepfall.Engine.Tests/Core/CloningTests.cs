@@ -105,6 +105,6 @@ public sealed class CloningTests : IDisposable
     {
         public Part? found;
 
-        protected internal override void OnCreate() => found = GetComponentInChildren<Part>();
+        protected override void OnCreate() => found = GetComponentInChildren<Part>();
     }
 }

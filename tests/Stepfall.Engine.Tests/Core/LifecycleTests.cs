@@ -161,6 +161,6 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Thrower : Component
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 }

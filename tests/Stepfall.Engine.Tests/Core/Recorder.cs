@@ -19,29 +19,29 @@ public sealed class Recorder : Component
 
     private string Label => SceneObject.Name;
 
-    protected internal override void OnCreate() => Journal.Add($"{Label}:Create");
+    protected override void OnCreate() => Journal.Add($"{Label}:Create");
 
-    protected internal override void OnEnable() => Journal.Add($"{Label}:Enable");
+    protected override void OnEnable() => Journal.Add($"{Label}:Enable");
 
-    protected internal override void OnBeforeFirstFrame() => Journal.Add($"{Label}:First");
+    protected override void OnBeforeFirstFrame() => Journal.Add($"{Label}:First");
 
-    protected internal override void OnPhysicsStep() => Journal.Add($"{Label}:Physics");
+    protected override void OnPhysicsStep() => Journal.Add($"{Label}:Physics");
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Journal.Add($"{Label}:Frame");
         OnFrameAction?.Invoke(this);
     }
 
-    protected internal override void OnAfterFrame() => Journal.Add($"{Label}:After");
+    protected override void OnAfterFrame() => Journal.Add($"{Label}:After");
 
-    protected internal override void OnDisable() => Journal.Add($"{Label}:Disable");
+    protected override void OnDisable() => Journal.Add($"{Label}:Disable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Label}:Destroy");
+    protected override void OnDestroy() => Journal.Add($"{Label}:Destroy");
 
-    protected internal override void OnFocusChanged(bool hasFocus) => Journal.Add($"{Label}:Focus={hasFocus}");
+    protected override void OnFocusChanged(bool hasFocus) => Journal.Add($"{Label}:Focus={hasFocus}");
 
-    protected internal override void OnPauseChanged(bool paused) => Journal.Add($"{Label}:Pause={paused}");
+    protected override void OnPauseChanged(bool paused) => Journal.Add($"{Label}:Pause={paused}");
 
-    protected internal override void OnQuit() => Journal.Add($"{Label}:Quit");
+    protected override void OnQuit() => Journal.Add($"{Label}:Quit");
 }

@@ -11,7 +11,7 @@ public sealed class TimeTests : IDisposable
         public int steps;
         public float lastDelta;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             steps++;
             lastDelta = World.Time.DeltaTime;

@@ -17,7 +17,7 @@ public sealed class RoutineTests : IDisposable
     {
         public List<string>? journal;
 
-        protected internal override void OnAfterFrame() => journal?.Add("after");
+        protected override void OnAfterFrame() => journal?.Add("after");
     }
 
     private IEnumerator Frames(int count)

@@ -12,9 +12,9 @@ public sealed class SceneManagerTests : IDisposable
     {
         public static readonly List<string> Journal = new();
 
-        protected internal override void OnCreate() => Journal.Add($"create {SceneObject.Name} in {World.Scenes.ActiveScene.Name}");
+        protected override void OnCreate() => Journal.Add($"create {SceneObject.Name} in {World.Scenes.ActiveScene.Name}");
 
-        protected internal override void OnDestroy() => Journal.Add($"destroy {SceneObject.Name}");
+        protected override void OnDestroy() => Journal.Add($"destroy {SceneObject.Name}");
     }
 
     private SceneManager Scenes => test.World.Scenes;
