@@ -8,7 +8,7 @@ namespace Stepfall.Engine.Web;
 /// <see cref="MainThreadQueue"/>, right before <see cref="OnComplete"/> is called there. Every failure
 /// is reported through the flags and <see cref="Error"/>; nothing is thrown at the game.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class WebRequest : IDisposable, Routines.IRoutineWait
 {
     public const long DefaultMaxResponseBytes = 8L * 1024 * 1024;
 
@@ -75,6 +75,9 @@ public sealed class WebRequest : IDisposable
     public Action<WebRequest>? OnComplete { get; set; }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>A routine can yield the request itself and resumes once it is done.</summary>
+    bool Routines.IRoutineWait.KeepWaiting => !IsDone;
 
     /// <summary>The answer never came whole: no connection, a time-out, an abort, a too-large answer or a bad address.</summary>
     public bool IsNetworkError { get; private set; }
