@@ -28,7 +28,10 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Grows whenever the world pose of this transform may have changed.</summary>
+    /// <summary>
+    /// Grows when the world pose changes after it was last read: a reader that compares it and then reads the
+    /// pose sees every change (several changes between two reads may count once).
+    /// </summary>
     public int PoseVersion { get; private set; }
 
     public Transform Root

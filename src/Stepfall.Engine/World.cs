@@ -263,6 +263,11 @@ public sealed partial class World : IDisposable
         Routines.Clear();
         Tweens.Clear();
         Lifecycle.Clear();
+        foreach (var simulation in simulations)
+        {
+            (simulation as IDisposable)?.Dispose();
+        }
+
         simulations.Clear();
         frameSystems.Clear();
         if (ReferenceEquals(current, this))

@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace Stepfall.Engine.Physics;
+
+/// <summary>
+/// Finds the body pairs that began touching in the last step. Jitter2's own begin event fires per shape pair
+/// and before the solver, when the impulse is still unknown; here the step's contacts are read after it,
+/// grouped by body pair, and a pair begins when it touches now and did not in the step before.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    private readonly Dictionary<ulong, Collider> shapeOwners;
+    private Dictionary<long, ContactPair> touching = new();
+    private Dictionary<long, ContactPair> touchingNow = new();
+
+    public ContactTracker(Dictionary<ulong, Collider> shapeOwners) => this.shapeOwners = shapeOwners;
+
+    /// <summary>Pairs that began touching in the last step, by key (creation order of the bodies).</summary>
+    public List<ContactPair> Begins { get; } = new();
+
+    public void Collect(Jitter2.World world)
+    {
+        Begins.Clear();
+        touchingNow.Clear();
+        var contacts = world.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            Add(ref contacts[i]);
+        }
+
+        foreach (var (key, pair) in touchingNow)
+        {
+            if (!touching.ContainsKey(key))
+            {
+                Begins.Add(pair);
+            }
+        }
+
+        foreach (var (key, pair) in touching)
+        {
+            // A pair that fell asleep is not solved any more, yet it still touches.
+            if (!pair.A.Removed && !pair.B.Removed && !pair.A.IsAwake && !pair.B.IsAwake)
+            {
+                touchingNow.TryAdd(key, pair);
+            }
+        }
+
+        (touching, touchingNow) = (touchingNow, touching);
+        Begins.Sort(ByKey);
+    }
+
+    private static float UsedImpulse(ref ContactData.Contact contact, uint used, uint bit, ref float strongest, ref ContactData.Contact best, ref bool found)
+    {
+        if ((used & bit) == 0)
+        {
+            return 0f;
+        }
+
+        var impulse = contact.Impulse;
+        if (!found || impulse > strongest)
+        {
+            strongest = impulse;
+            best = contact;
+            found = true;
+        }
+
+        return impulse;
+    }
+
+    private void Add(ref ContactData data)
+    {
+        // Bits 4 to 7 mark the contact points the solver used in the last step.
+        var used = (data.UsageMask >> 4) & 0xFu;
+        if (used == 0 ||
+            !shapeOwners.TryGetValue(data.Key.Key1, out var first) ||
+            !shapeOwners.TryGetValue(data.Key.Key2, out var second) ||
+            first.Owner is not { } firstBody ||
+            second.Owner is not { } secondBody ||
+            ReferenceEquals(firstBody, secondBody))
+        {
+            return;
+        }
+
+        var strongest = 0f;
+        var found = false;
+        ContactData.Contact best = default;
+        var impulse = UsedImpulse(ref data.Contact0, used, 1u, ref strongest, ref best, ref found) +
+                      UsedImpulse(ref data.Contact1, used, 2u, ref strongest, ref best, ref found) +
+                      UsedImpulse(ref data.Contact2, used, 4u, ref strongest, ref best, ref found) +
+                      UsedImpulse(ref data.Contact3, used, 8u, ref strongest, ref best, ref found);
+
+        // The contact's normal points from its first body to its second; its point hangs off the first body.
+        var body1IsFirst = data.Body1.Equals(firstBody.Body.Handle);
+        var body1 = body1IsFirst ? firstBody : secondBody;
+        var point = body1.Body.Position.ToNumerics() + best.RelativePosition1.ToNumerics();
+        var normal = best.Normal.ToNumerics();
+        if (!body1IsFirst)
+        {
+            normal = -normal;
+        }
+
+        // Order the pair by body creation; the normal follows the order.
+        if (firstBody.Id > secondBody.Id)
+        {
+            (firstBody, secondBody) = (secondBody, firstBody);
+            (first, second) = (second, first);
+            normal = -normal;
+        }
+
+        var key = PairKey.Of(firstBody.Id, secondBody.Id);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(touchingNow, key, out var exists);
+        if (!exists)
+        {
+            pair = new ContactPair { Key = key, A = firstBody, B = secondBody, ColliderA = first, ColliderB = second, StrongestImpulse = float.NegativeInfinity };
+        }
+
+        pair.Impulse += impulse;
+        if (strongest > pair.StrongestImpulse)
+        {
+            pair.StrongestImpulse = strongest;
+            pair.ColliderA = first;
+            pair.ColliderB = second;
+            pair.Point = point;
+            pair.Normal = Vector3.Normalize(normal);
+        }
+    }
+}

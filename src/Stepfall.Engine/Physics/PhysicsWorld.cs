@@ -1,0 +1,496 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Stepfall.Engine.Diagnostics;
+using Stepfall.Engine.Mathematics;
+
+namespace Stepfall.Engine.Physics;
+
+/// <summary>
+/// The rigid-body simulation of one engine world, on one Jitter2 world stepped single-threaded in its
+/// deterministic mode: the same scene and inputs give the same poses, bit for bit. Each step pushes changed
+/// transforms in, applies the bodies' forces and moves, steps, writes the poses of the bodies that moved back
+/// to their transforms and then delivers trigger and collision callbacks in a fixed order.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
+{
+    private readonly DebugLog log;
+    private readonly Jitter2.World jitter;
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
+    private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<RigidBodyShape> builtShapes = new();
+    private readonly List<Collider> builtBy = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly TriggerTracker triggers;
+    private readonly ContactTracker contacts;
+    private readonly PhysicsCallbacks callbacks;
+    private readonly PhysicsQueries queries;
+    private int nextBodyId = 1;
+    private int nextColliderId = 1;
+    private int liveBodies;
+    private bool hasRemovedBodies;
+    private bool disposed;
+
+    internal PhysicsWorld(World world)
+    {
+        log = world.Log;
+        jitter = new Jitter2.World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
+        };
+        triggers = new TriggerTracker(shapeOwners);
+        jitter.NarrowPhaseFilter = triggers;
+        contacts = new ContactTracker(shapeOwners);
+        callbacks = new PhysicsCallbacks(log);
+        queries = new PhysicsQueries(shapeOwners);
+    }
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToNumerics();
+        set => jitter.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Bodies in the simulation: one per enabled rigid body and one per object with static colliders.</summary>
+    public int BodyCount => liveBodies;
+
+    /// <summary>Runs one step: called by the world after the components' physics-step hooks.</summary>
+    public void Simulate(float step)
+    {
+        if (disposed || !(step > 0) || !float.IsFinite(step))
+        {
+            return;
+        }
+
+        SyncTransforms();
+        foreach (var body in bodies)
+        {
+            if (body.Owner is { } owner && !body.Removed)
+            {
+                owner.Motion.BeforeStep(owner, body, step);
+            }
+        }
+
+        jitter.Step(step, false);
+        foreach (var body in bodies)
+        {
+            if (body.Owner is { } owner && !body.Removed)
+            {
+                owner.Motion.AfterStep(owner, body);
+            }
+        }
+
+        WriteBackPoses();
+        triggers.Collect();
+        contacts.Collect(jitter);
+        callbacks.Deliver(triggers, contacts);
+        CompactBodies();
+    }
+
+    /// <summary>
+    /// Pushes pending transform changes (moves, turns, scale, new parents) and new or changed colliders into
+    /// the simulation now, so that queries see the scene as it is. Every step does this first.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        CompactBodies();
+        FlushStructure();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            SyncBody(bodies[i]);
+        }
+
+        FlushStructure();
+        CompactBodies();
+    }
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, bool hitTriggers = false)
+    {
+        if (disposed)
+        {
+            hit = default;
+            return false;
+        }
+
+        FlushStructure();
+        return queries.Raycast(jitter, ray, out hit, maxDistance, layerMask, hitTriggers);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider that overlaps the sphere, in the
+    /// order the colliders were enabled, and returns their count.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = -1, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (disposed)
+        {
+            results.Clear();
+            return 0;
+        }
+
+        FlushStructure();
+        return queries.OverlapSphere(jitter, center, radius, results, layerMask, includeTriggers);
+    }
+
+    /// <summary>Frees the Jitter2 world's memory; the simulation does nothing afterwards.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        // Nothing may reach into the freed memory afterwards: components fall back to their transforms.
+        disposed = true;
+        foreach (var body in bodies)
+        {
+            body.Owner?.LeaveWorld();
+            foreach (var collider in body.Colliders)
+            {
+                collider.Owner = null;
+                collider.Shapes.Clear();
+            }
+        }
+
+        bodies.Clear();
+        staticBodies.Clear();
+        dirtyBodies.Clear();
+        shapeOwners.Clear();
+        liveBodies = 0;
+        jitter.Dispose();
+    }
+
+    internal void Register(RigidBody rigidBody)
+    {
+        if (disposed || rigidBody.Body is not null)
+        {
+            return;
+        }
+
+        var frame = PoseFrame.Of(rigidBody.Transform);
+        var body = AddBody(rigidBody, rigidBody.SceneObject);
+        body.SetFrame(frame.Position, frame.Rotation);
+        body.RememberWrittenPose();
+        rigidBody.EnterWorld(body);
+        MarkShapesDirty(body);
+
+        // Colliders under the new body that belonged to a static body or to a rigid body further up move over.
+        colliderScratch.Clear();
+        rigidBody.SceneObject.GetComponentsInChildren(colliderScratch);
+        foreach (var collider in colliderScratch)
+        {
+            if (collider.Owner is { } current && !ReferenceEquals(current, body) && ReferenceEquals(ResolveOwner(collider), body))
+            {
+                Detach(collider);
+                Attach(collider, body);
+            }
+        }
+
+        colliderScratch.Clear();
+    }
+
+    internal void Unregister(RigidBody rigidBody)
+    {
+        if (disposed || rigidBody.Body is not { } body)
+        {
+            return;
+        }
+
+        colliderScratch.Clear();
+        colliderScratch.AddRange(body.Colliders);
+        RemoveBody(body);
+        rigidBody.LeaveWorld();
+        foreach (var collider in colliderScratch)
+        {
+            collider.Owner = null;
+            Attach(collider, ResolveOwner(collider));
+        }
+
+        colliderScratch.Clear();
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (disposed || collider.Owner is not null)
+        {
+            return;
+        }
+
+        collider.Id = nextColliderId++;
+        Attach(collider, ResolveOwner(collider));
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (disposed || collider.Owner is null)
+        {
+            return;
+        }
+
+        Detach(collider);
+        collider.Shapes.Clear();
+        triggers.Forget(collider);
+    }
+
+    internal void MarkShapesDirty(PhysicsBody body)
+    {
+        if (!body.ShapesDirty && !body.Removed)
+        {
+            body.ShapesDirty = true;
+            dirtyBodies.Add(body);
+        }
+    }
+
+    /// <summary>Builds the shapes of the bodies whose colliders changed.</summary>
+    internal void FlushStructure()
+    {
+        if (disposed)
+        {
+            dirtyBodies.Clear();
+            return;
+        }
+
+        for (var i = 0; i < dirtyBodies.Count; i++)
+        {
+            var body = dirtyBodies[i];
+            if (body.Removed || !body.ShapesDirty)
+            {
+                continue;
+            }
+
+            try
+            {
+                body.Rebuild(builtShapes, builtBy, log);
+            }
+            catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+            {
+                log.Error($"Physics shapes of {body.SceneObject.Name} could not be built: {exception.Message}");
+            }
+        }
+
+        dirtyBodies.Clear();
+    }
+
+    internal void RememberShape(RigidBodyShape shape, Collider collider) => shapeOwners[shape.ShapeId] = collider;
+
+    internal void ForgetShapes(PhysicsBody body)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            shapeOwners.Remove(shape.ShapeId);
+        }
+
+        body.Shapes.Clear();
+    }
+
+    private PhysicsBody AddBody(RigidBody? owner, SceneObject sceneObject)
+    {
+        var body = new PhysicsBody(this, nextBodyId++, jitter.CreateRigidBody(), owner, sceneObject)
+        {
+            SyncedPoseVersion = sceneObject.Transform.PoseVersion,
+        };
+        bodies.Add(body);
+        liveBodies++;
+        return body;
+    }
+
+    private PhysicsBody StaticBodyOf(SceneObject sceneObject)
+    {
+        if (staticBodies.TryGetValue(sceneObject, out var existing))
+        {
+            return existing;
+        }
+
+        var frame = PoseFrame.Of(sceneObject.Transform);
+        var body = AddBody(null, sceneObject);
+        body.SetFrame(frame.Position, frame.Rotation);
+        body.Body.MotionType = MotionType.Static;
+        staticBodies.Add(sceneObject, body);
+        return body;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        ForgetShapes(body);
+        foreach (var collider in body.Colliders)
+        {
+            collider.Shapes.Clear();
+        }
+
+        body.Removed = true;
+        jitter.Remove(body.Body);
+        if (body.IsStatic)
+        {
+            staticBodies.Remove(body.SceneObject);
+        }
+
+        liveBodies--;
+        hasRemovedBodies = true;
+    }
+
+    private void CompactBodies()
+    {
+        if (hasRemovedBodies)
+        {
+            hasRemovedBodies = false;
+            bodies.RemoveAll(static body => body.Removed);
+        }
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or a parent, else its object's static body.</summary>
+    private PhysicsBody ResolveOwner(Collider collider)
+    {
+        if (!collider.StaticOnly)
+        {
+            for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
+            {
+                var components = transform.SceneObject.ComponentList;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is RigidBody { Body: { Removed: false } body })
+                    {
+                        return body;
+                    }
+                }
+            }
+        }
+
+        return StaticBodyOf(collider.SceneObject);
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        body.Colliders.Add(collider);
+        collider.Owner = body;
+        MarkShapesDirty(body);
+    }
+
+    private void Detach(Collider collider)
+    {
+        var body = collider.Owner!;
+        body.Colliders.Remove(collider);
+        collider.Owner = null;
+        if (body.IsStatic && body.Colliders.Count == 0)
+        {
+            RemoveBody(body);
+        }
+        else
+        {
+            MarkShapesDirty(body);
+        }
+    }
+
+    private void SyncBody(PhysicsBody body)
+    {
+        if (body.Removed)
+        {
+            return;
+        }
+
+        var transform = body.Transform;
+        var bodyMoved = transform.PoseVersion != body.SyncedPoseVersion;
+        if (!bodyMoved && (body.IsStatic || !AnyColliderMoved(body)))
+        {
+            return;
+        }
+
+        if (!ReattachMovedColliders(body, bodyMoved))
+        {
+            return;
+        }
+
+        var frame = PoseFrame.Of(transform);
+        if (bodyMoved)
+        {
+            body.SetFrame(frame.Position, frame.Rotation);
+            body.RememberWrittenPose();
+            body.SyncedPoseVersion = transform.PoseVersion;
+        }
+
+        // A new scale or a moved child collider changes the shapes, not just the pose.
+        var toFrame = frame.InverseMatrix;
+        foreach (var collider in body.Colliders)
+        {
+            var colliderTransform = collider.Transform;
+            if (!bodyMoved && colliderTransform.PoseVersion == collider.SyncedPoseVersion)
+            {
+                continue;
+            }
+
+            collider.SyncedPoseVersion = colliderTransform.PoseVersion;
+            if (!PoseFrame.NearlyEqual(colliderTransform.LocalToWorldMatrix * toFrame, collider.BuiltToBody))
+            {
+                MarkShapesDirty(body);
+            }
+        }
+    }
+
+    private static bool AnyColliderMoved(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.Transform.PoseVersion != collider.SyncedPoseVersion)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Colliders whose transforms changed may have a new parent and so a new owner. False when the body lost
+    /// its last collider and left the world.
+    /// </summary>
+    private bool ReattachMovedColliders(PhysicsBody body, bool bodyMoved)
+    {
+        colliderScratch.Clear();
+        foreach (var collider in body.Colliders)
+        {
+            if ((bodyMoved || collider.Transform.PoseVersion != collider.SyncedPoseVersion) && !ReferenceEquals(ResolveOwner(collider), body))
+            {
+                colliderScratch.Add(collider);
+            }
+        }
+
+        foreach (var collider in colliderScratch)
+        {
+            Detach(collider);
+            Attach(collider, ResolveOwner(collider));
+        }
+
+        colliderScratch.Clear();
+        return !body.Removed;
+    }
+
+    private void WriteBackPoses()
+    {
+        foreach (var body in bodies)
+        {
+            // Static bodies never move; a kinematic one moves only when asked to, and then its transform follows.
+            if (body.Removed || body.IsStatic)
+            {
+                continue;
+            }
+
+            var jitterBody = body.Body;
+            if (jitterBody.Position.Equals(body.WrittenPosition) && jitterBody.Orientation.Equals(body.WrittenOrientation))
+            {
+                continue;
+            }
+
+            body.WritePoseToTransform();
+        }
+    }
+}
