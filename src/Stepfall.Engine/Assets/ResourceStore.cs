@@ -75,6 +75,21 @@ public sealed class ResourceStore
         return m_objects.ContainsKey(key) || m_files.ContainsKey(key);
     }
 
+    /// <summary>
+    /// Whether the resource at <paramref name="path"/> is text: an embedded file, or a registered string.
+    /// Lets a folder of text files share its place with data objects registered in code.
+    /// </summary>
+    public bool IsText(string path)
+    {
+        var key = ResourcePath.Normalize(path ?? string.Empty);
+        if (m_objects.TryGetValue(key, out var registered))
+        {
+            return Resolve(key, registered) is string;
+        }
+
+        return m_files.ContainsKey(key);
+    }
+
     /// <summary>The sorted paths of every resource in <paramref name="folder"/> and its subfolders.</summary>
     public IReadOnlyList<string> List(string folder)
     {

@@ -108,6 +108,7 @@ public sealed class SceneManager
 
         var scene = new Scene(NameOf(path), operation.BuildIndex, path);
         ActiveScene = scene;
+        var survivorsBefore = Survivors.Roots.Count;
         world.Lifecycle.BeginDeferral();
         try
         {
@@ -120,7 +121,14 @@ public sealed class SceneManager
         }
         finally
         {
-            world.Lifecycle.EndDeferral(scene.Roots.ToArray());
+            // Objects the build moved to the survivors start with the rest of the new scene.
+            var roots = scene.Roots.ToList();
+            for (var i = survivorsBefore; i < Survivors.Roots.Count; i++)
+            {
+                roots.Add(Survivors.Roots[i]);
+            }
+
+            world.Lifecycle.EndDeferral(roots);
         }
 
         world.Time.MarkSceneLoaded();

@@ -120,6 +120,22 @@ public sealed class ResourceStoreTests
         Assert.Equal("from code", store.Load<string>("Greetings/Hello"));
     }
 
+    [Fact]
+    public void IsText_TellsFilesAndRegisteredStringsFromDataObjects()
+    {
+        var store = EmbeddedStore();
+        store.Register("Greetings/Code", "from code");
+        store.Register("Greetings/Data", new List<string>());
+        store.Register("Greetings/Later", () => "made later");
+
+        Assert.True(store.IsText("Greetings/Hello"));
+        Assert.True(store.IsText("Greetings/Code"));
+        Assert.True(store.IsText("Greetings/Later"));
+        Assert.False(store.IsText("Greetings/Data"));
+        Assert.False(store.IsText("Greetings/Missing"));
+        Assert.Empty(m_log.Entries);
+    }
+
     [Theory]
     [InlineData("Resources/Localization/English.txt", "Resources/", "Localization/English")]
     [InlineData("Resources\\Localization\\English.txt", "Resources/", "Localization/English")]

@@ -77,4 +77,21 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal("Untitled", Scenes.ActiveScene.Name);
         Assert.True(test.World.Log.Contains("Scene index 7 is not in the scene list."));
     }
+
+    [Fact]
+    public void An_object_a_scene_build_moves_to_the_survivors_still_starts()
+    {
+        Probe? probe = null;
+        Scenes.Register("Keeper.scene", new DelegateSceneDescription(_ =>
+        {
+            var keeper = new SceneObject("keeper");
+            probe = keeper.AddComponent<Probe>();
+            SceneObject.SurviveSceneLoads(keeper);
+        }));
+
+        Scenes.LoadSceneNow(0);
+
+        Assert.True(probe!.IsActiveAndEnabled);
+        Assert.Same(probe, test.World.FindFirst<Probe>());
+    }
 }
