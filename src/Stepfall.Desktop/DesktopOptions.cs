@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Stepfall.Desktop;
+
+/// <summary>The desktop program's command line.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Stepfall.Desktop [options]
+          --windowed WxH      open a window of that size (default 1280x720)
+          --fullscreen        start in borderless full screen (F11 toggles it)
+          --screenshot FILE   run --frames frames, save the picture as PNG and quit
+          --frames N          frames to run before the screenshot (default 60)
+          --demo              show the engine's demonstration scene
+          --dev               development mode (the authoring tools' behaviour)
+          --help              show this text
+        """;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool FullScreen { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = 60;
+
+    public bool Development { get; init; }
+
+    /// <summary>Show the demonstration scene (today the only scene the window shows).</summary>
+    public bool Demo { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns false with a message naming it.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--dev":
+                    options = options with { Development = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { FullScreen = true };
+                    break;
+                case "--windowed":
+                    if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out var width, out var height))
+                    {
+                        error = "--windowed needs a size such as 1280x720 (each side 320 to 16384 pixels).";
+                        return false;
+                    }
+
+                    options = options with { Width = width, Height = height, FullScreen = false };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var path) || string.IsNullOrWhiteSpace(path))
+                    {
+                        error = "--screenshot needs a file name ending in .png.";
+                        return false;
+                    }
+
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot saves PNG pictures: {path} does not end in .png.";
+                        return false;
+                    }
+
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, out var frames) || !int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+                    {
+                        error = "--frames needs a whole number of frames, 1 or more.";
+                        return false;
+                    }
+
+                    options = options with { Frames = count };
+                    break;
+                default:
+                    error = $"Unknown option {arg}.";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)
+    {
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+
+        value = "";
+        return false;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384
+            && height is >= 180 and <= 16384;
+    }
+}

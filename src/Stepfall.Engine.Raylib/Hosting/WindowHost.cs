@@ -1,0 +1,183 @@
+using Raylib_cs;
+using Stepfall.Engine.Input;
+using Stepfall.Engine.Raylib.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Stepfall.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs a world in a native window: opens it (after checking that a display exists), steps the world once per
+/// displayed frame at the display's rate, reads input through <see cref="ReadInput"/>, draws the 3D scene and
+/// then <see cref="DrawOverlay"/> (the interface canvas), shows the start-up splash, toggles borderless full
+/// screen with F11, reports focus changes and quits when the window closes or the world asks to.
+/// </summary>
+public sealed class WindowHost
+{
+    private const int MinimumWidth = 320;
+    private const int MinimumHeight = 180;
+
+    private readonly WindowOptions options;
+    private int appliedFrameRate = int.MinValue;
+
+    public WindowHost(World world, WindowOptions? options = null)
+    {
+        World = world;
+        this.options = options ?? new WindowOptions();
+    }
+
+    public World World { get; }
+
+    public SceneRenderer Renderer { get; } = new();
+
+    /// <summary>Runs the frame's input from the window: begins the input's frame, fills it and ends it.</summary>
+    public Action<InputState>? ReadInput { get; set; }
+
+    /// <summary>Draws over the 3D scene with the window's width and height: the interface canvas.</summary>
+    public Action<int, int>? DrawOverlay { get; set; }
+
+    /// <summary>Runs once the window exists: load fonts, textures and sounds here.</summary>
+    public Action? Opened { get; set; }
+
+    /// <summary>Runs before the window closes: unload what <see cref="Opened"/> loaded.</summary>
+    public Action? Closing { get; set; }
+
+    /// <summary>Where messages for the person running the program go.</summary>
+    public TextWriter Messages { get; set; } = Console.Error;
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs until the window closes or the world quits; 0 on success, 2 without a display, 1 on a failed screenshot.</summary>
+    public int Run()
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Messages.WriteLine(problem);
+            return 2;
+        }
+
+        Open();
+        var splash = new SplashScreen();
+        var exitCode = 0;
+        try
+        {
+            Opened?.Invoke();
+            exitCode = Loop(splash);
+        }
+        finally
+        {
+            Closing?.Invoke();
+            splash.Dispose();
+            Renderer.Unload();
+            RL.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private void Open()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.AntiAliasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
+        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape belongs to the game (it is the back button), not to the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        if (refresh > 0)
+        {
+            World.Device.RefreshRate = refresh;
+        }
+
+        Renderer.Load();
+    }
+
+    private int Loop(SplashScreen splash)
+    {
+        var screenshot = options.ScreenshotPath;
+        var fixedStep = options.FixedFrameStep ?? (screenshot is not null ? 1f / 60f : (float?)null);
+        var reportFocus = screenshot is null;
+        while (!RL.WindowShouldClose() && !World.QuitRequested)
+        {
+            ApplyFrameRate(screenshot is not null);
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
+            var width = RL.GetScreenWidth();
+            var height = RL.GetScreenHeight();
+            World.Device.ScreenWidth = width;
+            World.Device.ScreenHeight = height;
+            if (reportFocus)
+            {
+                World.SetFocus(RL.IsWindowFocused());
+            }
+
+            ReadFrameOfInput(height);
+            World.Step(fixedStep ?? RL.GetFrameTime());
+
+            RL.BeginDrawing();
+            Renderer.Draw(World, width, height);
+            DrawOverlay?.Invoke(width, height);
+            splash.Draw(World.Time.UnscaledTime, World.SplashSeconds, width, height);
+            FramesRun++;
+            var done = false;
+            var exitCode = 0;
+            if (screenshot is not null && FramesRun >= Math.Max(1, options.ScreenshotFrames))
+            {
+                var saved = ScreenCapture.TrySave(screenshot, out var message);
+                Messages.WriteLine(message);
+                exitCode = saved ? 0 : 1;
+                done = true;
+            }
+
+            RL.EndDrawing();
+            if (done)
+            {
+                return exitCode;
+            }
+        }
+
+        return 0;
+    }
+
+    private void ReadFrameOfInput(int height)
+    {
+        var input = World.Input;
+        if (ReadInput is { } read)
+        {
+            read(input);
+            return;
+        }
+
+        // Without a reader the frame still begins and ends, so last frame's edges do not linger.
+        input.BeginFrame();
+        input.ScreenHeight = height;
+        input.EndFrame();
+    }
+
+    /// <summary>The device's target frame rate when the game sets one, else the option, else the display's rate.</summary>
+    private void ApplyFrameRate(bool asFastAsPossible)
+    {
+        var target = asFastAsPossible ? 0
+            : World.Device.TargetFrameRate > 0 ? World.Device.TargetFrameRate
+            : options.FrameRateLimit ?? World.Device.RefreshRate;
+        if (target != appliedFrameRate)
+        {
+            RL.SetTargetFPS(target);
+            appliedFrameRate = target;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using EngineMaterial = Stepfall.Engine.Rendering.Material;
+
+namespace Stepfall.Engine.Raylib.Rendering;
+
+/// <summary>One draw call of a frame: a mesh part, its material, its world matrix and what the shaders need.</summary>
+internal struct DrawItem
+{
+    public GpuMeshPart Part;
+    public EngineMaterial Material;
+    public GpuShader Shader;
+    public Matrix4x4 World;
+    public int Queue;
+    public int SelfCaster;
+    public Vector2 HeightRange;
+}

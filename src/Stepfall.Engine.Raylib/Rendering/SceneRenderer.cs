@@ -1,0 +1,482 @@
+using System.Numerics;
+using Raylib_cs;
+using Stepfall.Engine.Rendering;
+using BoundingBox = Stepfall.Engine.Rendering.BoundingBox;
+using EngineCamera = Stepfall.Engine.Rendering.Camera;
+using EngineMaterial = Stepfall.Engine.Rendering.Material;
+using EngineShader = Stepfall.Engine.Rendering.Shader;
+using RL = Raylib_cs.Raylib;
+
+namespace Stepfall.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's 3D scene through the main camera: the sky, opaque draws front to back, transparent draws
+/// back to front, particle bursts, then overlays. Static renderers go through merged batches, the rest one
+/// draw per visible sub-mesh. Meshes and textures are uploaded when their version changes. At the device's low
+/// quality level there are no sun shadows and only every other particle is drawn. Create and use it
+/// on the window's thread after the window exists; a frame allocates nothing once its lists have grown.
+/// </summary>
+public sealed unsafe class SceneRenderer
+{
+    private const int EvictionPeriod = 300;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly StaticBatcher batcher = new();
+    private readonly ShadowCasters casters = new();
+    private readonly DrawList draws = new();
+    private GpuShader?[] shaders = [];
+    private long frame;
+    private bool loaded;
+    private RenderState state;
+    private int particleStride = 1;
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Compiles the programs of every registered shader and makes the default textures.</summary>
+    public void Load()
+    {
+        if (loaded)
+        {
+            return;
+        }
+
+        textures.Load();
+        foreach (var shader in EngineShader.All)
+        {
+            ShaderFor(shader);
+        }
+
+        loaded = true;
+    }
+
+    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        if (!loaded)
+        {
+            Load();
+        }
+
+        frame++;
+        Stats.Reset();
+        var registry = world.Rendering;
+        var camera = registry.MainCamera;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
+            return;
+        }
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(EngineCamera.Aspect(width, height));
+        var frustum = Frustum.FromViewProjection(view * projection);
+        var eye = camera.Transform.Position;
+
+        DrawSky(camera, width, height);
+        Begin3D(view, projection);
+
+        // The low quality level (the first of several) drops the sun's shadows and half the particles.
+        var device = world.Device;
+        var lowQuality = device.QualityLevel == 0 && device.QualityLevels.Count > 1;
+        particleStride = lowQuality ? 2 : 1;
+        if (lowQuality)
+        {
+            casters.Clear();
+        }
+        else
+        {
+            casters.Choose(registry.Renderers, eye, camera.Fog ? camera.FogEnd : 80f);
+        }
+
+        Stats.ShadowCasters = casters.Count;
+        batcher.Update(registry);
+        Stats.StaticBatches = batcher.BatchCount;
+        Collect(registry, frustum, eye);
+        draws.Sort();
+
+        var particlesDrawn = false;
+        var frameData = new FrameData(camera, registry.Sun, eye);
+        for (var i = 0; i < draws.Count; i++)
+        {
+            ref var item = ref draws[i];
+            if (!particlesDrawn && item.Queue >= Stepfall.Engine.Rendering.RenderQueue.Overlay)
+            {
+                DrawParticles(registry, camera);
+                particlesDrawn = true;
+            }
+
+            DrawOne(ref item, frameData);
+        }
+
+        if (!particlesDrawn)
+        {
+            DrawParticles(registry, camera);
+        }
+
+        End3D();
+        draws.Clear();
+        casters.Clear();
+        Stats.MeshUploads = meshes.Uploads;
+        if (frame % EvictionPeriod == 0)
+        {
+            meshes.Evict(frame);
+            textures.Evict(frame);
+        }
+    }
+
+    public void Unload()
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        meshes.Unload();
+        textures.Unload();
+        batcher.Unload();
+        foreach (var shader in shaders)
+        {
+            shader?.Unload();
+        }
+
+        shaders = [];
+        loaded = false;
+    }
+
+    /// <summary>
+    /// The gradient runs from the top of the screen to the horizon, below which the sky's bottom colour meets
+    /// the fog that swallows the far ground, so no seam shows where the ground ends.
+    /// </summary>
+    private static void DrawSky(EngineCamera camera, int width, int height)
+    {
+        RL.ClearBackground(camera.ClearColor.ToRaylib());
+        if (!camera.SkyGradient)
+        {
+            return;
+        }
+
+        var horizon = HorizonY(camera, width, height);
+        var bottom = camera.SkyBottomColor.ToRaylib();
+        if (horizon > 0)
+        {
+            RL.DrawRectangleGradientV(0, 0, width, horizon, camera.SkyTopColor.ToRaylib(), bottom);
+        }
+
+        if (horizon < height)
+        {
+            RL.DrawRectangle(0, Math.Max(0, horizon), width, height - Math.Max(0, horizon), bottom);
+        }
+    }
+
+    private static int HorizonY(EngineCamera camera, int width, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-6f)
+        {
+            // Looking straight up or down: no horizon in view.
+            return forward.Y < 0 ? 0 : height;
+        }
+
+        var far = camera.Transform.Position + (Vector3.Normalize(level) * camera.Far * 0.9f);
+        var y = camera.WorldToScreenPoint(far, width, height).Y;
+        return (int)Math.Clamp(y, 0f, height);
+    }
+
+    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // The world is left-handed: our own matrices replace raylib's camera, transposed for its column order.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        state = RenderState.Default;
+    }
+
+    private void End3D()
+    {
+        ApplyState(RenderState.Default);
+        RL.EndMode3D();
+    }
+
+    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye)
+    {
+        var renderers = registry.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (renderer.IsStatic)
+            {
+                continue;
+            }
+
+            var mesh = renderer.Mesh;
+            if (mesh is null || mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(world);
+            if (!frustum.Intersects(bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            var gpu = meshes.Get(mesh, frame);
+            var self = renderer.CastShadows ? casters.IndexOf(renderer) : -1;
+            var heights = new Vector2(mesh.Bounds.Min.Y, mesh.Bounds.Max.Y);
+            Add(gpu, renderer.MaterialSlots, world, bounds, eye, self, heights, renderer.SortingOrder);
+        }
+
+        foreach (var batch in batcher.Batches)
+        {
+            if (batch.Mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            if (!frustum.Intersects(batch.Bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            var gpu = meshes.Get(batch.Mesh, frame);
+            var heights = new Vector2(batch.Bounds.Min.Y, batch.Bounds.Max.Y);
+            AddParts(gpu.SubMeshes[0], batch.Material, Matrix4x4.Identity, batch.Bounds, eye, -1, heights, 0);
+        }
+    }
+
+    private void Add(GpuMesh gpu, EngineMaterial?[] materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    {
+        var count = Math.Min(gpu.SubMeshes.Length, materials.Length);
+        for (var s = 0; s < count; s++)
+        {
+            var material = materials[s];
+            if (material is not null)
+            {
+                AddParts(gpu.SubMeshes[s], material, world, bounds, eye, self, heights, sortingOrder);
+            }
+        }
+    }
+
+    private void AddParts(GpuMeshPart[] parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    {
+        var shader = ShaderFor(material.Shader);
+        if (!shader.Valid)
+        {
+            return;
+        }
+
+        var queue = material.RenderQueue;
+        var key = DrawList.Key(queue, sortingOrder, Vector3.Distance(eye, bounds.Center), queue >= Stepfall.Engine.Rendering.RenderQueue.Transparent);
+        for (var p = 0; p < parts.Length; p++)
+        {
+            draws.Add(
+                new DrawItem
+                {
+                    Part = parts[p],
+                    Material = material,
+                    Shader = shader,
+                    World = world,
+                    Queue = queue,
+                    SelfCaster = self,
+                    HeightRange = heights,
+                },
+                key);
+        }
+    }
+
+    private void DrawOne(ref DrawItem item, in FrameData frameData)
+    {
+        var shader = item.Shader;
+        if (shader.FrameStamp != frame)
+        {
+            SetFrameValues(shader, frameData);
+        }
+
+        if (!ReferenceEquals(shader.BoundMaterial, item.Material) || shader.BoundMaterialVersion != item.Material.Version)
+        {
+            SetMaterialValues(shader, item.Material);
+        }
+
+        if (shader.BoundSelfCaster != item.SelfCaster && shader.SelfCaster >= 0)
+        {
+            var self = item.SelfCaster;
+            RL.SetShaderValue(shader.Program, shader.SelfCaster, &self, ShaderUniformDataType.Int);
+            shader.BoundSelfCaster = self;
+        }
+
+        if (shader.HeightRange >= 0 && shader.BoundHeightRange != item.HeightRange)
+        {
+            var heights = item.HeightRange;
+            RL.SetShaderValue(shader.Program, shader.HeightRange, &heights, ShaderUniformDataType.Vec2);
+            shader.BoundHeightRange = heights;
+        }
+
+        ApplyState(RenderState.Of(shader.Source));
+        RL.DrawMesh(item.Part.Mesh, shader.Material, Matrix4x4.Transpose(item.World));
+        Stats.DrawCalls++;
+    }
+
+    private void SetFrameValues(GpuShader shader, in FrameData data)
+    {
+        var program = shader.Program;
+        var sun = data.Sun;
+        var direction = sun is not null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
+        var lightColor = sun is not null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
+        var sky = sun is not null ? new Vector3(sun.AmbientSkyColor.R, sun.AmbientSkyColor.G, sun.AmbientSkyColor.B) : new Vector3(0.55f, 0.6f, 0.7f);
+        var ground = sun is not null ? new Vector3(sun.AmbientGroundColor.R, sun.AmbientGroundColor.G, sun.AmbientGroundColor.B) : new Vector3(0.3f);
+        var eye = data.Eye;
+        var camera = data.Camera;
+        var fog = new Vector4(camera.FogColor.R, camera.FogColor.G, camera.FogColor.B, camera.Fog ? 1f : 0f);
+        var fogRange = new Vector2(camera.FogStart, camera.FogEnd);
+        var shadow = new Vector2(sun?.ShadowStrength ?? 0f, sun?.ShadowSoftness ?? 1f);
+        var count = casters.Count;
+        RL.SetShaderValue(program, shader.LightDir, &direction, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(program, shader.LightColor, &lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(program, shader.AmbientSky, &sky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(program, shader.AmbientGround, &ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(program, shader.CameraPos, &eye, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(program, shader.FogColor, &fog, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(program, shader.FogRange, &fogRange, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(program, shader.ShadowParams, &shadow, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(program, shader.CasterCount, &count, ShaderUniformDataType.Int);
+        if (shader.Casters >= 0 && count > 0)
+        {
+            fixed (Vector4* packed = casters.Packed)
+            {
+                RL.SetShaderValueV(program, shader.Casters, packed, ShaderUniformDataType.Vec4, count * 4);
+            }
+        }
+
+        shader.Forget();
+        shader.FrameStamp = frame;
+    }
+
+    private void SetMaterialValues(GpuShader shader, EngineMaterial material)
+    {
+        var program = shader.Program;
+        var properties = shader.Source.Properties;
+        for (var i = 0; i < properties.Count; i++)
+        {
+            var property = properties[i];
+            var location = shader.PropertyLocation(i);
+            switch (property.Kind)
+            {
+                case ShaderPropertyKind.Color when location >= 0:
+                    var color = material.ValueAt(i);
+                    RL.SetShaderValue(program, location, &color, ShaderUniformDataType.Vec4);
+                    break;
+                case ShaderPropertyKind.Float when location >= 0:
+                    var value = material.ValueAt(i).X;
+                    RL.SetShaderValue(program, location, &value, ShaderUniformDataType.Float);
+                    break;
+                case ShaderPropertyKind.Texture:
+                    var slot = shader.TextureSlot(i);
+                    if (slot >= 0)
+                    {
+                        var texture = material.TextureAt(i);
+                        shader.SetTextureMap(slot, texture is null ? textures.Default(property.DefaultTexture) : textures.Get(texture, frame));
+                    }
+
+                    break;
+            }
+        }
+
+        shader.BoundMaterial = material;
+        shader.BoundMaterialVersion = material.Version;
+    }
+
+    private void DrawParticles(RenderRegistry registry, EngineCamera camera)
+    {
+        if (registry.ParticleBursts.Count == 0)
+        {
+            return;
+        }
+
+        ApplyState(RenderState.Default);
+        var rotation = camera.Transform.Rotation;
+        ParticleDrawer.Draw(registry, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), particleStride);
+        for (var i = 0; i < registry.ParticleBursts.Count; i++)
+        {
+            Stats.Particles += registry.ParticleBursts[i].AliveCount;
+        }
+    }
+
+    private void ApplyState(RenderState wanted)
+    {
+        if (wanted.Blend != state.Blend)
+        {
+            if (state.Blend == Stepfall.Engine.Rendering.BlendMode.Additive)
+            {
+                RL.EndBlendMode();
+            }
+
+            if (wanted.Blend == Stepfall.Engine.Rendering.BlendMode.Additive)
+            {
+                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            }
+        }
+
+        if (wanted.DepthWrite != state.DepthWrite)
+        {
+            if (wanted.DepthWrite)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableDepthMask();
+            }
+        }
+
+        if (wanted.DepthTest != state.DepthTest)
+        {
+            if (wanted.DepthTest)
+            {
+                Rlgl.EnableDepthTest();
+            }
+            else
+            {
+                Rlgl.DisableDepthTest();
+            }
+        }
+
+        if (wanted.Cull != state.Cull)
+        {
+            if (wanted.Cull)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+        }
+
+        state = wanted;
+    }
+
+    private GpuShader ShaderFor(EngineShader shader)
+    {
+        if (shader.Id >= shaders.Length)
+        {
+            Array.Resize(ref shaders, Math.Max(shader.Id + 1, shaders.Length * 2));
+        }
+
+        return shaders[shader.Id] ??= new GpuShader(shader);
+    }
+
+    private readonly record struct FrameData(EngineCamera Camera, DirectionalLight? Sun, Vector3 Eye);
+}

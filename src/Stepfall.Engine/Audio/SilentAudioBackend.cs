@@ -1,0 +1,158 @@
+namespace Stepfall.Engine.Audio;
+
+/// <summary>
+/// Plays nothing but keeps the state a sound device would have: which voices play, at what gain and pitch,
+/// since when and how far along. A voice ends when its clip has played through at its pitch (a pitch of 2
+/// halves the time), measured on the real time the audio system reports. Tests read <see cref="Voices"/>
+/// and <see cref="History"/>.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public const int HistoryCapacity = 256;
+
+    private readonly List<SilentVoice> voices = new();
+    private readonly Queue<SilentVoice> history = new();
+    private int nextId;
+
+    public string Name => "silent";
+
+    /// <summary>Real seconds the backend has been updated for.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>The voices playing or paused now, oldest first.</summary>
+    public IReadOnlyList<SilentVoice> Voices => voices;
+
+    /// <summary>The last <see cref="HistoryCapacity"/> voices started, ended ones included, oldest first.</summary>
+    public IReadOnlyCollection<SilentVoice> History => history;
+
+    public int StartedCount { get; private set; }
+
+    public AudioVoice Play(AudioClip clip, float gain, float pitch, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var voice = new SilentVoice(++nextId, clip, gain, pitch, loop, Now);
+        if (clip.FrameCount == 0)
+        {
+            voice.IsAlive = false;
+        }
+        else
+        {
+            voices.Add(voice);
+        }
+
+        if (history.Count == HistoryCapacity)
+        {
+            history.Dequeue();
+        }
+
+        history.Enqueue(voice);
+        StartedCount++;
+        return new AudioVoice(voice.Id);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        var index = IndexOf(voice);
+        if (index >= 0)
+        {
+            voices[index].IsAlive = false;
+            voices[index].WasStopped = true;
+            voices.RemoveAt(index);
+        }
+    }
+
+    public void SetPaused(AudioVoice voice, bool paused)
+    {
+        if (Find(voice) is { } found)
+        {
+            found.IsPaused = paused;
+        }
+    }
+
+    public void SetGain(AudioVoice voice, float gain)
+    {
+        if (Find(voice) is { } found)
+        {
+            found.Gain = gain;
+        }
+    }
+
+    public void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (Find(voice) is { } found)
+        {
+            found.Pitch = pitch;
+        }
+    }
+
+    public bool IsAlive(AudioVoice voice) => IndexOf(voice) >= 0;
+
+    /// <summary>The live voice behind a handle, if it still plays.</summary>
+    public SilentVoice? Find(AudioVoice voice)
+    {
+        var index = IndexOf(voice);
+        return index >= 0 ? voices[index] : null;
+    }
+
+    public void Update(float realDelta)
+    {
+        if (!(realDelta > 0f))
+        {
+            return;
+        }
+
+        Now += realDelta;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var voice = voices[i];
+            if (voice.IsPaused)
+            {
+                continue;
+            }
+
+            var length = voice.Clip.Length;
+            voice.Position += realDelta * Math.Max(0f, voice.Pitch);
+            if (voice.Loop)
+            {
+                voice.Position %= length;
+            }
+            else if (voice.Position >= length)
+            {
+                voice.Position = length;
+                voice.IsAlive = false;
+                voices.RemoveAt(i);
+            }
+        }
+    }
+
+    public void StopAll()
+    {
+        foreach (var voice in voices)
+        {
+            voice.IsAlive = false;
+            voice.WasStopped = true;
+        }
+
+        voices.Clear();
+    }
+
+    public void Dispose() => StopAll();
+
+    private int IndexOf(AudioVoice voice)
+    {
+        if (voice.IsNone)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Id == voice.Id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

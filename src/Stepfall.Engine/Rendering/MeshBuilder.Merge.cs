@@ -1,0 +1,67 @@
+using System.Numerics;
+using Stepfall.Engine.Mathematics;
+
+namespace Stepfall.Engine.Rendering;
+
+public static partial class MeshBuilder
+{
+    /// <summary>
+    /// One mesh of many: each part's vertices moved by its matrix and its colours tinted, every sub-mesh in one.
+    /// Static pieces merged this way cost one draw instead of one each. A mirroring matrix keeps faces outward.
+    /// </summary>
+    public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string name = "Merged")
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        foreach (var (mesh, matrix, tint) in parts)
+        {
+            var first = positions.Count;
+            var normalMatrix = NormalMatrix(matrix);
+            var mirrored = matrix.GetDeterminant() < 0;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                positions.Add(Vector3.Transform(mesh.Vertices[i], matrix));
+                var normal = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+                normals.Add(normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY);
+                uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
+                colors.Add((i < mesh.Colors.Length ? mesh.Colors[i] : Color.White) * tint);
+            }
+
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var part = mesh.GetTriangles(s);
+                for (var t = 0; t + 2 < part.Length; t += 3)
+                {
+                    triangles.Add(first + part[t]);
+                    triangles.Add(first + part[mirrored ? t + 2 : t + 1]);
+                    triangles.Add(first + part[mirrored ? t + 1 : t + 2]);
+                }
+            }
+        }
+
+        return new Mesh(name)
+        {
+            Vertices = [.. positions],
+            Normals = [.. normals],
+            Uvs = [.. uvs],
+            Colors = [.. colors],
+            Triangles = [.. triangles],
+            ShadowProxy = ShadowProxy.None,
+        };
+    }
+
+    /// <summary>The inverse transpose, which keeps normals perpendicular under non-uniform scale.</summary>
+    internal static Matrix4x4 NormalMatrix(in Matrix4x4 matrix)
+    {
+        if (!Matrix4x4.Invert(matrix, out var inverse))
+        {
+            return matrix;
+        }
+
+        return Matrix4x4.Transpose(inverse);
+    }
+}

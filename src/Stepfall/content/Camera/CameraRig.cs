@@ -1,0 +1,48 @@
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>
+/// The camera rig: a follower that glides after the bottle, with the camera behind and above it looking down
+/// the flight, so the bottle sits in the lower third of the picture and the next pieces open up ahead.
+/// </summary>
+public static class CameraRig
+{
+    /// <summary>Where the camera sits relative to the point it follows.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 3.5f, -3.3f);
+
+    /// <summary>How far the camera looks down, in degrees.</summary>
+    public const float Pitch = 30f;
+
+    public const float FieldOfView = 55f;
+
+    /// <summary>
+    /// Where the rig waits before the run: as far behind the bottle as it trails a rolling bottle, so the view
+    /// at the start is the view of the run and the first glide is short.
+    /// </summary>
+    public static readonly Vector3 WaitingOffset = new(0f, 0f, -0.9f);
+
+    public static Follow Build(Transform startPoint, BottleController bottle)
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = startPoint.Position + WaitingOffset;
+        var follow = rig.AddComponent<Follow>();
+        follow.smoothFactor = 3f;
+
+        var cameraObject = new SceneObject("MainCamera", rig.Transform) { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = CameraOffset;
+        cameraObject.Transform.LocalRotation = MathX.Euler(Pitch, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.Near = 0.1f;
+        camera.Far = 140f;
+        camera.SkyTopColor = new Color(0.3f, 0.52f, 0.93f);
+        camera.SkyBottomColor = new Color(0.78f, 0.87f, 1f);
+        camera.Fog = true;
+        camera.FogColor = new Color(0.8f, 0.87f, 1f);
+        camera.FogStart = 14f;
+        camera.FogEnd = 55f;
+
+        var shake = cameraObject.AddComponent<CameraShake>();
+        bottle.onShatter.Bind(shake, static s => s.Shake());
+        return follow;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>
+/// What a headless run plays: the level (or Endless), how long it may last, the player's drag, and the
+/// millisecond the wall clock shows at the start (the run reseeds from it, so a fixed one repeats the run).
+/// </summary>
+public sealed record RunSettings
+{
+    public int Level { get; init; } = 1;
+
+    public bool Endless { get; init; }
+
+    /// <summary>Game seconds the run may last after its start.</summary>
+    public float Seconds { get; init; } = 120f;
+
+    public DragScript Drag { get; init; } = DragScript.Empty;
+
+    public int ClockMillisecond { get; init; } = 500;
+
+    /// <summary>The save folder; none makes a throw-away one.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The skin the bottle wears (the save record's selected skin).</summary>
+    public int Skin { get; init; }
+}

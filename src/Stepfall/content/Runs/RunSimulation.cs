@@ -1,0 +1,226 @@
+using Quorvel.Brisken;
+using Stepfall.Engine.Hosting;
+using Stepfall.Engine.Platform;
+
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>
+/// Plays the game scene headless at the physics rate: the bottle lands, the run starts as the player's first
+/// press would start it, the drag script steers, and the run is followed to its end screen, a fall or the time
+/// limit. Everything it needs lives in a world of its own with a fixed clock, so the same settings give the same
+/// run. Tools, tests and benchmarks share it.
+/// </summary>
+public sealed class RunSimulation : IDisposable
+{
+    /// <summary>One frame per physics step.</summary>
+    public const float FrameStep = 0.02f;
+
+    private const float LandingTimeout = 5f;
+    private const float EndScreenTimeout = 3f;
+
+    private readonly RunSettings settings;
+    private readonly string folder;
+    private readonly bool ownsFolder;
+    private readonly List<RunEvent> events = new();
+    private float runStart = float.NaN;
+    private int coinsAtStart;
+    private int coinsAtEnd = -1;
+    private float endedAt = float.NaN;
+    private bool debriefed;
+    private bool completed;
+    private RunOutcome? outcome;
+
+    public RunSimulation(RunSettings settings)
+    {
+        this.settings = settings;
+        ownsFolder = settings.DataFolder is null;
+        folder = settings.DataFolder ?? Directory.CreateTempSubdirectory("stepfall-sim-").FullName;
+        var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc).AddMilliseconds(Math.Clamp(settings.ClockMillisecond, 0, 999)));
+        World = new World(new WorldOptions { DataFolder = folder, Clock = clock });
+        Host = new HeadlessHost(World, FrameStep);
+
+        // The save record follows the world it is read in.
+        Persistent.data.level = Math.Max(1, settings.Level);
+        Persistent.data.mode = (int)(settings.Endless ? GameMode.Endless : GameMode.Levels);
+        Persistent.data.lastSettedSkin = settings.Skin;
+        Persistent.Save();
+        GameResources.Register(World);
+        GameScenes.Register(World);
+        World.Scenes.LoadSceneNow(World.Scenes.IndexOf(GameScenes.GAME_SCENE_NAME));
+
+        Manager = World.FindFirst<GameManager>() ?? throw new InvalidOperationException("The game scene has no run manager.");
+        Bottle = World.FindFirst<BottleController>() ?? throw new InvalidOperationException("The game scene has no bottle.");
+        Wallet = World.FindFirst<CoinCounter>();
+        Loader = World.FindFirst<SceneLoader>();
+        Listen();
+    }
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameManager Manager { get; }
+
+    public BottleController Bottle { get; }
+
+    public CoinCounter? Wallet { get; }
+
+    public SceneLoader? Loader { get; }
+
+    public bool Started => !float.IsNaN(runStart);
+
+    public bool Finished => outcome is not null;
+
+    /// <summary>Game seconds since the run started (since the scene's load before that).</summary>
+    public float RunClock => World.Time.Time - (Started ? runStart : 0f);
+
+    /// <summary>Plays a run from start to end and tells how it went.</summary>
+    public static RunResult Play(RunSettings settings)
+    {
+        using var run = new RunSimulation(settings);
+        run.Start();
+        while (run.Step())
+        {
+        }
+
+        return run.Result();
+    }
+
+    /// <summary>Waits for the bottle to land, then starts the run the way the player's first press does.</summary>
+    public bool Start()
+    {
+        var landed = Host.RunUntil(() => Bottle.canMove && World.Time.Time >= GameManager.START_GUARD_SECONDS + 0.1f, LandingTimeout);
+        if (!landed)
+        {
+            outcome = RunOutcome.NotStarted;
+            return false;
+        }
+
+        // Stamped before the start: the bottle's own start events come from inside it.
+        runStart = World.Time.Time;
+        coinsAtStart = Coins();
+        Manager.StarSession();
+        if (Manager.gameState != GameState.Running)
+        {
+            runStart = float.NaN;
+            outcome = RunOutcome.NotStarted;
+            return false;
+        }
+
+        Host.Script = settings.Drag.ToInput(Host.Elapsed, FrameStep, settings.Seconds);
+        return true;
+    }
+
+    /// <summary>Runs one frame; false once the run is over.</summary>
+    public bool Step()
+    {
+        if (outcome is not null)
+        {
+            return false;
+        }
+
+        Host.Frame();
+        if (Manager.sessionEnded)
+        {
+            if (float.IsNaN(endedAt))
+            {
+                endedAt = World.Time.Time;
+            }
+
+            if (debriefed || World.Time.Time - endedAt > EndScreenTimeout)
+            {
+                outcome = completed ? RunOutcome.Completed : RunOutcome.Shattered;
+            }
+        }
+        else if (Loader is { isLoading: true } || World.Scenes.IsLoadPending)
+        {
+            outcome = RunOutcome.Fell;
+            MarkCoinsAtEnd();
+        }
+        else if (RunClock >= settings.Seconds)
+        {
+            outcome = RunOutcome.TimedOut;
+            MarkCoinsAtEnd();
+        }
+
+        return outcome is null;
+    }
+
+    public RunResult Result() => new()
+    {
+        Outcome = outcome ?? RunOutcome.TimedOut,
+        Level = Persistent.data.level,
+        Endless = settings.Endless,
+        Progress = Manager.progress,
+        Score = Manager.sessionScore,
+        CoinsCollected = Math.Max(0, (coinsAtEnd >= 0 ? coinsAtEnd : Coins()) - coinsAtStart),
+        RunTime = Manager.sessionTime,
+        SimulatedSeconds = World.Time.Time,
+        FinalPosition = Bottle.transform.Position,
+        SavedLevel = Persistent.data.level,
+        SavedBestScore = Persistent.data.bestScore,
+        SavedCoins = Persistent.data.coins,
+        Events = [.. events],
+    };
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The coins picked up end with the bottle; the end screen pays the level's reward after it.</summary>
+    private void MarkCoinsAtEnd()
+    {
+        if (coinsAtEnd < 0)
+        {
+            coinsAtEnd = Coins();
+        }
+    }
+
+    private int Coins() => Wallet is { totalCoins: >= 0 } wallet ? wallet.totalCoins : 0;
+
+    private void Listen()
+    {
+        Manager.onStarted.AddListener(() => Record("run", "onStarted"));
+        Manager.onCompleted.AddListener(() =>
+        {
+            completed = true;
+            Record("run", "onCompleted");
+        });
+        Manager.onFailed.AddListener(() => Record("run", "onFailed"));
+        Manager.onEnded.AddListener(() => Record("run", "onEnded"));
+        Manager.onShowDebriefing.AddListener(() =>
+        {
+            debriefed = true;
+            Record("run", "onShowDebriefing");
+        });
+        Bottle.onRequireStart.AddListener(() => Record("bottle", "onRequireStart"));
+        Bottle.onStartMotion.AddListener(() => Record("bottle", "onStartMotion"));
+        Bottle.onComplete.AddListener(() =>
+        {
+            MarkCoinsAtEnd();
+            Record("bottle", "onComplete");
+        });
+        Bottle.onShatter.AddListener(() =>
+        {
+            MarkCoinsAtEnd();
+            Record("bottle", "onShatter");
+        });
+    }
+
+    private void Record(string source, string name)
+    {
+        var time = Started ? World.Time.Time - runStart : World.Time.Time;
+        events.Add(new RunEvent(source, name, time));
+    }
+}

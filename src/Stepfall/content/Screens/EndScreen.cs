@@ -1,0 +1,90 @@
+using Quorvel.Brisken.UI;
+using Stepfall.Engine.Canvas;
+using static Quorvel.Stepfall.Content.ScreenBuilder;
+
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>
+/// The screen after a run: a card with the result sentence and the coins won (levels) or the score and the
+/// best score (endless), and the big button that starts the next run.
+/// </summary>
+internal static class EndScreen
+{
+    private static readonly Vector2 CardSize = new(880f, 620f);
+
+    /// <summary>Size of the percentage inside the failure sentence.</summary>
+    private const int PercentSize = 104;
+
+    public static Menu Build(Transform parent, ScreenContext context)
+    {
+        var menu = MenuPanel("End", parent);
+        var root = menu.Transform;
+        Backdrop(root);
+        var card = Panel("Card", root, Center, CardSize, new Vector2(0f, 10f), ScreenPalette.Card, 56f);
+        var enabler = card.SceneObject.AddComponent<GameModeEnabler>();
+        var panel = card.SceneObject.AddComponent<EndPanel>();
+        panel.percentCompletedSize = PercentSize;
+
+        enabler.levelsObjects.Add(BuildLevelResult(card.Transform, panel, out var reach));
+        enabler.endlessObjects.Add(BuildEndlessResult(card.Transform, panel));
+
+        var main = context.Builder.PillButton("MainButton", card.Transform, Bottom, new Vector2(560f, 144f), new Vector2(0f, 120f), ScreenPalette.Next, ScreenIcons.Next, EndButtonLook.NEXT_KEY, out var caption, out var icon);
+        main.OnClick.Bind(context.UiManager, static u => u.ReloadScene());
+        panel.resetButtonImage = icon;
+        panel.nextSprite = ScreenIcons.Next;
+        panel.resetSprite = ScreenIcons.Retry;
+
+        var look = main.SceneObject.AddComponent<EndButtonLook>();
+        look.caption = caption;
+        look.background = main.GetComponent<Image>();
+        look.nextColor = ScreenPalette.Next;
+        look.retryColor = ScreenPalette.Retry;
+        if (context.GameManager is { } gameManager)
+        {
+            gameManager.onCompleted.Bind(look, static l => l.Show(true));
+            gameManager.onFailed.Bind(look, static l => l.Show(false));
+            gameManager.onCompleted.Bind(reach, static r => r.Show(false));
+            gameManager.onFailed.Bind(reach, static r => r.Show(true));
+        }
+
+        return menu;
+    }
+
+    private static SceneObject BuildLevelResult(Transform card, EndPanel panel, out ReachBar reach)
+    {
+        var group = Stretch("LevelResult", card);
+        var feedback = Label("Feedback", group.Transform, Top, new Vector2(800f, 170f), new Vector2(0f, -125f), 76f, ScreenPalette.Ink);
+        feedback.AutoSize = true;
+        feedback.AutoSizeMin = 40f;
+        feedback.AutoSizeMax = 76f;
+        panel.feedbackLabel = feedback;
+
+        var coins = Panel("Coins", group.Transform, Center, new Vector2(300f, 104f), new Vector2(0f, 40f), ScreenPalette.CardTint, 52f, shadow: false);
+        Icon("Coin", coins.Transform, ScreenIcons.Coin, Left, 76f, new Vector2(64f, 0f), Color.White);
+        panel.addCoinLabel = Label("Gained", coins.Transform, Left, new Vector2(180f, 100f), new Vector2(196f, 0f), 60f, ScreenPalette.Ink, TextAlignment.Left);
+        panel.addCoinPanel = coins.SceneObject;
+        var pop = coins.SceneObject.AddComponent<PopEffect>();
+        pop.popOnEnable = true;
+        pop.popDelay = 0.2f;
+
+        var track = Panel("Reach", group.Transform, Center, new Vector2(620f, 30f), new Vector2(0f, 30f), ScreenPalette.SwitchOff, 15f, shadow: false);
+        var fill = Fill(Stretch("Fill", track.Transform), ScreenPalette.Retry, 15f);
+        fill.FillMethod = FillMethod.Horizontal;
+        reach = track.SceneObject.AddComponent<ReachBar>();
+        reach.fill = fill;
+        track.SceneObject.SetActive(false);
+        return group.SceneObject;
+    }
+
+    private static SceneObject BuildEndlessResult(Transform card, EndPanel panel)
+    {
+        var group = Stretch("EndlessResult", card);
+        Text("ScoreCaption", group.Transform, "EndPanel/Score", Top, new Vector2(360f, 60f), new Vector2(-200f, -120f), 44f, ScreenPalette.InkSoft);
+        panel.endlessCurrentScore = Label("Score", group.Transform, Top, new Vector2(380f, 150f), new Vector2(-200f, -235f), 120f, ScreenPalette.Ink);
+
+        var bestCaption = Text("BestCaption", group.Transform, "EndPanel/Best", Top, new Vector2(360f, 60f), new Vector2(200f, -120f), 44f, ScreenPalette.InkSoft);
+        Icon("Star", bestCaption.Transform, ScreenIcons.Star, Left, 44f, new Vector2(70f, 2f), ScreenPalette.Accent);
+        panel.endlessBestScore = Label("Best", group.Transform, Top, new Vector2(380f, 150f), new Vector2(200f, -235f), 120f, ScreenPalette.Ink);
+        return group.SceneObject;
+    }
+}

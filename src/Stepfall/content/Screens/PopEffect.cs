@@ -1,0 +1,50 @@
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>A short bump of its object's scale (a counter that changed, a label that appears), eased with a little overshoot.</summary>
+public sealed class PopEffect : Component
+{
+    public float peak = 1.18f;
+
+    public float duration = 0.22f;
+
+    /// <summary>Pop in every time the object is shown (a reward on a panel that opens).</summary>
+    public bool popOnEnable;
+
+    /// <summary>Seconds of real time before popping in, so a reward follows the panel's own opening.</summary>
+    public float popDelay;
+
+    /// <summary>Shows the object and pops it in from nothing.</summary>
+    public void Appear()
+    {
+        SceneObject.SetActive(true);
+        PopIn();
+    }
+
+    /// <summary>Bumps the object's scale up and back.</summary>
+    public void Bump()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        SceneObject.CancelTweens();
+        Transform.LocalScale = new Vector3(peak);
+        Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
+    }
+
+    protected override void OnEnable()
+    {
+        if (popOnEnable)
+        {
+            PopIn();
+        }
+    }
+
+    private void PopIn()
+    {
+        SceneObject.CancelTweens();
+        Transform.LocalScale = new Vector3(0.4f);
+        Transform.TweenLocalScale(1f, duration * 1.4f).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
+    }
+}

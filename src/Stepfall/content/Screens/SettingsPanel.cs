@@ -1,0 +1,57 @@
+using Quorvel.Brisken;
+using Stepfall.Engine.Canvas;
+using static Quorvel.Stepfall.Content.ScreenBuilder;
+
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>
+/// The settings button at the top right and its four switches (music, sound, vibration, quality), which
+/// fold out below it in a column, each with its name beside it, and fold back in.
+/// </summary>
+internal static class SettingsPanel
+{
+    private const float ButtonSize = 104f;
+    private const float Margin = 40f;
+    private const float IconSpacing = 124f;
+
+    /// <summary>Builds the panel; the button it returns folds the switches in, for the back key.</summary>
+    public static Button Build(Transform parent, ScreenBuilder builder)
+    {
+        var centre = new Vector2(-(Margin + (ButtonSize * 0.5f)), -(Margin + (ButtonSize * 0.5f)));
+        var root = Node("Settings", parent, TopRight, new Vector2(ButtonSize), centre);
+        var settings = root.SceneObject.AddComponent<ScrollingIconsSettings>();
+        settings.directionOffset = new Vector3(0f, -IconSpacing, 0f);
+        settings.highQualityLevel = 1;
+        settings.lowQualityLevel = 0;
+        settings.masterGroup = "Master";
+
+        settings.bgmImage = Switch(root.Transform, builder, "Music", "Settings/Music", ScreenIcons.Music, static s => s.ToggleBgm(), settings);
+        settings.sfxImage = Switch(root.Transform, builder, "Sound", "Settings/Sound", ScreenIcons.Sound, static s => s.ToggleSfx(), settings);
+        settings.vbrImage = Switch(root.Transform, builder, "Vibration", "Settings/Vibration", ScreenIcons.Vibration, static s => s.ToggleVbr(), settings);
+        settings.qltImage = Switch(root.Transform, builder, "Quality", "Settings/Quality", ScreenIcons.Quality, static s => s.ToggleQlt(), settings);
+        (settings.bgmOn, settings.bgmOff) = (ScreenIcons.Music.On, ScreenIcons.Music.Off);
+        (settings.sfxOn, settings.sfxOff) = (ScreenIcons.Sound.On, ScreenIcons.Sound.Off);
+        (settings.vbrOn, settings.vbrOff) = (ScreenIcons.Vibration.On, ScreenIcons.Vibration.Off);
+        (settings.qltOn, settings.qltOff) = (ScreenIcons.Quality.On, ScreenIcons.Quality.Off);
+
+        // Last, so it is drawn over the switches folded in beneath it.
+        var gear = builder.RoundIconButton("Gear", root.Transform, Center, ButtonSize, Vector2.Zero, ScreenPalette.Card, ScreenIcons.Gear, ScreenPalette.Ink);
+        gear.OnClick.Bind(settings, static s => s.ToggleIcons());
+
+        var back = root.SceneObject.AddComponent<Button>();
+        back.OnClick.Bind(settings, static s => s.HideIcons());
+        return back;
+    }
+
+    private static Image Switch(Transform root, ScreenBuilder builder, string name, string key, ScreenIcons.SwitchIcons icons, Action<ScrollingIconsSettings> toggle, ScrollingIconsSettings settings)
+    {
+        var icon = Icon(name + "Switch", root, icons.On, Center, ButtonSize, Vector2.Zero, Color.White);
+        icon.Shadow = ImageShadow.Soft;
+        icon.CornerRadius = ButtonSize * 0.5f;
+        builder.PictureButton(icon).OnClick.Bind(settings, toggle);
+
+        var tag = Panel("Tag", icon.Transform, Left, new Vector2(250f, 64f), new Vector2(-150f, 0f), ScreenPalette.Pill, 32f, shadow: false);
+        Text("Caption", tag.Transform, key, Center, new Vector2(230f, 60f), Vector2.Zero, 36f, Color.White);
+        return icon;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Quorvel;
+
+/// <summary>
+/// A trigger volume that pushes every bottle inside it along its forward axis with a slight lift. It tags
+/// itself "AllignZone", which makes the bottle turn across the course while it is inside.
+/// </summary>
+public sealed class AccelerationZone : Component, ITriggerEnterHandler, ITriggerExitHandler
+{
+    public const string TAG_ALLIGN = "AllignZone";
+
+    private const string TAG_BOTTLE = "Bottle";
+    private const float LIFT = 0.05f;
+
+    public float accelerationForce = 1f;
+
+    public List<RigidBody> affectedRigidBodies = new();
+
+    [NotCloned]
+    private Transform? m_transform;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag(TAG_BOTTLE))
+        {
+            return;
+        }
+
+        var body = other.GetComponentInParent<RigidBody>();
+        if (body is not null)
+        {
+            affectedRigidBodies.Add(body);
+        }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.SceneObject.CompareTag(TAG_BOTTLE))
+        {
+            return;
+        }
+
+        var body = other.GetComponentInParent<RigidBody>();
+        if (body is not null)
+        {
+            affectedRigidBodies.Remove(body);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        m_transform = Transform;
+        SceneObject.Tag = TAG_ALLIGN;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (affectedRigidBodies.Count == 0)
+        {
+            return;
+        }
+
+        var transform = m_transform!;
+        var push = (transform.Forward + (transform.Up * LIFT)) * (accelerationForce * World.Time.DeltaTime);
+        for (var i = affectedRigidBodies.Count - 1; i >= 0; i--)
+        {
+            var body = affectedRigidBodies[i];
+            if (!Component.IsAlive(body))
+            {
+                affectedRigidBodies.RemoveAt(i);
+                continue;
+            }
+
+            body.AddForce(push, ForceMode.Acceleration);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Stepfall.Engine;
+using Stepfall.Engine.Events;
+using Stepfall.Engine.Mathematics;
+using Stepfall.Engine.Physics;
+using Stepfall.Engine.Tweening;
+
+namespace Quorvel.Stepfall;
+
+/// <summary>
+/// A coin on the course: it spins until a bottle touches it, pays one coin into the wallet at the touch and
+/// then flies into the moving bottle while shrinking away. A bottle that has already shattered collects
+/// nothing, and the coin it touched stays where it is for good.
+/// </summary>
+public sealed class Coin : Component, ITriggerEnterHandler
+{
+    public float collectAnimationDuration = 0.5f;
+
+    public float rotationSpeed = 10f;
+
+    public EventList onCollect = new();
+
+    [NotCloned]
+    public CoinCounter? coinCounter;
+
+    public bool collected;
+
+    /// <summary>The part that spins (the coin's own transform when none is set). Spinning only the model keeps
+    /// the trigger volume still, so physics never has to follow it.</summary>
+    public Transform? model;
+
+    [NotCloned]
+    private Transform? m_transform;
+
+    [NotCloned]
+    private Transform? flightTarget;
+
+    [NotCloned]
+    private Vector3 flightStart;
+
+    [NotCloned]
+    private Vector3 flightStartScale;
+
+    protected override void OnCreate()
+    {
+        m_transform = Transform;
+        coinCounter = World.FindFirst<CoinCounter>();
+    }
+
+    protected override void OnBeforeFirstFrame() => Spin(World.Random.Value * 360f);
+
+    protected override void OnFrame() => Spin(rotationSpeed * World.Time.DeltaTime);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (collected)
+        {
+            return;
+        }
+
+        var bottle = other.GetComponentInParent<Bottle>();
+        if (bottle is null)
+        {
+            return;
+        }
+
+        collected = true;
+        if (bottle.shattered)
+        {
+            return;
+        }
+
+        coinCounter?.AddCoins(1);
+        // The flight shrinks the coin to nothing: its volume has done its work.
+        var trigger = GetComponent<Collider>();
+        if (trigger is not null)
+        {
+            trigger.Enabled = false;
+        }
+
+        var transform = m_transform ??= Transform;
+        flightStart = transform.Position;
+        flightStartScale = transform.LocalScale;
+        flightTarget = bottle.Transform;
+        World.Tweens.Value(0f, 1f, collectAnimationDuration, Fly)
+            .SetEase(Ease.InOutQuad)
+            .SetTarget(SceneObject)
+            .OnComplete(() => SceneObject.Destroy(SceneObject));
+        onCollect.Invoke();
+    }
+
+    private void Fly(float v)
+    {
+        var transform = m_transform ??= Transform;
+        if (flightTarget is not null && SceneObject.IsAlive(flightTarget.SceneObject))
+        {
+            transform.Position = flightStart + ((flightTarget.Position - flightStart) * MathX.Clamp01(v));
+        }
+
+        transform.LocalScale = flightStartScale * (1f - v);
+    }
+
+    private void Spin(float degrees)
+    {
+        var transform = model ?? (m_transform ??= Transform);
+        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad) * transform.Rotation;
+    }
+}

@@ -1,0 +1,101 @@
+using Quorvel.Brisken;
+using Quorvel.Brisken.UI;
+
+namespace Quorvel.Stepfall;
+
+/// <summary>
+/// The game's screen switcher: ties the main, in-game and end screens to the run manager's events and
+/// carries the operations the screens' buttons are bound to (a new run, the mode switch, store and wheel).
+/// </summary>
+public class UiManager : Component
+{
+    public Menu? main;
+
+    public Menu? game;
+
+    public Menu? store;
+
+    public Menu? luckyWheel;
+
+    public Menu? endMenu;
+
+    public ProgressBar? progressBar;
+
+    public StoreManager? storeManager;
+
+    /// <summary>Draws attention to the store button while an unlock is affordable.</summary>
+    public SceneObject? storeButtonHighlight;
+
+    public GameManager? gameManager;
+
+    public MenuManager? menuManager;
+
+    public SceneLoader? sceneLoader;
+
+    /// <summary>A new run: the scene is loaded again.</summary>
+    public void ReloadScene()
+    {
+        if (sceneLoader is null)
+        {
+            World.Log.Warning("No SceneLoader");
+            return;
+        }
+
+        sceneLoader.ReloadCurrentScene();
+    }
+
+    /// <summary>Opens the skin store; the store itself answers by raising its show event.</summary>
+    public void ShowStore() => ShowFeatureMenu(store);
+
+    public void HideStore() => ShowMain();
+
+    /// <summary>Opens the prize wheel; the wheel itself answers by raising its show event.</summary>
+    public void ShowLuckyWheel() => ShowFeatureMenu(luckyWheel);
+
+    public void HideLuckyWheel() => ShowMain();
+
+    public void ShowMain() => menuManager?.ShowMenu(main);
+
+    public void SetEndlessMode()
+    {
+        GameManager.currentMode = GameMode.Endless;
+        ReloadScene();
+    }
+
+    public void SetLevelsMode()
+    {
+        GameManager.currentMode = GameMode.Levels;
+        ReloadScene();
+    }
+
+    protected override void OnCreate()
+    {
+        gameManager = World.FindFirst<GameManager>();
+        menuManager = World.FindFirst<MenuManager>();
+        sceneLoader = World.FindFirst<SceneLoader>();
+        if (gameManager is null)
+        {
+            return;
+        }
+
+        gameManager.onStarted.AddListener(OnRunStarted);
+        gameManager.onShowDebriefing.AddListener(() => menuManager?.ShowMenu(endMenu));
+    }
+
+    private void OnRunStarted()
+    {
+        menuManager?.ShowMenu(game);
+        progressBar?.Init(Persistent.data.level);
+    }
+
+    private void ShowFeatureMenu(Menu? menu)
+    {
+        // Until the store and the wheel bring their own screens, their buttons lead nowhere.
+        if (menu is null)
+        {
+            return;
+        }
+
+        menuManager?.ShowMenu(menu);
+    }
+}

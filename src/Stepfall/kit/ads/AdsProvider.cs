@@ -1,0 +1,35 @@
+namespace Quorvel.Ads;
+
+/// <summary>
+/// The entry point for video ads. This stand-in holds the static front the game calls; the ads issue
+/// brings the placements, the pacing and the SDK behind <see cref="ShowAd"/>. Without a live provider in
+/// the scene every request is dropped, as it is when no ad provider exists.
+/// </summary>
+public class AdsProvider : Component
+{
+    /// <summary>The single live provider.</summary>
+    public static AdsProvider? instance { get; private set; }
+
+    /// <summary>Asks the live provider for an ad; nothing happens, and no callback runs, when there is none.</summary>
+    public static void StartAd(bool rewarded, Action<bool>? onCompleteRewarded)
+    {
+        if (instance is { IsDestroyed: false })
+        {
+            instance.ShowAd(rewarded, onCompleteRewarded);
+        }
+    }
+
+    public virtual void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded)
+    {
+    }
+
+    protected override void OnCreate() => instance ??= this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using System.Collections.ObjectModel;
+
+namespace Quorvel.Platform;
+
+/// <summary>
+/// The analytics service as the game sees it: named custom events with their parameters. This stand-in
+/// hands every event to <see cref="EventRecorded"/> and notes it in the debug log; the services issue
+/// writes them to the data folder and posts them where the settings say.
+/// </summary>
+public static class AnalyticsService
+{
+    /// <summary>Raised on the main thread for every custom event, in the order they are recorded.</summary>
+    public static event Action<string, IReadOnlyDictionary<string, object>>? EventRecorded;
+
+    public static void CustomEvent(string eventName, IDictionary<string, object> parameters)
+    {
+        var copy = new ReadOnlyDictionary<string, object>(new Dictionary<string, object>(parameters));
+        World.CurrentOrNull?.Log.Info($"Analytics event {eventName} ({copy.Count} parameters)");
+        EventRecorded?.Invoke(eventName, copy);
+    }
+
+    /// <summary>Drops every listener, so a test or a new session starts clean.</summary>
+    internal static void ResetForTests() => EventRecorded = null;
+}

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Stepfall.Engine.Diagnostics;
+using Stepfall.Engine.Storage;
+
+namespace Quorvel.Platform.GameServices;
+
+/// <summary>
+/// Reads and writes the local game-services file. A write replaces the file whole (temporary file,
+/// flush, rename), so a crash never leaves it torn; a damaged file is moved aside, never deleted.
+/// </summary>
+internal sealed class GameServicesFile
+{
+    public const string FILE_NAME = "game-services.json";
+
+    private const string TempSuffix = ".tmp";
+    private const string DamagedSuffix = ".damaged";
+
+    private readonly string m_path;
+    private readonly DebugLog m_log;
+
+    public GameServicesFile(string path, DebugLog log)
+    {
+        m_path = path;
+        m_log = log;
+    }
+
+    public string Path => m_path;
+
+    public GameServicesData Load()
+    {
+        if (!File.Exists(m_path))
+        {
+            return new GameServicesData();
+        }
+
+        try
+        {
+            var data = JsonRecords.FromJson<GameServicesData>(File.ReadAllText(m_path));
+            if (data is not null)
+            {
+                return Normalized(data);
+            }
+
+            KeepDamaged("it holds no record");
+        }
+        catch (JsonException ex)
+        {
+            KeepDamaged(ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_log.Error($"Could not read the game-services file {m_path}: {ex.Message}");
+        }
+
+        return new GameServicesData();
+    }
+
+    /// <summary>Writes the data; false (and a log line) when the disk refuses.</summary>
+    public bool Save(GameServicesData data)
+    {
+        var temp = m_path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(JsonRecords.ToJson(data, indented: true));
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, m_path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_log.Error($"Could not write the game-services file {m_path}: {ex.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    // A hand-edited or older file may hold nulls where lists and texts belong.
+    private static GameServicesData Normalized(GameServicesData data)
+    {
+        data.playerId ??= string.Empty;
+        data.boards = data.boards?.Where(static b => b is not null && !string.IsNullOrEmpty(b.id)).ToList() ?? new();
+        foreach (var board in data.boards)
+        {
+            board.scores = board.scores?.Where(static s => s is not null && s.playerId is not null).ToList() ?? new();
+        }
+
+        data.achievements = data.achievements?.Where(static a => a is not null && !string.IsNullOrEmpty(a.id)).ToList() ?? new();
+        return data;
+    }
+
+    private void KeepDamaged(string reason)
+    {
+        var aside = m_path + DamagedSuffix;
+        try
+        {
+            File.Move(m_path, aside, overwrite: true);
+            m_log.Warning($"The game-services file is damaged ({reason}); kept it as {aside} and started with empty boards.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_log.Warning($"The game-services file is damaged ({reason}) and could not be moved aside ({ex.Message}); started with empty boards.");
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_log.Warning($"Could not remove {path}: {ex.Message}");
+        }
+    }
+}
