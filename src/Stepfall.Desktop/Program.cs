@@ -10,6 +10,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The designers' tools run headless and never open a window.
+        if (args.Length > 0 && args[0] == "course")
+        {
+            return Tools.CourseCommand.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "sim")
+        {
+            return Tools.SimCommand.Run(args, Console.Out);
+        }
+
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -30,10 +41,15 @@ public static class Program
             LogSink = Console.Error,
         });
 
-        // LEAD: once the game scene builds, start it here unless options.Demo asks for the demonstration
-        // (GameLauncher.Start(world)); until then the window shows the demonstration scene.
-        world.Scenes.Register("Scenes/Demo", new DemoScene());
-        world.Scenes.LoadSceneNow(0);
+        if (options.Demo)
+        {
+            world.Scenes.Register("Scenes/Demo", new DemoScene());
+            world.Scenes.LoadSceneNow(0);
+        }
+        else
+        {
+            GameLauncher.Start(world);
+        }
 
         var host = new WindowHost(world, new WindowOptions
         {
