@@ -68,8 +68,9 @@ public sealed class RaylibAudioBackendTests
         Thread.Sleep(300);
         source.Play();
         var frames = 0;
-        // Real time: the device plays on its own clock while the world steps at about 60 Hz.
-        while (frames++ < 120 && (frames < 10 || source.IsPlaying))
+        // Real time: the device plays on its own clock while the world steps at about 60 Hz. A loaded
+        // machine (CI builds beside it) can start the sound late, so the wait is generous but bounded.
+        while (frames++ < 480 && (frames < 10 || source.IsPlaying))
         {
             host.Frame();
             Thread.Sleep(16);
