@@ -23,11 +23,15 @@ public static class SimBenchmark
         Endless(output);
     }
 
+    /// <summary>Long enough for the runtime to compile the hot paths at full optimisation before anything is timed.</summary>
     private static void Warm()
     {
-        using var run = Begin(new RunSettings { Level = 3, Seconds = 5 });
-        while (run.Step())
+        foreach (var settings in new[] { new RunSettings { Level = 30, Seconds = 40 }, new RunSettings { Endless = true, Level = 12, Seconds = 40 } })
         {
+            using var run = Begin(settings);
+            while (run.Step())
+            {
+            }
         }
     }
 

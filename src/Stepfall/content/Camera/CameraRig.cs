@@ -7,7 +7,7 @@ namespace Quorvel.Stepfall.Content;
 public static class CameraRig
 {
     /// <summary>Where the camera sits relative to the point it follows.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 3.5f, -3.3f);
+    public static readonly Vector3 CameraOffset = new(0f, 3.0f, -2.85f);
 
     /// <summary>How far the camera looks down, in degrees.</summary>
     public const float Pitch = 30f;
@@ -18,7 +18,7 @@ public static class CameraRig
     /// Where the rig waits before the run: as far behind the bottle as it trails a rolling bottle, so the view
     /// at the start is the view of the run and the first glide is short.
     /// </summary>
-    public static readonly Vector3 WaitingOffset = new(0f, 0f, -0.9f);
+    public static readonly Vector3 WaitingOffset = new(0f, 0f, -0.8f);
 
     public static Follow Build(Transform startPoint, BottleController bottle)
     {

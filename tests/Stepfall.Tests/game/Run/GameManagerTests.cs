@@ -246,6 +246,8 @@ public sealed class GameManagerTests : IDisposable
     public void TheCameraRig_WaitsUntilTheRunStarts_ThenGlidesAfterTheBottle()
     {
         Load(3);
+        // The bottle holds still where it is put, so the gap measures the glide alone, not the roll.
+        Scene.Bottle.rigidBody!.IsKinematic = true;
         var rig = Manager.follow!.Transform;
         var waiting = rig.Position;
         MoveBottle(3f);

@@ -125,6 +125,38 @@ public sealed class TransformPoseTests
         AssertSameRotation(target, mover.Transform.Rotation);
     }
 
+    [Fact]
+    public void SetRigidbodyVelocity_CoversTheWayInTheDuration_AndStandsStillWithNoWay()
+    {
+        using var world = new GameWorld();
+        var body = new SceneObject("body").AddComponent<Stepfall.Engine.Physics.RigidBody>();
+
+        TransformPose.SetRigidbodyVelocity(body, new Vector3(1, 0, 0), new Vector3(1, 2, 4), 2f);
+        AssertClose(new Vector3(0, 1, 2), body.Velocity);
+
+        TransformPose.SetRigidbodyVelocity(body, new Vector3(3, 3, 3), new Vector3(3, 3, 3), 0.001f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Theory]
+    [InlineData(90f, 90f)]
+    [InlineData(270f, -90f)]
+    [InlineData(180f, 180f)]
+    [InlineData(0f, 0f)]
+    public void SetRigidbodyAngularVelocity_TurnsTheShortWay(float turn, float expectedDegrees)
+    {
+        using var world = new GameWorld();
+        var body = new SceneObject("body").AddComponent<Stepfall.Engine.Physics.RigidBody>();
+        var axis = Vector3.Normalize(new Vector3(1, 2, 0.5f));
+        var from = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        var to = Quaternion.CreateFromAxisAngle(axis, turn * MathF.PI / 180f) * from;
+
+        TransformPose.SetRigidbodyAngularVelocity(body, from, to, 0.5f, overrideMaxAngularVelocity: true);
+
+        var expected = axis * (expectedDegrees * MathF.PI / 180f / 0.5f);
+        AssertClose(expected, body.AngularVelocity, 2e-3f);
+    }
+
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
