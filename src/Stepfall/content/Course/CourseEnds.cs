@@ -12,10 +12,13 @@ internal static class CourseEnds
         var m = kit.Materials;
         var b = new PieceBuilder(root, kit);
 
-        // A back wall keeps a bottle that bounces on landing from rolling off behind.
+        // A back wall keeps a bottle that bounces on landing from rolling off behind. Only a low curb of it is
+        // drawn: the camera waits just behind it, and a full-height slab would fill the bottom of the view.
         var backWall = new Vector3(PlatformWidth + 0.32f, 0.6f + PieceBuilder.TreadThickness, 0.3f);
         var backCenter = new Vector3(0f, 0.6f - (backWall.Y / 2f), -0.15f);
-        b.Visual(m.Walls, Primitives.Block(backWall, 0.05f), Primitives.At(backCenter));
+        var curb = backWall with { Y = 0.12f + PieceBuilder.TreadThickness };
+        var curbCenter = backCenter with { Y = 0.12f - (curb.Y / 2f) };
+        b.Visual(m.Walls, Primitives.Block(curb, 0.04f), Primitives.At(curbCenter));
         b.AddCollider(string.Empty, backCenter, backWall);
         Posts(b, new Vector3(0f, 0f, 0.25f));
         b.Decoration(DecorationFactory.Banner, "Flag", new Vector3(-(PlatformWidth / 2f) - 0.6f, 0f, 2.2f), 1f, -90f);
