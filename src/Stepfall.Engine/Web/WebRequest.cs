@@ -130,7 +130,7 @@ public sealed class WebRequest : IDisposable, Routines.IRoutineWait
             return this;
         }
 
-        var spec = new WebRequestSpec(
+        var order = new WebRequestOrder(
             uri,
             HttpMethod,
             m_body,
@@ -146,7 +146,7 @@ public sealed class WebRequest : IDisposable, Routines.IRoutineWait
             WebOutcome outcome;
             try
             {
-                outcome = await WebTransfer.RunAsync(http, spec, token).ConfigureAwait(false);
+                outcome = await WebTransfer.RunAsync(http, order, token).ConfigureAwait(false);
             }
             catch (Exception ex)
             {

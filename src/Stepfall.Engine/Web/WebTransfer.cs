@@ -3,9 +3,9 @@ namespace Stepfall.Engine.Web;
 /// <summary>One HTTP exchange, run off the main thread. Never throws: every failure becomes an outcome.</summary>
 internal static class WebTransfer
 {
-    public static async Task<WebOutcome> RunAsync(HttpClient http, WebRequestSpec spec, CancellationToken abort)
+    public static async Task<WebOutcome> RunAsync(HttpClient http, WebRequestOrder order, CancellationToken abort)
     {
-        using var timeout = spec.Timeout > TimeSpan.Zero ? new CancellationTokenSource(spec.Timeout) : null;
+        using var timeout = order.Timeout > TimeSpan.Zero ? new CancellationTokenSource(order.Timeout) : null;
         using var linked = timeout is null
             ? CancellationTokenSource.CreateLinkedTokenSource(abort)
             : CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
@@ -14,15 +14,15 @@ internal static class WebTransfer
         long code = 0;
         try
         {
-            using var message = BuildMessage(spec);
+            using var message = BuildMessage(order);
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             headers = CollectHeaders(response);
             await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            var bytes = await BoundedBody.ReadAsync(stream, response.Content.Headers.ContentLength, spec.MaxResponseBytes, token).ConfigureAwait(false);
+            var bytes = await BoundedBody.ReadAsync(stream, response.Content.Headers.ContentLength, order.MaxResponseBytes, token).ConfigureAwait(false);
             if (bytes is null)
             {
-                return WebOutcome.NetworkFailure(WebErrors.TooLarge(spec.MaxResponseBytes), code, headers);
+                return WebOutcome.NetworkFailure(WebErrors.TooLarge(order.MaxResponseBytes), code, headers);
             }
 
             var isHttpError = code >= 400;
@@ -44,19 +44,19 @@ internal static class WebTransfer
         }
     }
 
-    private static HttpRequestMessage BuildMessage(WebRequestSpec spec)
+    private static HttpRequestMessage BuildMessage(WebRequestOrder order)
     {
-        var message = new HttpRequestMessage(spec.Method, spec.Url);
-        if (spec.Body is not null)
+        var message = new HttpRequestMessage(order.Method, order.Url);
+        if (order.Body is not null)
         {
-            message.Content = new ByteArrayContent(spec.Body);
-            if (!string.IsNullOrEmpty(spec.ContentType))
+            message.Content = new ByteArrayContent(order.Body);
+            if (!string.IsNullOrEmpty(order.ContentType))
             {
-                message.Content.Headers.TryAddWithoutValidation("Content-Type", spec.ContentType);
+                message.Content.Headers.TryAddWithoutValidation("Content-Type", order.ContentType);
             }
         }
 
-        foreach (var (name, value) in spec.Headers)
+        foreach (var (name, value) in order.Headers)
         {
             if (message.Content is not null && name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase))
             {

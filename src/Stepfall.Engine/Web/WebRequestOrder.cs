@@ -1,7 +1,7 @@
 namespace Stepfall.Engine.Web;
 
 /// <summary>Everything the transfer needs, copied on the main thread when the request is sent.</summary>
-internal sealed record WebRequestSpec(
+internal sealed record WebRequestOrder(
     Uri Url,
     HttpMethod Method,
     byte[]? Body,
