@@ -23,4 +23,23 @@ public readonly record struct AxisAlignedBox(Vector3 Min, Vector3 Max)
 
     /// <summary>The smallest box holding both boxes.</summary>
     public AxisAlignedBox Union(AxisAlignedBox other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    /// <summary>The smallest box around the points; an empty or missing set gives the empty box at the origin.</summary>
+    public static AxisAlignedBox Around(Vector3[]? points)
+    {
+        if (points is not { Length: > 0 })
+        {
+            return default;
+        }
+
+        var min = points[0];
+        var max = points[0];
+        foreach (var point in points)
+        {
+            min = Vector3.Min(min, point);
+            max = Vector3.Max(max, point);
+        }
+
+        return new AxisAlignedBox(min, max);
+    }
 }

@@ -23,26 +23,7 @@ public sealed class ConvexMeshCollider : Collider
         }
     }
 
-    internal override AxisAlignedBox LocalBounds
-    {
-        get
-        {
-            if (points is not { Length: > 0 })
-            {
-                return default;
-            }
-
-            var min = points[0];
-            var max = points[0];
-            foreach (var point in points)
-            {
-                min = Vector3.Min(min, point);
-                max = Vector3.Max(max, point);
-            }
-
-            return new AxisAlignedBox(min, max);
-        }
-    }
+    internal override AxisAlignedBox LocalBounds => AxisAlignedBox.Around(points);
 
     internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
     {

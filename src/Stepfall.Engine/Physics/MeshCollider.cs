@@ -36,26 +36,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
-    internal override AxisAlignedBox LocalBounds
-    {
-        get
-        {
-            if (vertices is not { Length: > 0 })
-            {
-                return default;
-            }
-
-            var min = vertices[0];
-            var max = vertices[0];
-            foreach (var vertex in vertices)
-            {
-                min = Vector3.Min(min, vertex);
-                max = Vector3.Max(max, vertex);
-            }
-
-            return new AxisAlignedBox(min, max);
-        }
-    }
+    internal override AxisAlignedBox LocalBounds => AxisAlignedBox.Around(vertices);
 
     internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
     {
