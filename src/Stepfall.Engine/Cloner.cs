@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Stepfall.Engine;
 
@@ -13,10 +11,6 @@ namespace Stepfall.Engine;
 /// </summary>
 internal sealed class Cloner : ICloneRemapper
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     private readonly World world;
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> componentPairs = new();
@@ -116,22 +110,10 @@ internal sealed class Cloner : ICloneRemapper
         return copy;
     }
 
-    private void CopyFields(object source, object copy)
-    {
-        foreach (var field in FieldsOf(source.GetType()))
-        {
-            var value = field.GetValue(source);
-            // A read-only field keeps what the copy's constructor made, unless it is a scene binding list.
-            if (field.IsInitOnly && value is not ICloneField)
-            {
-                continue;
-            }
+    private void CopyFields(object source, object copy) => FieldCopyPlan.Of(source.GetType())(source, copy, this);
 
-            field.SetValue(copy, CloneValue(value));
-        }
-    }
-
-    private object? CloneValue(object? value)
+    /// <summary>The copy of one field value: see the class summary for what is copied, re-pointed or shared.</summary>
+    internal object? CloneValue(object? value)
     {
         switch (value)
         {
@@ -155,21 +137,22 @@ internal sealed class Cloner : ICloneRemapper
             return value;
         }
 
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        var rule = ReferenceCopyRule.Of(type);
+        if (rule.IsList)
         {
             var source = (IList)value;
-            var list = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source)
+            var list = rule.NewList(source.Count);
+            for (var i = 0; i < source.Count; i++)
             {
-                list.Add(CloneValue(item));
+                list.Add(CloneValue(source[i]));
             }
 
             return list;
         }
 
-        if (type.IsDefined(typeof(CloneByValueAttribute), inherit: true))
+        if (rule.ByValue)
         {
-            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            var copy = ReferenceCopyRule.ShallowCopy(value);
             CopyFields(value, copy);
             return copy;
         }
@@ -186,28 +169,21 @@ internal sealed class Cloner : ICloneRemapper
             return copy;
         }
 
+        if (copy is object?[] items)
+        {
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = CloneValue(items[i]);
+            }
+
+            return copy;
+        }
+
         for (var i = 0; i < copy.Length; i++)
         {
-            copy.SetValue(CloneValue(array.GetValue(i)), i);
+            copy.SetValue(CloneValue(copy.GetValue(i)), i);
         }
 
         return copy;
     }
-
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
-        {
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!field.IsDefined(typeof(NotClonedAttribute)))
-                {
-                    fields.Add(field);
-                }
-            }
-        }
-
-        return [.. fields];
-    });
 }

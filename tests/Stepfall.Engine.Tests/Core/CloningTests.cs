@@ -101,6 +101,93 @@ public sealed class CloningTests : IDisposable
         Assert.Same(parent.Transform, copy.Transform.Parent);
     }
 
+    [Fact]
+    public void Each_kind_of_field_follows_its_copy_rule()
+    {
+        var template = SceneObject.CreateTemplate("template");
+        var root = template.AddComponent<Kinds>();
+        var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
+        var shared = new object();
+        Action handler = () => { };
+        root.Set(7);
+        root.speed = 2.5f;
+        root.where = new Vector3(1, 2, 3);
+        root.mode = Mode.Fast;
+        root.limit = 4;
+        root.label = "label";
+        root.asObject = leaf;
+        root.boxed = 9;
+        root.sharedThing = shared;
+        root.handler = handler;
+        root.skipped = 5;
+        root.settings = new Settings { target = leaf, amount = 3 };
+        root.constructed.Add(leaf);
+        root.onReady.Bind(leaf, p => p.Poke());
+
+        var copy = SceneObject.Clone(root);
+        var copiedLeaf = copy.Transform.GetChild(0).SceneObject.GetComponent<Part>()!;
+
+        Assert.Equal(7, copy.Hidden);
+        Assert.Equal((2.5f, new Vector3(1, 2, 3), Mode.Fast, (int?)4), (copy.speed, copy.where, copy.mode, copy.limit));
+        Assert.Equal("label", copy.label);
+        Assert.Same(copiedLeaf, copy.asObject);
+        Assert.Equal(9, copy.boxed);
+        Assert.Same(shared, copy.sharedThing);
+        Assert.Same(handler, copy.handler);
+        Assert.Equal(0, copy.skipped);
+
+        // A by-value class is copied, and its references into the clone follow it.
+        Assert.NotSame(root.settings, copy.settings);
+        Assert.Same(copiedLeaf, copy.settings!.target);
+        Assert.Equal(3, copy.settings.amount);
+
+        // A read-only list keeps the copy's own, empty one; a read-only binding list is copied and re-pointed.
+        Assert.Empty(copy.constructed);
+        Assert.Single(root.constructed);
+        copy.onReady.Invoke();
+        Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
+    }
+
+    private enum Mode
+    {
+        Slow,
+        Fast,
+    }
+
+    [CloneByValue]
+    private sealed class Settings
+    {
+        public Part? target;
+        public int amount;
+    }
+
+    private class KindsBase : Component
+    {
+        private int hidden;
+
+        public int Hidden => hidden;
+
+        public void Set(int value) => hidden = value;
+    }
+
+    private sealed class Kinds : KindsBase
+    {
+        public readonly List<Part> constructed = new();
+        public readonly EventList onReady = new();
+        public float speed;
+        public Vector3 where;
+        public Mode mode;
+        public int? limit;
+        public string? label;
+        public object? asObject;
+        public object? boxed;
+        public object? sharedThing;
+        public Action? handler;
+        [NotCloned]
+        public int skipped;
+        public Settings? settings;
+    }
+
     private sealed class Finder : Component
     {
         public Part? found;

@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Stepfall.Engine;
+
+/// <summary>
+/// The field copy of one type, compiled once: reading and writing each field through reflection boxed every
+/// value and dominated the cost of a clone. Plain values and strings are assigned directly; every other field
+/// goes through the cloner's value rule. A read-only field keeps what the copy's constructor made unless its
+/// value is a scene binding list, which is written into it.
+/// </summary>
+internal static class FieldCopyPlan
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> PlansByType = new();
+    private static readonly MethodInfo CloneValueMethod =
+        typeof(Cloner).GetMethod(nameof(Cloner.CloneValue), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
+
+    /// <summary>Copies every cloned field of <paramref name="source"/> into <paramref name="copy"/>, in declaration order from the most derived type up.</summary>
+    public static Action<object, object, Cloner> Of(Type type) => PlansByType.GetOrAdd(type, static t => Build(t));
+
+    /// <summary>The instance fields a clone copies: up to (not including) the component base, without the ones marked not cloned.</summary>
+    private static List<FieldInfo> ClonedFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = type; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsDefined(typeof(NotClonedAttribute)))
+                {
+                    fields.Add(field);
+                }
+            }
+        }
+
+        return fields;
+    }
+
+    private static Action<object, object, Cloner> Build(Type type)
+    {
+        var sourceArgument = Expression.Parameter(typeof(object), "source");
+        var copyArgument = Expression.Parameter(typeof(object), "copy");
+        var cloner = Expression.Parameter(typeof(Cloner), "cloner");
+        var source = Expression.Variable(type, "typedSource");
+        var copy = Expression.Variable(type, "typedCopy");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(sourceArgument, type)),
+            Expression.Assign(copy, Expression.Convert(copyArgument, type)),
+        };
+
+        foreach (var field in ClonedFields(type))
+        {
+            if (CopyOf(field, source, copy, copyArgument, cloner) is { } step)
+            {
+                body.Add(step);
+            }
+        }
+
+        body.Add(Expression.Empty());
+        var lambda = Expression.Lambda<Action<object, object, Cloner>>(
+            Expression.Block([source, copy], body), sourceArgument, copyArgument, cloner);
+        return lambda.Compile();
+    }
+
+    private static Expression? CopyOf(FieldInfo field, Expression source, Expression copy, Expression copyAsObject, Expression cloner)
+    {
+        var read = Expression.Field(source, field);
+        if (!field.IsInitOnly)
+        {
+            if (CopiesAsIs(field.FieldType))
+            {
+                return Expression.Assign(Expression.Field(copy, field), read);
+            }
+
+            var cloned = Expression.Call(cloner, CloneValueMethod, Expression.Convert(read, typeof(object)));
+            return Expression.Assign(Expression.Field(copy, field), Expression.Convert(cloned, field.FieldType));
+        }
+
+        // Only a scene binding list gets into a read-only field; a value that cannot be one is left alone.
+        if (!CanHoldCloneField(field.FieldType))
+        {
+            return null;
+        }
+
+        var value = Expression.Variable(typeof(object), "value");
+        var write = Expression.Invoke(
+            Expression.Constant(InitOnlyWriter(field)),
+            copyAsObject,
+            Expression.Call(cloner, CloneValueMethod, value));
+        return Expression.Block(
+            [value],
+            Expression.Assign(value, Expression.Convert(read, typeof(object))),
+            Expression.IfThen(Expression.TypeIs(value, typeof(ICloneField)), write));
+    }
+
+    /// <summary>Field types whose values the cloner's value rule always hands back unchanged.</summary>
+    private static bool CopiesAsIs(Type type)
+    {
+        if (type == typeof(string) || typeof(Delegate).IsAssignableFrom(type))
+        {
+            return true;
+        }
+
+        if (type.IsValueType)
+        {
+            return !CanHoldCloneField(type);
+        }
+
+        // A sealed type holds only itself, so what the value rule does with it is known now.
+        return type.IsSealed && !type.IsArray && !typeof(SceneObject).IsAssignableFrom(type) && !typeof(Transform).IsAssignableFrom(type) &&
+               !typeof(Component).IsAssignableFrom(type) && !typeof(ICloneField).IsAssignableFrom(type) &&
+               ReferenceCopyRule.Of(type) is { IsList: false, ByValue: false };
+    }
+
+    private static bool CanHoldCloneField(Type type)
+    {
+        if (!type.IsValueType)
+        {
+            return !type.IsSealed || typeof(ICloneField).IsAssignableFrom(type);
+        }
+
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        return typeof(ICloneField).IsAssignableFrom(underlying);
+    }
+
+    /// <summary>Expression trees cannot store into a read-only field; a small dynamic method can.</summary>
+    private static Action<object, object?> InitOnlyWriter(FieldInfo field)
+    {
+        var method = new DynamicMethod($"Write_{field.DeclaringType!.Name}_{field.Name}", null, [typeof(object), typeof(object)], typeof(FieldCopyPlan).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(field.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Stepfall.Engine;
+
+/// <summary>
+/// What a clone does with a reference value that is no scene reference, binding list, array or delegate,
+/// decided once per runtime type: looking up attributes and generic definitions for every value was a large
+/// part of a clone's cost.
+/// </summary>
+internal sealed class ReferenceCopyRule
+{
+    private static readonly ConcurrentDictionary<Type, ReferenceCopyRule> RulesByType = new();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly Func<object, object> MemberwiseCopy = MemberwiseCloneMethod.CreateDelegate<Func<object, object>>();
+
+    private readonly Func<int, IList>? newList;
+
+    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList)
+    {
+        ByValue = byValue;
+        this.newList = newList;
+    }
+
+    /// <summary>A plain class marked to be copied by value: a shallow copy whose fields are then cloned.</summary>
+    public bool ByValue { get; }
+
+    /// <summary>A <see cref="List{T}"/> (not a subclass): copied item by item.</summary>
+    public bool IsList => newList is not null;
+
+    public static ReferenceCopyRule Of(Type type) => RulesByType.GetOrAdd(type, static t => Decide(t));
+
+    /// <summary>A new empty list of this rule's type with room for <paramref name="capacity"/> items.</summary>
+    public IList NewList(int capacity) => newList!(capacity);
+
+    public static object ShallowCopy(object value) => MemberwiseCopy(value);
+
+    private static ReferenceCopyRule Decide(Type type)
+    {
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var constructor = type.GetConstructor([typeof(int)])!;
+            var capacity = System.Linq.Expressions.Expression.Parameter(typeof(int), "capacity");
+            var make = System.Linq.Expressions.Expression.Lambda<Func<int, IList>>(
+                System.Linq.Expressions.Expression.New(constructor, capacity), capacity).Compile();
+            return new ReferenceCopyRule(false, make);
+        }
+
+        return new ReferenceCopyRule(type.IsDefined(typeof(CloneByValueAttribute), inherit: true), null);
+    }
+}
