@@ -23,14 +23,20 @@ public static class SimBenchmark
         Endless(output);
     }
 
-    /// <summary>Long enough for the runtime to compile the hot paths at full optimisation before anything is timed.</summary>
+    /// <summary>
+    /// Long enough for the runtime's tiered compiler to reach full optimisation on the hot paths before anything
+    /// is timed: a single short run leaves them at the first tiers and understates the steady speed by half.
+    /// </summary>
     private static void Warm()
     {
-        foreach (var settings in new[] { new RunSettings { Level = 30, Seconds = 40 }, new RunSettings { Endless = true, Level = 12, Seconds = 40 } })
+        for (var round = 0; round < 4; round++)
         {
-            using var run = Begin(settings);
-            while (run.Step())
+            foreach (var settings in new[] { new RunSettings { Level = 80, Seconds = 60 }, new RunSettings { Endless = true, Level = 12, Seconds = 40 } })
             {
+                using var run = Begin(settings);
+                while (run.Step())
+                {
+                }
             }
         }
     }
@@ -50,7 +56,8 @@ public static class SimBenchmark
     {
         using var run = Begin(settings, out var pilot);
         var frames = new FrameAllocations();
-        var pieces = run.World.FindFirst<Quorvel.LevelGenerator>()?.stairCount ?? 0;
+        var generator = run.World.FindFirst<Quorvel.LevelGenerator>();
+        var pieces = generator?.stairCount ?? 0;
         var watch = Stopwatch.StartNew();
         var simulatedAtStart = run.World.Time.Time;
         while (!run.Finished)
@@ -63,7 +70,7 @@ public static class SimBenchmark
             }
 
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var exchanged = (run.World.FindFirst<Quorvel.LevelGenerator>()?.stairCount ?? 0) != pieces;
+            var exchanged = (generator?.stairCount ?? 0) != pieces;
             frames.Add(bytes, exchanged || (run.Wallet?.totalCoins ?? 0) != coins);
         }
 
