@@ -28,9 +28,12 @@ internal sealed class BodyMotion
     private bool moved;
     private Vector3 moveAxis;
     private float speedAlongMove;
+    private bool moveCutShort;
     private bool turned;
     private Vector3 turnAxis;
     private float spinAboutTurn;
+
+    private bool gravitySwitched;
 
     private float appliedDrag = float.NaN;
     private float appliedAngularDrag = float.NaN;
@@ -90,6 +93,9 @@ internal sealed class BodyMotion
         hasTargetRotation = true;
     }
 
+    /// <summary>The body's gravity was switched on or off since the last step.</summary>
+    public void SwitchGravity() => gravitySwitched = true;
+
     public void Clear()
     {
         ClearForces();
@@ -117,6 +123,15 @@ internal sealed class BodyMotion
             jitter.Damping = (Math.Clamp(appliedDrag * step, 0f, 1f), Math.Clamp(appliedAngularDrag * step, 0f, 1f));
         }
 
+        if (gravitySwitched)
+        {
+            // Jitter2 prepares a step's velocity change at the end of the step before, so a switch would only
+            // count one step late. The engine hands Jitter2 no forces: that change is the gravity alone.
+            gravitySwitched = false;
+            var world = jitter.World;
+            jitter.Data.DeltaVelocity = owner.UseGravity ? world.Gravity * (step / world.SubstepCount) : JVector.Zero;
+        }
+
         var velocity = jitter.Velocity.ToNumerics();
         var spin = jitter.AngularVelocity.ToNumerics();
         var changed = false;
@@ -135,12 +150,14 @@ internal sealed class BodyMotion
         if (hasTargetPosition)
         {
             hasTargetPosition = false;
-            var offset = targetPosition - body.FramePosition;
+            var asked = targetPosition - body.FramePosition;
+            var offset = body.World.Moves.Clear(body, asked);
             var distance = offset.Length();
             if (distance > 1e-9f && float.IsFinite(distance))
             {
                 moveAxis = offset / distance;
                 speedAlongMove = Vector3.Dot(velocity, moveAxis);
+                moveCutShort = offset != asked;
                 velocity += offset / step;
                 moved = true;
                 changed = true;
@@ -188,7 +205,12 @@ internal sealed class BodyMotion
             if (moved)
             {
                 var velocity = jitter.Velocity.ToNumerics();
-                velocity += (speedAlongMove - Vector3.Dot(velocity, moveAxis)) * moveAxis;
+                var along = Vector3.Dot(velocity, moveAxis);
+
+                // Against a surface the move was cut short at, what the contact did stays: a bounce is kept,
+                // and taking back only the straight part of the surface's push would leave its twist alone.
+                var kept = moveCutShort ? MathF.Min(speedAlongMove, along) : speedAlongMove;
+                velocity += (kept - along) * moveAxis;
                 jitter.Velocity = velocity.ToJitter();
             }
 

@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         contacts = new ContactTracker(shapeOwners);
         callbacks = new PhysicsCallbacks(log);
         queries = new PhysicsQueries(shapeOwners);
+        Moves = new MoveClearance(shapeOwners);
     }
 
     public Vector3 Gravity
@@ -57,6 +58,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     /// <summary>Bodies in the simulation: one per enabled rigid body and one per object with static colliders.</summary>
     public int BodyCount => liveBodies;
+
+    /// <summary>Keeps the moves of dynamic bodies from pressing them into colliders.</summary>
+    internal MoveClearance Moves { get; }
 
     /// <summary>Runs one step: called by the world after the components' physics-step hooks.</summary>
     public void Simulate(float step)

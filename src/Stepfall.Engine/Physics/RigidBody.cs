@@ -67,10 +67,16 @@ public sealed class RigidBody : Component
         get => useGravity;
         set
         {
+            if (useGravity == value)
+            {
+                return;
+            }
+
             useGravity = value;
             if (Body is { } body)
             {
                 body.Body.AffectedByGravity = value;
+                Motion.SwitchGravity();
             }
         }
     }
@@ -233,7 +239,8 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Reaches <paramref name="position"/> in the next step. A kinematic body sweeps there and pushes what is in
-    /// the way; a dynamic body is displaced on top of its own motion and keeps its velocity.
+    /// the way; a dynamic body is displaced on top of its own motion and keeps its velocity, but the move never
+    /// presses it into a solid collider: it stops at one it would reach and slides along one it touches.
     /// </summary>
     public void MovePosition(Vector3 position)
     {

@@ -76,6 +76,25 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Switching_gravity_on_a_body_in_flight_counts_from_the_next_step()
+    {
+        var ball = PhysicsScene.Sphere("Ball", new Vector3(0f, 50f, 0f));
+        ball.Drag = 0f;
+        test.Host.Frames(5);
+        var falling = ball.Velocity.Y;
+
+        ball.UseGravity = false;
+        test.Host.Frame();
+        Assert.Equal(falling, ball.Velocity.Y, 5);
+        test.Host.Frame();
+        Assert.Equal(falling, ball.Velocity.Y, 5);
+
+        ball.UseGravity = true;
+        test.Host.Frame();
+        Assert.Equal(falling - (9.81f * 0.02f), ball.Velocity.Y, 4);
+    }
+
+    [Fact]
     public void Torque_in_acceleration_mode_ignores_the_inertia()
     {
         var small = PhysicsScene.Box("Small", new Vector3(-3f, 5f, 0f), new Vector3(0.2f), mass: 0.1f);
