@@ -10,7 +10,7 @@ namespace Stepfall.Engine.Storage;
 /// </summary>
 internal static class PreferencesFile
 {
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = AtomicFile.TempSuffix;
     public const string DamagedSuffix = ".damaged";
 
     /// <summary>Parses the file's text; false when it is not a flat object of strings.</summary>
@@ -53,35 +53,25 @@ internal static class PreferencesFile
     /// Writes <paramref name="values"/> to <paramref name="path"/> through a flushed temporary file.
     /// <paramref name="beforeReplace"/> runs between the flush and the rename.
     /// </summary>
-    public static void Write(string path, IReadOnlyDictionary<string, string> values, Action<string>? beforeReplace)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+    public static void Write(string path, IReadOnlyDictionary<string, string> values, Action<string>? beforeReplace) =>
+        AtomicFile.Write(
+            path,
+            stream =>
             {
-                writer.WriteStartObject();
-                foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
-                    writer.WriteString(key, values[key]);
+                    writer.WriteStartObject();
+                    foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+                    {
+                        writer.WriteString(key, values[key]);
+                    }
+
+                    writer.WriteEndObject();
                 }
 
-                writer.WriteEndObject();
-            }
-
-            stream.Write("\n"u8);
-            stream.Flush(flushToDisk: true);
-        }
-
-        beforeReplace?.Invoke(temp);
-        File.Move(temp, path, overwrite: true);
-    }
+                stream.Write("\n"u8);
+            },
+            beforeReplace);
 
     public static string ReadText(string path) => File.ReadAllText(path, Encoding.UTF8);
 }

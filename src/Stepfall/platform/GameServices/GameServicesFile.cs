@@ -12,7 +12,6 @@ internal sealed class GameServicesFile
 {
     public const string FILE_NAME = "game-services.json";
 
-    private const string TempSuffix = ".tmp";
     private const string DamagedSuffix = ".damaged";
 
     private readonly string m_path;
@@ -58,29 +57,19 @@ internal sealed class GameServicesFile
     /// <summary>Writes the data; false (and a log line) when the disk refuses.</summary>
     public bool Save(GameServicesData data)
     {
-        var temp = m_path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(JsonRecords.ToJson(data, indented: true));
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, m_path, overwrite: true);
+            AtomicFile.WriteAllText(m_path, JsonRecords.ToJson(data, indented: true));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             m_log.Error($"Could not write the game-services file {m_path}: {ex.Message}");
-            TryDelete(temp);
+            TryDelete(m_path + AtomicFile.TempSuffix);
             return false;
         }
     }
 
-    // A hand-edited or older file may hold nulls where lists and texts belong.
     private static GameServicesData Normalized(GameServicesData data)
     {
         data.playerId ??= string.Empty;
