@@ -88,9 +88,6 @@ public sealed class DrawListTests : IDisposable
         }
 
         Frames(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(200);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationAssert.None(() => Frames(200));
     }
 }

@@ -121,14 +121,14 @@ public class AnimationCurveTests
         curve.AddKey(0.5f, 0.8f);
         _ = curve.Evaluate(0.3f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sum = 0f;
-        for (var i = 0; i < 1000; i++)
+        AllocationAssert.None(() =>
         {
-            sum += curve.Evaluate(i / 1000f);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                sum += curve.Evaluate(i / 1000f);
+            }
+        });
         Assert.True(sum > 0f);
     }
 }

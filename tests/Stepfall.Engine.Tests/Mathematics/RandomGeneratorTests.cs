@@ -174,15 +174,15 @@ public class RandomGeneratorTests
         var random = new RandomGenerator(1);
         _ = DrawMixed(random);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sink = 0f;
-        for (var i = 0; i < 1000; i++)
+        AllocationAssert.None(() =>
         {
-            sink += random.Range(0, 10) + random.Range(0f, 1f) + random.Value + random.OnUnitSphere.X
-                + random.InsideUnitSphere.Y + random.InsideUnitCircle.X + random.Rotation.W;
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                sink += random.Range(0, 10) + random.Range(0f, 1f) + random.Value + random.OnUnitSphere.X
+                    + random.InsideUnitSphere.Y + random.InsideUnitCircle.X + random.Rotation.W;
+            }
+        });
         Assert.True(float.IsFinite(sink));
     }
 

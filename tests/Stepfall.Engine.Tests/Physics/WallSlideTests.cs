@@ -90,14 +90,14 @@ public sealed class WallSlideTests
         Assert.Equal(0f, stopped.Y, 5);
         Assert.Equal(toWall, moves.Clear(open.Body!, toWall));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var cleared = Vector3.Zero;
-        for (var i = 0; i < 1000; i++)
+        AllocationAssert.None(() =>
         {
-            cleared += moves.Clear(touching.Body!, toWall) + moves.Clear(near.Body!, toWall) + moves.Clear(open.Body!, toWall);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                cleared += moves.Clear(touching.Body!, toWall) + moves.Clear(near.Body!, toWall) + moves.Clear(open.Body!, toWall);
+            }
+        });
         Assert.True(float.IsFinite(cleared.X));
     }
 

@@ -68,12 +68,12 @@ public sealed class ParticleBurstTests : IDisposable
         burst.Lifetime = 100f;
         burst.Emit(200);
         burst.Simulate(0.016f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        AllocationAssert.None(() =>
         {
-            burst.Simulate(0.016f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                burst.Simulate(0.016f);
+            }
+        });
     }
 }

@@ -163,14 +163,15 @@ public class TweenCallbackTests
             _runner.Update(1f / 60f, 1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        AllocationAssert.None(() =>
         {
-            _runner.Update(1f / 60f, 1f / 60f);
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                _runner.Update(1f / 60f, 1f / 60f);
+            }
 
-        _ = _runner.HasTweens(target);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            _ = _runner.HasTweens(target);
+        });
         Assert.Equal(60, _runner.ActiveCount);
         Assert.True(float.IsFinite(sink));
     }

@@ -62,12 +62,12 @@ public sealed class MainThreadQueueTests
         queue.RunPending();
         queue.RunPending();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        AllocationAssert.None(() =>
         {
-            queue.RunPending();
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 10_000; i++)
+            {
+                queue.RunPending();
+            }
+        });
     }
 }
