@@ -17,13 +17,7 @@ internal static class ObstacleFactory
         parts.Emit(root, "Obstacle/Block", castShadow: true);
         AddKillBox(root, new Vector3(0f, size.Y / 2f, 0f), size);
 
-        var obstacle = root.AddComponent<Obstacle>();
-        obstacle.randomRotation = true;
-        obstacle.limit = true;
-        obstacle.value = 30f;
-        obstacle.lateralOffset = true;
-        obstacle.lateralOffsetValue = 0.4f;
-        return obstacle;
+        return AddObstacle(root, turnLimit: 30f, sideShift: 0.4f);
     }
 
     /// <summary>A tall post ringed with hazard bands; slides sideways.</summary>
@@ -47,10 +41,7 @@ internal static class ObstacleFactory
         collider.Height = Height;
         collider.Direction = 1;
 
-        var obstacle = root.AddComponent<Obstacle>();
-        obstacle.lateralOffset = true;
-        obstacle.lateralOffsetValue = 0.5f;
-        return obstacle;
+        return AddObstacle(root, turnLimit: null, sideShift: 0.5f);
     }
 
     /// <summary>A row of spikes on a dark plate, low enough to see past and wide enough to steer round.</summary>
@@ -71,11 +62,7 @@ internal static class ObstacleFactory
         parts.Emit(root, "Obstacle/Spikes", castShadow: true);
         AddKillBox(root, new Vector3(0f, 0.19f, 0f), new Vector3(plate.X, 0.38f, plate.Z));
 
-        var obstacle = root.AddComponent<Obstacle>();
-        obstacle.randomRotation = true;
-        obstacle.limit = true;
-        obstacle.value = 25f;
-        return obstacle;
+        return AddObstacle(root, turnLimit: 25f, sideShift: null);
     }
 
     /// <summary>A striped bar on two posts across part of the tread.</summary>
@@ -95,13 +82,7 @@ internal static class ObstacleFactory
         parts.Emit(root, "Obstacle/Barrier", castShadow: true);
         AddKillBox(root, new Vector3(0f, 0.31f, 0f), new Vector3(Span + 0.1f, 0.62f, 0.22f));
 
-        var obstacle = root.AddComponent<Obstacle>();
-        obstacle.randomRotation = true;
-        obstacle.limit = true;
-        obstacle.value = 15f;
-        obstacle.lateralOffset = true;
-        obstacle.lateralOffsetValue = 0.3f;
-        return obstacle;
+        return AddObstacle(root, turnLimit: 15f, sideShift: 0.3f);
     }
 
     /// <summary>A mechanical sweeper that shuttles across the lane, with a beacon on its housing.</summary>
@@ -135,5 +116,25 @@ internal static class ObstacleFactory
     {
         root.Tag = PieceBuilder.TAG_KILL_ZONE;
         return root;
+    }
+
+    /// <summary>The obstacle's random placement: a turn within ±<paramref name="turnLimit"/> degrees, a side shift of up to <paramref name="sideShift"/>.</summary>
+    private static Obstacle AddObstacle(SceneObject root, float? turnLimit, float? sideShift)
+    {
+        var obstacle = root.AddComponent<Obstacle>();
+        if (turnLimit is { } limit)
+        {
+            obstacle.randomRotation = true;
+            obstacle.limit = true;
+            obstacle.value = limit;
+        }
+
+        if (sideShift is { } shift)
+        {
+            obstacle.lateralOffset = true;
+            obstacle.lateralOffsetValue = shift;
+        }
+
+        return obstacle;
     }
 }
