@@ -1,0 +1,268 @@
+using Quorvel;
+using Quorvel.Stepfall;
+using Stepfall.Engine.Storage;
+
+namespace Stepfall.Game.Tests.Course;
+
+public sealed class LevelGeneratorTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    [InlineData(57)]
+    public void SameLevelTwice_GivesTheSameCourse_WhateverTheWorldDrewBefore(int level)
+    {
+        var first = Build(level, worldSeed: 1);
+        var second = Build(level, worldSeed: 987654);
+
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void DifferentLevels_GiveDifferentCourses()
+    {
+        Assert.NotEqual(Build(12), Build(13));
+    }
+
+    [Fact]
+    public void ASalt_ChangesOnlyTheCourseOfItsLevel()
+    {
+        void Salt12(LevelGenerator.GameParameters p) => p.salts.Add(new LevelGenerator.Salt(12, 7));
+
+        Assert.NotEqual(Build(12), Build(12, Salt12));
+        Assert.Equal(Build(11), Build(11, Salt12));
+        Assert.Equal(Build(13), Build(13, Salt12));
+    }
+
+    [Fact]
+    public void TheFirstSaltEntryOfALevelCounts()
+    {
+        using var scene = GameSceneFixture.Load(12, build: false);
+        scene.Generator.gameParameters.salts.AddRange([new(3, 1), new(12, 40), new(12, 99)]);
+
+        Assert.Equal(40, scene.Generator.GetSalt(12));
+        Assert.Equal(40 + (500 * 12), scene.Generator.GetSeed(12));
+        Assert.Equal(0, scene.Generator.GetSalt(4));
+    }
+
+    [Fact]
+    public void CourseWithoutSaltList_UsesSaltZero()
+    {
+        var parameters = JsonRecords.FromJson<LevelGenerator.GameParameters>("""{"salts":null}""")!;
+        using var scene = GameSceneFixture.Load(9, build: false);
+        scene.Generator.gameParameters = parameters;
+
+        Assert.Equal(4500, scene.Generator.GetSeed(9));
+    }
+
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(80, 11)]
+    [InlineData(160, 2)]
+    public void ALevel_ChainsItsPiecesAttachPointToOrigin_AndClosesWithTheEndPiece(int level, int pieces)
+    {
+        using var scene = GameSceneFixture.Load(level);
+
+        AssertChain(scene.Generator, pieces);
+    }
+
+    [Fact]
+    public void LevelOne_WithoutAHandMadeCourse_IsBuiltLikeAnyOtherLevel()
+    {
+        using var scene = GameSceneFixture.Load(1, build: false);
+        scene.Generator.startLevel = null;
+        scene.Game.Host.Frame();
+
+        AssertChain(scene.Generator, 2);
+    }
+
+    [Fact]
+    public void LevelOne_UsesTheHandMadeCourse_ClonesNothing_AndRunsNoCoinPass()
+    {
+        using var scene = GameSceneFixture.Load(1);
+        var generator = scene.Generator;
+        var handMade = generator.startLevel!;
+
+        Assert.True(handMade.SceneObject.ActiveInHierarchy);
+        Assert.Same(handMade, generator.lastStair);
+        Assert.Equal(0, generator.stairCount);
+        Assert.Equal(generator.start!.attachPoint.Position, handMade.Transform.Position);
+        Assert.Equal(handMade.attachPoint.Position, generator.end!.Transform.Position);
+        // Its coin lines are laid by hand at full length; the start and end pieces got no draws.
+        Assert.All(
+            scene.World.FindAll<Ostrale.CoinSpawner>().Where(s => s.spawned),
+            s => Assert.True(s.spawnOnStart && s.Transform.IsChildOf(handMade.Transform)));
+    }
+
+    [Fact]
+    public void OtherLevels_LeaveTheHandMadeCourseHidden()
+    {
+        using var scene = GameSceneFixture.Load(2);
+
+        Assert.False(scene.Generator.startLevel!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheColourStep_DoesNotChangeThePieces()
+    {
+        var plain = Build(30);
+        using var scene = GameSceneFixture.Load(30, build: false);
+        scene.Generator.customizeLevel = scene.Generator.SceneObject.AddComponent<GreedyColours>();
+        scene.Game.Host.Frame();
+
+        Assert.Equal(plain, Json(scene.Snapshot()));
+    }
+
+    [Fact]
+    public void ALevelCourse_HasCoinsOnAboutOneSpawnerInFour()
+    {
+        var spawners = 0;
+        var chosen = 0;
+        foreach (var level in new[] { 40, 60, 80, 100 })
+        {
+            using var scene = GameSceneFixture.Load(level);
+            var all = scene.World.FindAll<Ostrale.CoinSpawner>();
+            spawners += all.Count;
+            chosen += all.Count(s => s.spawned);
+            Assert.All(all.Where(s => s.spawned), s => Assert.InRange(s.Transform.ChildCount, 1, s.maxCoins));
+        }
+
+        Assert.InRange(chosen / (double)spawners, 0.12, 0.38);
+    }
+
+    [Fact]
+    public void Endless_Builds15PiecesFromTheClock_AndTurnsOnStreaming()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+
+        Assert.True(generator.endless);
+        Assert.Equal(LevelGenerator.ENDLESS_FIRST_PIECES, generator.stairCount);
+        Assert.Equal(16, scene.LivePieces());
+        Assert.Equal(scene.Game.Clock.Now.Millisecond, scene.World.Random.Seed);
+    }
+
+    [Fact]
+    public void Endless_ExchangesTheOldestPiece_OnlyOnceTheBottleIsTwoUnitsPastItsEnd()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+        var start = generator.start!;
+        var threshold = start.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN;
+
+        MoveBottleTo(scene, threshold - 0.01f);
+        scene.Game.Host.Frames(3);
+        Assert.Same(start, generator.firstStair);
+        Assert.Equal(15, generator.stairCount);
+
+        var second = start.connectedStair;
+        MoveBottleTo(scene, threshold + 0.01f);
+        scene.Game.Host.Frame();
+
+        Assert.True(start.SceneObject.IsDestroyed);
+        Assert.Same(second, generator.firstStair);
+        Assert.Equal(16, generator.stairCount);
+        Assert.Equal(16, scene.LivePieces());
+    }
+
+    [Fact]
+    public void Endless_After100Exchanges_StillKeeps16LivePieces()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+
+        for (var exchange = 0; exchange < 100; exchange++)
+        {
+            MoveBottleTo(scene, generator.firstStair!.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN + 0.5f);
+            scene.Game.Host.Frame();
+        }
+
+        Assert.Equal(115, generator.stairCount);
+        Assert.Equal(16, scene.LivePieces());
+        Assert.Equal(generator.lastStair!.attachPoint.Position, generator.end!.Transform.Position);
+        AssertChainIsContinuous(generator);
+    }
+
+    [Fact]
+    public void Endless_ExchangesAtMostOnePiecePerPhysicsStep()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+
+        MoveBottleTo(scene, generator.lastStair!.attachPoint.Position.Z);
+        scene.Game.Host.Frame(0.06f);
+
+        Assert.Equal(15 + 3, generator.stairCount);
+    }
+
+    [Fact]
+    public void Endless_AsksEachPieceForTheObstaclesOfItsPlaceInTheStream()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless, build: false);
+        var asked = new List<int>();
+        var generator = scene.Generator;
+
+        for (var built = 0; built < 60; built++)
+        {
+            asked.Add(generator.GetEndlessObstacles(built));
+        }
+
+        Assert.Equal(Enumerable.Repeat(2, 7), asked.Take(7));
+        Assert.Equal(3, asked[7]);
+        Assert.Equal(6, asked[44]);
+    }
+
+    private static string Build(int level, Action<LevelGenerator.GameParameters>? tune = null, int worldSeed = 1)
+    {
+        using var scene = GameSceneFixture.Load(level, tune: tune, worldSeed: worldSeed);
+        return Json(scene.Snapshot());
+    }
+
+    private static string Json(CourseSnapshot snapshot) => JsonRecords.ToJson(snapshot);
+
+    private static void MoveBottleTo(GameSceneFixture scene, float z)
+    {
+        var bottle = scene.Bottle.transform;
+        bottle.Position = new System.Numerics.Vector3(bottle.Position.X, bottle.Position.Y, z);
+    }
+
+    private static void AssertChain(LevelGenerator generator, int clonedPieces)
+    {
+        Assert.Equal(clonedPieces, generator.stairCount);
+        var chain = AssertChainIsContinuous(generator);
+        Assert.Equal(clonedPieces + 1, chain);
+        Assert.Equal(generator.lastStair!.attachPoint.Position, generator.end!.Transform.Position);
+    }
+
+    private static int AssertChainIsContinuous(LevelGenerator generator)
+    {
+        var count = 0;
+        for (var stair = generator.firstStair; stair is not null; stair = stair.connectedStair)
+        {
+            count++;
+            if (stair.connectedStair is { } next)
+            {
+                Assert.Equal(stair.attachPoint.Position, next.Transform.Position);
+                Assert.Contains(next.Name, generator.stairsModel.Select(t => t.Name));
+            }
+            else
+            {
+                Assert.Same(generator.lastStair, stair);
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>A look step that draws a lot, as the colour step may.</summary>
+    private sealed class GreedyColours : CustomizeLevel
+    {
+        public override void Customize(int levelIndex)
+        {
+            for (var i = 0; i < 37; i++)
+            {
+                _ = World.Random.Value;
+            }
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Quorvel;
+using Stepfall.Engine.Mathematics;
+
+namespace Stepfall.Game.Tests.Course;
+
+public sealed class VacuumObstacleTests : IDisposable
+{
+    private readonly CourseFixture course = new();
+
+    public void Dispose() => course.Dispose();
+
+    [Fact]
+    public void WithTheDefaults_ItTravels_Stands_Turns_AndSpeedsUpOnTime()
+    {
+        var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
+        var events = new List<(string Name, float Time)>();
+        void Record(string name) => events.Add((name, course.World.Time.Time));
+        vacuum.onStartHoover.AddListener(() => Record("start"));
+        vacuum.onCollision.AddListener(() => Record("end"));
+        vacuum.onRotate.AddListener(() => Record("rotate"));
+
+        course.Game.Host.Frame();
+        var direction = vacuum.leftMotion ? 1f : -1f;
+        var heading = vacuum.Transform.Rotation;
+        course.Game.Host.RunUntil(() => events.Count == 2, 5);
+
+        var reachedEnd = events[1].Time;
+        Assert.Equal("end", events[1].Name);
+        Assert.InRange(reachedEnd, 2.9f, 3.0f);
+        Assert.InRange(direction * vacuum.Transform.Position.X, 1.47f, 1.49f);
+        Assert.Equal(direction < 0, vacuum.leftMotion);
+
+        var standing = vacuum.Transform.Position;
+        course.Game.Host.RunUntil(() => events.Count == 3, 1);
+        Assert.Equal("rotate", events[2].Name);
+        Assert.InRange(events[2].Time - reachedEnd, 0.16f, 0.24f);
+        Assert.Equal(standing, vacuum.Transform.Position);
+
+        course.Game.Host.RunUntil(() => events.Count == 4, 2);
+        Assert.Equal("start", events[3].Name);
+        Assert.InRange(events[3].Time - events[2].Time, 0.98f, 1.04f);
+        Assert.InRange(MathX.Angle(heading, vacuum.Transform.Rotation), 179.5f, 180f);
+        Assert.Equal(standing, vacuum.Transform.Position);
+
+        course.Game.Host.RunFor(0.25);
+        Assert.InRange(vacuum.speedFactor, 0.2f, 0.8f);
+        course.Game.Host.RunFor(0.3);
+        Assert.Equal(1f, vacuum.speedFactor);
+        Assert.True(direction * vacuum.Transform.Position.X < 1.47f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnAMirroredPiece_ItIsFlippedOnceBeforeItsOwnCoinFlip(bool mirrored)
+    {
+        var piece = new SceneObject("Piece");
+        piece.AddComponent<Stair>();
+        if (mirrored)
+        {
+            piece.Transform.LocalScale = new Vector3(-1, 1, 1);
+        }
+
+        for (var seed = 0; seed < 8; seed++)
+        {
+            var random = course.World.Random;
+            random.Reseed(seed);
+            var ownFlip = random.Value > 0.5f;
+            random.Reseed(seed);
+            var vacuum = new SceneObject("Vacuum", piece.Transform).AddComponent<VacuumObstacle>();
+            course.Game.Host.Frame();
+
+            var flips = (mirrored ? 1 : 0) + (ownFlip ? 1 : 0);
+            var angle = MathX.Angle(Quaternion.Identity, vacuum.Transform.Rotation);
+            Assert.InRange(angle, flips == 1 ? 179.5f : 0f, flips == 1 ? 180f : 0.5f);
+            Assert.Equal(!ownFlip, vacuum.leftMotion);
+            SceneObject.DestroyImmediate(vacuum.SceneObject);
+        }
+    }
+
+    [Fact]
+    public void DestroyedWhileTurning_ItsTweensStop()
+    {
+        var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
+        vacuum.Transform.Position = new Vector3(1.6f, 0, 0);
+        vacuum.leftMotion = true;
+        course.Game.Host.Frames(20);
+        Assert.True(course.World.Tweens.ActiveCount > 0);
+
+        SceneObject.Destroy(vacuum.SceneObject);
+        course.Game.Host.Frame();
+
+        Assert.Equal(0, course.World.Tweens.ActiveCount);
+    }
+}

@@ -1,0 +1,334 @@
+using Quorvel;
+using Quorvel.Ads;
+using Quorvel.Brisken;
+using Quorvel.Platform;
+using Quorvel.Platform.GameServices;
+using Quorvel.Stepfall;
+using Stepfall.Engine.Diagnostics;
+
+namespace Stepfall.Game.Tests.Run;
+
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly List<string> analytics = new();
+    private GameSceneFixture? scene;
+
+    private GameSceneFixture Scene => scene ?? throw new InvalidOperationException("Load a scene first.");
+
+    private GameManager Manager => Scene.Manager;
+
+    public void Dispose()
+    {
+        scene?.Dispose();
+        AnalyticsService.ResetForTests();
+    }
+
+    [Fact]
+    public void BeforeTheFirstFrame_TheBottleStandsAtTheSpawnPoint_AndTheCourseIsBuilt()
+    {
+        Load(4);
+
+        var spawn = Manager.spawnPoint!;
+        Assert.Equal(GameState.Initialized, Manager.gameState);
+        Assert.Equal(spawn.Position, Scene.Bottle.transform.Position);
+        Assert.Equal(spawn.Rotation, Scene.Bottle.transform.Rotation);
+        Assert.Same(Scene.Bottle.target, Manager.follow!.target);
+        Assert.Equal(Scene.Generator.GetLevelLength(4), Scene.Generator.stairCount);
+        Assert.Equal(Manager.endPoint!.Position.Z - spawn.Position.Z, Manager.maxDistance);
+        Assert.True(Manager.maxDistance > 10f);
+    }
+
+    [Fact]
+    public void AStartActionInTheFirstHalfSecond_ChangesNothing()
+    {
+        Load(3);
+
+        Manager.StarSession();
+
+        Assert.Equal(GameState.Initialized, Manager.gameState);
+        Assert.Equal(0, Persistent.data.gameStartedCount);
+        Assert.Empty(analytics);
+    }
+
+    [Fact]
+    public void TheStartAction_StartsTheRun_FromAFreshSeed()
+    {
+        Load(3);
+        var started = 0;
+        var asked = 0;
+        Manager.onStarted.AddListener(() => started++);
+        Scene.Bottle.onRequireStart.AddListener(() => asked++);
+        Scene.Game.Clock.UtcNow = Scene.Game.Clock.UtcNow.AddMilliseconds(345);
+
+        StartRun();
+
+        Assert.Equal(GameState.Running, Manager.gameState);
+        Assert.Equal(1, started);
+        Assert.Equal(1, asked);
+        Assert.Equal(345, Scene.World.Random.Seed);
+        Assert.Equal(Scene.Bottle.transform.Position, Manager.startPosition);
+        Assert.Equal(1, Persistent.data.gameStartedCount);
+        Assert.Equal(new[] { "StartLevel levelNum=3 levelMode=0" }, analytics);
+        Assert.Equal(1, Reloaded().gameStartedCount);
+    }
+
+    [Fact]
+    public void ASecondStartAction_DoesNotCountTheRunAgainNorMoveItsStart()
+    {
+        Load(3, GameMode.Endless);
+        StartRun();
+        var start = Manager.startPosition;
+        MoveBottle(5f);
+
+        Manager.StarSession();
+
+        Assert.Equal(start, Manager.startPosition);
+        Assert.Equal(1, Persistent.data.gameStartedCount);
+        Assert.Single(analytics);
+    }
+
+    [Fact]
+    public void ACompletion_RaisesCompletedThenEnded_AndTheDebriefingAfterTheDelayWithTheAdJustBefore()
+    {
+        Load(7);
+        var ads = new SceneObject("Ads").AddComponent<RecordingAds>();
+        var events = new List<(string Name, float Time)>();
+        void Record(string name) => events.Add((name, Scene.World.Time.Time));
+        Manager.onCompleted.AddListener(() => Record("completed"));
+        Manager.onFailed.AddListener(() => Record("failed"));
+        Manager.onEnded.AddListener(() => Record("ended"));
+        Manager.onShowDebriefing.AddListener(() => Record("debriefing"));
+        ads.Shown += rewarded => Record(rewarded ? "rewarded ad" : "interstitial");
+        StartRun();
+
+        // The stop zone reports the completion and then shatters the bottle at once.
+        Scene.Bottle.onComplete.Invoke();
+        Scene.Bottle.onShatter.Invoke();
+        Scene.Game.Host.RunFor(1.2);
+
+        Assert.Equal(new[] { "completed", "ended", "interstitial", "debriefing" }, events.Select(e => e.Name));
+        Assert.InRange(events[3].Time - events[0].Time, 0.84f, 0.88f);
+        Assert.Equal(events[2].Time, events[3].Time);
+        Assert.Equal(8, Persistent.data.level);
+        Assert.Equal(GameState.Running, Manager.gameState);
+        Assert.True(Manager.sessionEnded);
+        Assert.True(Scene.World.Log.Contains("Completed"));
+    }
+
+    [Fact]
+    public void CompletingLevelSeven_ReportsSevenToTheLevelsBoard_SavesLevelEight_AndLeavesTheBestScore()
+    {
+        Load(7);
+        Persistent.data.bestScore = 12;
+        SignIn();
+        StartRun();
+        MoveBottle(50f);
+
+        Scene.Bottle.onComplete.Invoke();
+        Scene.Game.Host.Frame();
+
+        Assert.Equal(8, Reloaded().level);
+        Assert.Equal(12, Reloaded().bestScore);
+        Assert.Equal(7, BestOnBoard(GPGSIds.leaderboard_levels_completed));
+        Assert.Null(BestOnBoard(GPGSIds.leaderboard_best_score));
+    }
+
+    [Theory]
+    [InlineData(36.7f, 40, 36, 40)]
+    [InlineData(52.2f, 40, 52, 52)]
+    [InlineData(-3.2f, 0, -4, 0)]
+    public void AnEndlessRun_KeepsTheLargerBestScore_AndReportsItsOwnScore(float distance, int savedBest, int score, int expectedBest)
+    {
+        Load(12, GameMode.Endless);
+        Persistent.data.bestScore = savedBest;
+        SignIn();
+        StartRun();
+        MoveBottle(distance);
+
+        Assert.Equal(score, Manager.sessionScore);
+        Scene.Bottle.onShatter.Invoke();
+        Scene.Game.Host.Frame();
+
+        Assert.Equal(expectedBest, Reloaded().bestScore);
+        Assert.Equal(12, Reloaded().level);
+        Assert.Equal(score, LastOnBoard(GPGSIds.leaderboard_best_score));
+        Assert.Null(BestOnBoard(GPGSIds.leaderboard_levels_completed));
+    }
+
+    [Fact]
+    public void AFailedLevelRun_RaisesFailedThenEnded_AndKeepsTheLevel()
+    {
+        Load(5);
+        var events = new List<string>();
+        Manager.onCompleted.AddListener(() => events.Add("completed"));
+        Manager.onFailed.AddListener(() => events.Add("failed"));
+        Manager.onEnded.AddListener(() => events.Add("ended"));
+        StartRun();
+
+        Scene.Bottle.onShatter.Invoke();
+        Scene.Bottle.onComplete.Invoke();
+
+        Assert.Equal(new[] { "failed", "ended" }, events);
+        Assert.Equal(5, Reloaded().level);
+        Assert.False(Scene.World.Log.Contains("Completed"));
+    }
+
+    [Fact]
+    public void StoredModeTwo_ReadsAsLevels_AndIsSavedBackAsZero()
+    {
+        Load(6, (GameMode)2);
+
+        Assert.Equal(GameMode.Levels, GameManager.currentMode);
+        Assert.False(Scene.Generator.endless);
+        Assert.Equal(0, Reloaded().mode);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(99)]
+    public void ModesThatAreNotOffered_PlayTheSavedLevel(int storedMode)
+    {
+        Load(6, (GameMode)storedMode);
+
+        Assert.False(Scene.Generator.endless);
+        Assert.Equal(Scene.Generator.GetLevelLength(6), Scene.Generator.stairCount);
+        Assert.Equal(GameState.Initialized, Manager.gameState);
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    [InlineData(200, true)]
+    public void TheEndlessMode_OpensAfterLevelTen(int level, bool allowed)
+    {
+        Load(level, build: false);
+
+        Assert.Equal(allowed, GameManager.isEndlessAllowed);
+    }
+
+    [Fact]
+    public void Progress_GoesFromZeroAtTheSpawnPointToOneAtTheEnd_AndNeverLeavesThatRange()
+    {
+        Load(20);
+        StartRun();
+        var spawnZ = Manager.spawnPoint!.Position.Z;
+        var seen = new List<float>();
+
+        foreach (var share in new[] { -0.3f, 0f, 0.5f, 1f, 1.4f })
+        {
+            MoveBottleTo(spawnZ + (share * Manager.maxDistance));
+            Scene.Game.Host.Frame();
+            seen.Add(Manager.progress);
+        }
+
+        Assert.Equal(0f, seen[0]);
+        Assert.Equal(0f, seen[1], 4);
+        Assert.Equal(0.5f, seen[2], 3);
+        Assert.Equal(1f, seen[3], 4);
+        Assert.Equal(1f, seen[4]);
+    }
+
+    [Fact]
+    public void TheRunTime_CountsPhysicsStepsFromTheStartOnly()
+    {
+        Load(3);
+        Scene.Game.Host.RunFor(0.6);
+        Assert.Equal(0f, Manager.sessionTime);
+
+        Manager.StarSession();
+        Scene.Game.Host.RunFor(1.0);
+
+        Assert.InRange(Manager.sessionTime, 0.98f, 1.03f);
+    }
+
+    [Fact]
+    public void TheCameraRig_WaitsUntilTheRunStarts_ThenGlidesAfterTheBottle()
+    {
+        Load(3);
+        // The bottle holds still where it is put, so the gap measures the glide alone, not the roll.
+        Scene.Bottle.rigidBody!.IsKinematic = true;
+        var rig = Manager.follow!.Transform;
+        var waiting = rig.Position;
+        MoveBottle(3f);
+        Scene.Game.Host.Frames(10);
+        Assert.Equal(waiting, rig.Position);
+
+        StartRun();
+        Scene.Game.Host.Frames(30);
+
+        var gap = Scene.Bottle.transform.Position - rig.Position;
+        Assert.True(gap.Length() < 0.5f, $"The rig is {gap.Length()} from the bottle.");
+    }
+
+    [Fact]
+    public void AScene_WithoutFollowerOrBottle_LogsBoth_AndStillBuildsTheCourse()
+    {
+        Load(3, build: false);
+        SceneObject.DestroyImmediate(Manager.follow!.SceneObject);
+        Manager.follow = null;
+        Manager.bottleController = null;
+
+        Scene.Game.Host.Frame();
+
+        Assert.True(Scene.World.Log.Contains("No Follow", LogLevel.Warning));
+        Assert.True(Scene.World.Log.Contains("No bottle", LogLevel.Warning));
+        Assert.Equal(GameState.Initialized, Manager.gameState);
+        Assert.Equal(Scene.Generator.GetLevelLength(3), Scene.Generator.stairCount);
+    }
+
+    private void Load(int level, GameMode mode = GameMode.Levels, bool build = true)
+    {
+        scene = GameSceneFixture.Load(level, mode, build: build);
+        AnalyticsService.EventRecorded += RecordAnalytics;
+    }
+
+    private void StartRun()
+    {
+        Scene.Game.Host.RunUntil(() => Scene.World.Time.Time >= GameManager.START_GUARD_SECONDS, 2);
+        Manager.StarSession();
+        Assert.Equal(GameState.Running, Manager.gameState);
+    }
+
+    private void SignIn()
+    {
+        GameCenter.Authenticate(null);
+        Scene.Game.Host.Frame();
+        Assert.True(GameCenter.authenticated);
+    }
+
+    private void MoveBottle(float distance) => MoveBottleTo(Manager.startPosition.Z + distance);
+
+    private void MoveBottleTo(float z)
+    {
+        var bottle = Scene.Bottle.transform;
+        bottle.Position = bottle.Position with { Z = z };
+    }
+
+    /// <summary>The record as the store holds it, read back from the preferences.</summary>
+    private static Persistent.Values Reloaded()
+    {
+        Persistent.Reset();
+        return Persistent.data;
+    }
+
+    private long? BestOnBoard(string board) => Board(board)?.scores.Single().best;
+
+    private long? LastOnBoard(string board) => Board(board)?.scores.Single().last;
+
+    private LocalBoard? Board(string board)
+    {
+        Scene.Game.Host.Frame();
+        return GameServicesClient.Of(Scene.World).ListBoards().SingleOrDefault(b => b.id == board);
+    }
+
+    private void RecordAnalytics(string name, IReadOnlyDictionary<string, object> parameters) =>
+        analytics.Add($"{name} levelNum={parameters["levelNum"]} levelMode={parameters["levelMode"]}");
+
+    private sealed class RecordingAds : AdsProvider
+    {
+        public event Action<bool>? Shown;
+
+        public override void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded) => Shown?.Invoke(rewarded);
+    }
+}

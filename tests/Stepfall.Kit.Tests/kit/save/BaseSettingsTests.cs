@@ -1,0 +1,166 @@
+using Quorvel.Brisken;
+
+namespace Stepfall.Kit.Tests.Save;
+
+public sealed class BaseSettingsTests : IDisposable
+{
+    private readonly SettingsFixture m_fixture = new();
+
+    public void Dispose() => m_fixture.Dispose();
+
+    public static TheoryData<string> Switches => new() { "bgm", "sfx", "vbr", "qlt" };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void EachToggle_FlipsTheSwitch_SavesIt_AndAppliesIt(string name)
+    {
+        var settings = m_fixture.AddSettings<BaseSettings>();
+        m_fixture.Host.Frame();
+
+        Toggle(settings, name);
+
+        Assert.False(Switch(name));
+        Assert.False(SavedSwitch(name));
+        Assert.Equal(name == "bgm" ? -80f : 0f, m_fixture.Decibels(BaseSettings.BGM_MIXER_KEY));
+        Assert.Equal(name == "sfx" ? -80f : 0f, m_fixture.Decibels(BaseSettings.SFX_MIXER_KEY));
+        Assert.Equal(name == "qlt" ? 0 : 1, m_fixture.World.Device.QualityLevel);
+
+        Toggle(settings, name);
+
+        Assert.True(Switch(name));
+        Assert.Equal(0f, m_fixture.Decibels(BaseSettings.BGM_MIXER_KEY));
+        Assert.Equal(0f, m_fixture.Decibels(BaseSettings.SFX_MIXER_KEY));
+        Assert.Equal(1, m_fixture.World.Device.QualityLevel);
+    }
+
+    [Fact]
+    public void SwitchedOffSettings_AreAppliedAgainOnTheNextLaunch()
+    {
+        var settings = m_fixture.AddSettings<BaseSettings>();
+        m_fixture.Host.Frame();
+        settings.ToggleBgm();
+        settings.ToggleQlt();
+        settings.ToggleVbr();
+
+        m_fixture.Restart();
+        m_fixture.AddSettings<BaseSettings>();
+        Assert.True(BaseSettings.bgm);
+        m_fixture.Host.Frame();
+
+        Assert.False(BaseSettings.bgm);
+        Assert.True(BaseSettings.sfx);
+        Assert.False(BaseSettings.vbr);
+        Assert.False(BaseSettings.qlt);
+        Assert.Equal(-80f, m_fixture.Decibels(BaseSettings.BGM_MIXER_KEY));
+        Assert.Equal(0f, m_fixture.Decibels(BaseSettings.SFX_MIXER_KEY));
+        Assert.Equal(0, m_fixture.World.Device.QualityLevel);
+    }
+
+    [Fact]
+    public void WithoutAMixerGroup_TheSwitchIsStillSaved_ButTheMixerIsLeftAlone()
+    {
+        var settings = m_fixture.AddSettings<BaseSettings>(masterGroup: null);
+        m_fixture.Host.Frame();
+
+        settings.ToggleBgm();
+
+        Assert.False(BaseSettings.bgm);
+        Assert.False(SavedSwitch("bgm"));
+        Assert.Equal(0f, m_fixture.Decibels(BaseSettings.BGM_MIXER_KEY));
+    }
+
+    [Theory]
+    [InlineData(0, 25f, true)]
+    [InlineData(0, 40f, false)]
+    [InlineData(1, 25f, false)]
+    public void AutomaticQualityCheck_DropsQualityOnlyOnASlowFirstLaunch(int gamesStartedBefore, float framesPerSecond, bool drops)
+    {
+        Persistent.data.gameStartedCount = gamesStartedBefore;
+        var settings = m_fixture.AddSettings<BaseSettings>();
+        RunAt(framesPerSecond, seconds: 0.6f);
+
+        settings.CheckAutoQuality();
+
+        // Only a first launch measures at all.
+        Assert.Equal(gamesStartedBefore == 0 ? framesPerSecond : 0f, settings.frameRate, 0.5f);
+        Assert.Equal(!drops, BaseSettings.qlt);
+        Assert.Equal(!drops, SavedSwitch("qlt"));
+        Assert.Equal(drops ? 0 : 1, m_fixture.World.Device.QualityLevel);
+    }
+
+    [Fact]
+    public void AutomaticQualityCheck_WaitsForAMeasurement_AndActsOnlyOnce()
+    {
+        var settings = m_fixture.AddSettings<BaseSettings>();
+        RunAt(25f, seconds: 0.2f);
+
+        settings.CheckAutoQuality();
+        Assert.True(BaseSettings.qlt);
+        Assert.True(settings.autoUpdateQuality);
+
+        RunAt(25f, seconds: 0.5f);
+        settings.CheckAutoQuality();
+        Assert.False(BaseSettings.qlt);
+
+        // The player turns quality back on; a later slow start must not undo that choice.
+        settings.ToggleQlt();
+        RunAt(20f, seconds: 0.6f);
+        settings.CheckAutoQuality();
+        Assert.True(BaseSettings.qlt);
+    }
+
+    [Fact]
+    public void QualityLevel_IsLeftToTheDesignerInDevelopmentMode()
+    {
+        m_fixture.World.Device.DevelopmentMode = true;
+        var settings = m_fixture.AddSettings<BaseSettings>();
+        m_fixture.Host.Frame();
+
+        settings.ToggleQlt();
+
+        Assert.False(SavedSwitch("qlt"));
+        Assert.Equal(1, m_fixture.World.Device.QualityLevel);
+    }
+
+    private static void Toggle(BaseSettings settings, string name)
+    {
+        switch (name)
+        {
+            case "bgm": settings.ToggleBgm(); break;
+            case "sfx": settings.ToggleSfx(); break;
+            case "vbr": settings.ToggleVbr(); break;
+            default: settings.ToggleQlt(); break;
+        }
+    }
+
+    private static bool Switch(string name) => name switch
+    {
+        "bgm" => BaseSettings.bgm,
+        "sfx" => BaseSettings.sfx,
+        "vbr" => BaseSettings.vbr,
+        _ => BaseSettings.qlt,
+    };
+
+    /// <summary>The switch as a fresh load of the stored record gives it, not the live copy.</summary>
+    private static bool SavedSwitch(string name)
+    {
+        Persistent.Reset();
+        var saved = Persistent.data;
+        return name switch
+        {
+            "bgm" => saved.bgm,
+            "sfx" => saved.sfx,
+            "vbr" => saved.vbr,
+            _ => saved.qlt,
+        };
+    }
+
+    private void RunAt(float framesPerSecond, float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds * framesPerSecond);
+        for (var i = 0; i < frames; i++)
+        {
+            m_fixture.Host.Frame(1f / framesPerSecond);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using Quorvel.Brisken;
+using Stepfall.Engine;
+using Stepfall.Engine.Diagnostics;
+
+namespace Stepfall.Kit.Tests.Save;
+
+public sealed class PersistentTests : IDisposable
+{
+    private readonly SaveFixture m_fixture = new();
+
+    public void Dispose() => m_fixture.Dispose();
+
+    [Fact]
+    public void FirstLaunch_GivesTheDefaults_AndStoresNothing()
+    {
+        var data = Persistent.data;
+
+        Assert.Equal(1, data.level);
+        Assert.True(data.bgm && data.sfx && data.vbr && data.qlt);
+        Assert.Equal(-1, data.settedFramerate);
+        Assert.Equal(Persistent.RequireConnection.firstTime, data.requireConnection);
+        Assert.Equal(Persistent.LevelType.Normal, data.levelType);
+        Assert.Equal(0, data.unlockedSkinsCount);
+        Assert.True(data.firstStart);
+        Assert.True(data.IsSkinUnlocked(0));
+        Assert.False(data.IsSkinUnlocked(1));
+        Assert.False(m_fixture.Preferences.HasKey(Persistent.KEY));
+    }
+
+    [Fact]
+    public void SavedRecord_ReadsBackOnTheNextLaunch_WithEveryFieldKept()
+    {
+        var data = Persistent.data;
+        data.bestScore = 412;
+        data.coins = 1_250;
+        data.sfx = false;
+        data.requireConnection = Persistent.RequireConnection.requestedAndRefused;
+        data.lastSettedSkin = 4;
+        data.lastFreeCoinTimestamp = new DateTime(2024, 5, 1, 12, 30, 0).Ticks;
+        data.gameStartedCount = 37;
+        data.mode = 1;
+        data.level = 23;
+        data.levelType = Persistent.LevelType.Boss;
+        data.gameTimeWithNoAds = 123.456f;
+        data.settedFramerate = 30;
+        data.unlockedSkins = [3, 1, 7];
+        Persistent.Save();
+
+        m_fixture.Relaunch();
+        var loaded = Persistent.data;
+
+        Assert.NotSame(data, loaded);
+        Assert.Equal(412, loaded.bestScore);
+        Assert.Equal(1_250, loaded.coins);
+        Assert.False(loaded.sfx);
+        Assert.Equal(Persistent.RequireConnection.requestedAndRefused, loaded.requireConnection);
+        Assert.Equal(4, loaded.lastSettedSkin);
+        Assert.Equal(data.lastFreeCoinTimestamp, loaded.lastFreeCoinTimestamp);
+        Assert.Equal(23, loaded.level);
+        Assert.Equal(Persistent.LevelType.Boss, loaded.levelType);
+        Assert.Equal(123.456f, loaded.gameTimeWithNoAds);
+        Assert.Equal(30, loaded.settedFramerate);
+        Assert.Equal([3, 1, 7], loaded.unlockedSkins!);
+        Assert.False(loaded.firstStart);
+    }
+
+    [Fact]
+    public void StoredText_IsScrambledCompactJson_WithTheKeysInFieldOrder()
+    {
+        Persistent.Save();
+        var json = m_fixture.StoredJson(Persistent.KEY);
+
+        Assert.DoesNotContain("bestScore", m_fixture.Preferences.GetString(Persistent.KEY), StringComparison.Ordinal);
+        Assert.StartsWith("{\"bestScore\":0,\"coins\":0,\"bgm\":true,", json, StringComparison.Ordinal);
+        Assert.Contains("\"requireConnection\":0,", json, StringComparison.Ordinal);
+        Assert.Contains("\"gameVersion\":\"\",", json, StringComparison.Ordinal);
+        Assert.EndsWith("\"settedFramerate\":-1,\"unlockedSkins\":[]}", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("unlockedSkinsCount", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("firstStart", json, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void RecordOfAnOlderVersion_WithFewerKeys_LoadsWithDefaultsForTheRest()
+    {
+        m_fixture.StoreScrambled(Persistent.KEY, "{\"bestScore\":90,\"coins\":640,\"bgm\":false,\"lastSettedSkin\":2,\"level\":12,\"retiredField\":5}");
+
+        var data = Persistent.data;
+
+        Assert.Equal(90, data.bestScore);
+        Assert.Equal(640, data.coins);
+        Assert.False(data.bgm);
+        Assert.Equal(2, data.lastSettedSkin);
+        Assert.Equal(12, data.level);
+        Assert.True(data.sfx);
+        Assert.Equal(-1, data.settedFramerate);
+        Assert.Equal(0, data.unlockedSkinsCount);
+        Assert.False(data.IsSkinUnlocked(2));
+        Assert.False(m_fixture.Game.World.Log.Contains(LocalSave<Persistent.Values>.LOAD_ERROR));
+    }
+
+    [Fact]
+    public void DamagedRecord_GivesTheDefaultsAndTheLogLine_AndTheNextSaveReplacesIt()
+    {
+        m_fixture.StoreScrambled(Persistent.KEY, "{\"coins\":640,\"level\":");
+
+        Assert.Equal(0, Persistent.data.coins);
+        Assert.Equal(1, Persistent.data.level);
+        Assert.True(m_fixture.Game.World.Log.Contains("Errore salvataggio file.", LogLevel.Error));
+
+        Persistent.data.coins = 15;
+        Persistent.Save();
+        m_fixture.Relaunch();
+
+        Assert.Equal(15, Persistent.data.coins);
+        Assert.StartsWith("{\"bestScore\":0,\"coins\":15,", m_fixture.StoredJson(Persistent.KEY), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ListStoredAsNull_ReadsAsNoUnlockedSkins_AndUnlockingStillWorks()
+    {
+        m_fixture.StoreScrambled(Persistent.KEY, "{\"unlockedSkins\":null}");
+
+        Assert.Equal(0, Persistent.data.unlockedSkinsCount);
+        Assert.True(Persistent.data.IsSkinUnlocked(0));
+
+        Persistent.data.UnlockSkin(3);
+
+        Assert.True(Persistent.data.IsSkinUnlocked(3));
+    }
+
+    [Fact]
+    public void UnlockSkin_Twice_ListsTheSkinOnce_ReportsAndSavesOnce()
+    {
+        var reported = new List<int>();
+        Persistent.skinUnlocked += reported.Add;
+
+        Persistent.data.UnlockSkin(5);
+        var storedAfterFirst = m_fixture.Preferences.GetString(Persistent.KEY);
+        m_fixture.Preferences.DeleteKey(Persistent.KEY);
+        Persistent.data.UnlockSkin(5);
+
+        Assert.Equal([5], Persistent.data.unlockedSkins!);
+        Assert.Equal([5], reported);
+        Assert.Contains("\"unlockedSkins\":[5]", Bond.Switch(storedAfterFirst), StringComparison.Ordinal);
+        Assert.False(m_fixture.Preferences.HasKey(Persistent.KEY));
+    }
+
+    [Fact]
+    public void ANewWorld_LoadsTheRecordOfItsOwnStore()
+    {
+        Persistent.data.coins = 777;
+        Persistent.Save();
+
+        using var other = new GameWorld();
+
+        Assert.Equal(0, Persistent.data.coins);
+    }
+
+    [Fact]
+    public void ShowPersistent_ExposesTheLiveRecord()
+    {
+        var shown = new SceneObject("Inspector").AddComponent<ShowPersistent>();
+
+        Assert.Same(Persistent.data, shown.values);
+    }
+}

@@ -1,0 +1,185 @@
+using Quorvel.Brisken;
+using Quorvel.Platform.GameServices;
+using Quorvel.Stepfall.Content;
+using Stepfall.Engine;
+using Stepfall.Engine.Hosting;
+
+namespace Stepfall.Kit.Tests.Services;
+
+public sealed class GameCenterTests : IDisposable
+{
+    private readonly GameWorld m_game;
+    private readonly List<GameServicesScreen> m_screens = new();
+
+    public GameCenterTests()
+    {
+        Persistent.Reset();
+        GameCenter.Reset();
+        m_game = new GameWorld();
+        GameResources.Register(World);
+        Services.ScreenRequested += m_screens.Add;
+    }
+
+    private World World => m_game.World;
+
+    private HeadlessHost Host => m_game.Host;
+
+    private GameServicesClient Services => GameServicesClient.Of(World);
+
+    public void Dispose()
+    {
+        GameCenter.Reset();
+        Persistent.Reset();
+        m_game.Dispose();
+    }
+
+    [Fact]
+    public void SignedOut_TheScoreIsDropped_AndNotSentAfterASignIn()
+    {
+        GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 36);
+        Host.Frame();
+        GameCenter.Authenticate(null);
+        Host.Frames(2);
+
+        Assert.True(GameCenter.authenticated);
+        Assert.Empty(Services.ListBoards());
+        Assert.False(World.Log.Contains(GameCenter.SUCCESS_POST));
+        Assert.False(World.Log.Contains(GameCenter.FAILED_POST));
+    }
+
+    [Fact]
+    public void SignedIn_ScoresReachTheLocalBoardFile_WhichKeepsTheBest()
+    {
+        SignIn();
+
+        GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 40);
+        GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 36);
+        GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_levels_completed, 7);
+        Host.Frame();
+
+        Assert.True(World.Log.Contains(GameCenter.SUCCESS_POST));
+        var file = File.ReadAllText(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME));
+        Assert.Contains(GPGSIds.leaderboard_best_score, file, StringComparison.Ordinal);
+        Assert.Contains(GPGSIds.leaderboard_levels_completed, file, StringComparison.Ordinal);
+
+        var boards = Services.ListBoards();
+        var best = Assert.Single(boards, b => b.id == GPGSIds.leaderboard_best_score).scores.Single();
+        Assert.Equal((40L, 36L, 2), (best.best, best.last, best.reports));
+        Assert.Equal(GameCenter.GetPlayerID(), best.playerId);
+        Assert.Equal(7L, boards.Single(b => b.id == GPGSIds.leaderboard_levels_completed).scores.Single().best);
+    }
+
+    [Fact]
+    public void LocalBoards_OutliveTheWorld_ThatWroteThem()
+    {
+        SignIn();
+        GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 55);
+        Host.Frame();
+        var folder = m_game.Folder;
+
+        using var relaunched = new World(new WorldOptions { DataFolder = folder });
+
+        Assert.Equal(55L, GameServicesClient.Of(relaunched).ListBoards().Single().scores.Single().best);
+        m_game.World.MakeCurrent();
+    }
+
+    [Fact]
+    public void ReportToABoardWithNoId_FailsPost()
+    {
+        SignIn();
+
+        GameCenter.ReportLeaderboardScore(string.Empty, 10);
+        Host.Frame();
+
+        Assert.True(World.Log.Contains(GameCenter.FAILED_POST));
+        Assert.Empty(Services.ListBoards());
+    }
+
+    [Fact]
+    public void InDevelopmentMode_ScoresAreNeverReported_EvenWhenSignedIn()
+    {
+        SignIn();
+        World.Device.DevelopmentMode = true;
+
+        GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 40);
+        Host.Frame();
+
+        Assert.Empty(Services.ListBoards());
+    }
+
+    [Fact]
+    public void LeaderboardButtonWhileSignedOut_SignsIn_ThenOpensTheBoard_AndASecondPressMeanwhileDoesNothing()
+    {
+        GameCenter.ShowLeaderboardUI();
+        GameCenter.ShowLeaderboardUI();
+
+        Assert.True(GameCenter.waitingForAuthentication);
+        Assert.Empty(m_screens);
+        Host.Frames(2);
+
+        Assert.Equal([GameServicesScreen.Leaderboards], m_screens);
+        Assert.False(GameCenter.waitingForAuthentication);
+        Assert.Equal(Persistent.RequireConnection.requestedAndAccepted, Persistent.data.requireConnection);
+        Assert.Equal(Persistent.RequireConnection.requestedAndAccepted, SavedRecord().requireConnection);
+    }
+
+    [Fact]
+    public void RefusedSignIn_IsRemembered_SoStartNoLongerAsks_ButAButtonAsksAgain()
+    {
+        Services.NextSignInAnswer = SignInAnswer.Refuse;
+        GameCenter.ShowAchievementsUI();
+        Host.Frame();
+
+        Assert.False(GameCenter.authenticated);
+        Assert.Empty(m_screens);
+        Assert.Equal(Persistent.RequireConnection.requestedAndRefused, SavedRecord().requireConnection);
+
+        Services.NextSignInAnswer = SignInAnswer.Accept;
+        GameCenter.AuthenticateAtStart();
+        Host.Frame();
+        Assert.False(GameCenter.authenticated);
+
+        GameCenter.ShowAchievementsUI();
+        Host.Frame();
+        Assert.Equal([GameServicesScreen.Achievements], m_screens);
+    }
+
+    [Fact]
+    public void UnlockAchievement_SignedIn_IsAcknowledgedAndKept()
+    {
+        GameCenter.UnlockAchievement("first_steps");
+        Host.Frame();
+        Assert.Empty(Services.ListAchievements());
+
+        SignIn();
+        GameCenter.UnlockAchievement("first_steps");
+        Host.Frame();
+
+        Assert.True(World.Log.Contains(GameCenter.SUCCESS_ACK));
+        var achievement = Assert.Single(Services.ListAchievements());
+        Assert.Equal(("first_steps", 100d, true), (achievement.id, achievement.percent, achievement.unlocked));
+    }
+
+    [Fact]
+    public void DamagedBoardFile_IsKeptAside_AndTheBoardsStartEmpty()
+    {
+        File.WriteAllText(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME), "{ \"boards\": [ { \"id\": ");
+
+        Assert.Empty(Services.ListBoards());
+        Assert.True(File.Exists(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME + ".damaged")));
+        Assert.True(World.Log.Contains("game-services file is damaged"));
+    }
+
+    private void SignIn()
+    {
+        GameCenter.Authenticate(null);
+        Host.Frame();
+        Assert.True(GameCenter.authenticated);
+    }
+
+    private static Persistent.Values SavedRecord()
+    {
+        Persistent.Reset();
+        return Persistent.data;
+    }
+}

@@ -1,0 +1,73 @@
+using Quorvel;
+using Quorvel.Brisken;
+using Quorvel.Platform;
+using Quorvel.Stepfall;
+using Quorvel.Stepfall.Content;
+using Stepfall.Engine;
+using Stepfall.Testing;
+
+namespace Stepfall.Testing;
+
+/// <summary>
+/// The game scene loaded headless in a world of its own, with the saved level and mode chosen before the
+/// load. Before the first frame the parameters can still be changed; the first frame builds the course.
+/// </summary>
+public sealed class GameSceneFixture : IDisposable
+{
+    private GameSceneFixture(int level, GameMode mode, int worldSeed)
+    {
+        ResetStatics();
+        Game = new GameWorld(seed: worldSeed);
+        Persistent.data.level = level;
+        Persistent.data.mode = (int)mode;
+        Persistent.Save();
+        GameResources.Register(World);
+        GameScenes.Register(World);
+        World.Scenes.LoadSceneNow(0);
+        Generator = World.FindFirst<LevelGenerator>()!;
+        Manager = World.FindFirst<GameManager>()!;
+        Bottle = World.FindFirst<BottleController>()!;
+    }
+
+    public GameWorld Game { get; }
+
+    public World World => Game.World;
+
+    public LevelGenerator Generator { get; }
+
+    public GameManager Manager { get; }
+
+    public BottleController Bottle { get; }
+
+    /// <summary>Loads the scene; the course is built by the first frame unless <paramref name="build"/> is false.</summary>
+    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1)
+    {
+        var fixture = new GameSceneFixture(level, mode, worldSeed);
+        tune?.Invoke(fixture.Generator.gameParameters);
+        if (build)
+        {
+            fixture.Game.Host.Frame();
+        }
+
+        return fixture;
+    }
+
+    public CourseSnapshot Snapshot() => CourseSnapshot.Of(Generator, Persistent.data.level, Generator.endless);
+
+    /// <summary>Pieces standing in the scene: the start piece, the clones and the hand-made level, not the end piece.</summary>
+    public int LivePieces() => World.FindAll<Stair>().Count(s => !ReferenceEquals(s, Generator.end));
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        Persistent.Reset();
+        AnalyticsService.ResetForTests();
+        GameCenter.waitingForAuthentication = false;
+        SceneLoader.mainScene = -1;
+    }
+}
