@@ -54,7 +54,7 @@ public sealed class BottleSkinTests : IDisposable
 
             var colliders = skin.bottle!.GetComponentsInChildren<Collider>(includeInactive: true);
             Assert.Equal(2, colliders.Count);
-            Assert.All(colliders, c => Assert.Equal(SkinTemplateBuilder.BottleTag, c.SceneObject.Tag));
+            Assert.All(colliders, c => Assert.Equal(BottleController.TAG_BOTTLE, c.SceneObject.Tag));
 
             var shards = skin.bottleShattered.GetComponentsInChildren<RigidBody>(includeInactive: true);
             Assert.InRange(shards.Count, 12, 48);

@@ -48,7 +48,7 @@ internal static class CourseEnds
         var padSize = new Vector3(PieceBuilder.Width - 0.4f, 0.08f, PadDepth);
         b.Visual(m.StopGlow, Primitives.Block(padSize, 0.03f), Primitives.At(padCenter));
         b.Visual(m.StopRing, Primitives.Block(new Vector3(padSize.X + 0.2f, 0.05f, padSize.Z + 0.2f), 0.02f), Primitives.At(padCenter + new Vector3(0f, -0.02f, 0f)));
-        var stop = b.AddCollider(PieceBuilder.TAG_STOP_ZONE, padCenter, padSize);
+        var stop = b.AddCollider(BottleController.TAG_STOP_ZONE, padCenter, padSize);
         stop.Material = new PhysicsMaterial { Friction = 1f, Bounciness = 0f };
         var wallEnd = platform + new Vector3(0f, 0.45f, PlatformDepth + 0.15f);
         var endWall = new Vector3(PlatformWidth + 0.6f, 0.9f, 0.3f);

@@ -114,7 +114,7 @@ internal static class ObstacleFactory
     /// <summary>The whole obstacle is deadly, so its root carries the tag and its colliders: one object less to clone.</summary>
     private static SceneObject KillHolder(SceneObject root)
     {
-        root.Tag = PieceBuilder.TAG_KILL_ZONE;
+        root.Tag = BottleController.TAG_KILL_ZONE;
         return root;
     }
 

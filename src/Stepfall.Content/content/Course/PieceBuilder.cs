@@ -13,9 +13,6 @@ internal sealed class PieceBuilder
     public const float Rise = 0.25f;
     public const float Width = 3.4f;
     public const float TreadThickness = 0.6f;
-    public const string TAG_KILL_ZONE = "KillZone";
-    public const string TAG_KILL_NEXT = "KillOnNext";
-    public const string TAG_STOP_ZONE = "StopZone";
 
     // The bottle's glass bounces at about 0.25 and the larger value of a pair wins: keep the course below it.
     private static readonly PhysicsMaterial s_stone = new() { Friction = 0.45f, Bounciness = 0.1f };
@@ -114,7 +111,7 @@ internal sealed class PieceBuilder
         visuals.Add(Materials.Hazard, Primitives.Block(new Vector3(holeWidth, 0.03f, 0.12f), 0f), new Vector3(holeCenter, Y + 0.005f, Z + holeStart - 0.06f));
 
         var volumeHeight = PitDepth + 0.3f;
-        AddCollider(TAG_KILL_NEXT, new Vector3(holeCenter, pitTop + (volumeHeight / 2f), holeMiddle), new Vector3(holeWidth - 0.05f, volumeHeight, holeLength - 0.05f), trigger: true);
+        AddCollider(BottleController.TAG_KILL_NEXT, new Vector3(holeCenter, pitTop + (volumeHeight / 2f), holeMiddle), new Vector3(holeWidth - 0.05f, volumeHeight, holeLength - 0.05f), trigger: true);
         AddSides(Width, depth, Sides.Curbs);
         Advance(depth);
         return this;

@@ -13,7 +13,6 @@ namespace Quorvel.Stepfall.Content;
 public static class SkinTemplateBuilder
 {
     /// <summary>The object tag of every collider of a bottle; acceleration zones push what carries it.</summary>
-    public const string BottleTag = "Bottle";
 
     private const float ShardMass = 0.04f;
 
@@ -113,7 +112,7 @@ public static class SkinTemplateBuilder
     {
         var shape = design.Shape;
         var body = Child("BodyCollider", intact);
-        body.Tag = BottleTag;
+        body.Tag = BottleController.TAG_BOTTLE;
         var bodyCylinder = body.AddComponent<CylinderCollider>();
         bodyCylinder.Material = Glass;
         bodyCylinder.Radius = shape.BodyRadius;
@@ -123,7 +122,7 @@ public static class SkinTemplateBuilder
         var top = MathF.Max(shape.Length, design.CapTo * shape.Length);
         var neckRadius = MathF.Max(shape.RadiusAt((bodyTop + shape.Length) / 2f), design.CapRadius * shape.BodyRadius);
         var neck = Child("NeckCollider", intact);
-        neck.Tag = BottleTag;
+        neck.Tag = BottleController.TAG_BOTTLE;
         var neckCylinder = neck.AddComponent<CylinderCollider>();
         neckCylinder.Material = Glass;
         neckCylinder.Radius = MathF.Min(neckRadius, shape.BodyRadius * 0.9f);

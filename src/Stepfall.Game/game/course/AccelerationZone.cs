@@ -1,3 +1,5 @@
+using Quorvel.Stepfall;
+
 namespace Quorvel;
 
 /// <summary>
@@ -6,9 +8,8 @@ namespace Quorvel;
 /// </summary>
 public sealed class AccelerationZone : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
-    public const string TAG_ALLIGN = "AllignZone";
+    public const string TAG_ALLIGN = BottleController.TAG_ALLIGN;
 
-    private const string TAG_BOTTLE = "Bottle";
     private const float LIFT = 0.05f;
 
     public float accelerationForce = 1f;
@@ -20,7 +21,7 @@ public sealed class AccelerationZone : Component, ITriggerEnterHandler, ITrigger
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(TAG_BOTTLE))
+        if (!other.SceneObject.CompareTag(BottleController.TAG_BOTTLE))
         {
             return;
         }
@@ -34,7 +35,7 @@ public sealed class AccelerationZone : Component, ITriggerEnterHandler, ITrigger
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.SceneObject.CompareTag(TAG_BOTTLE))
+        if (!other.SceneObject.CompareTag(BottleController.TAG_BOTTLE))
         {
             return;
         }

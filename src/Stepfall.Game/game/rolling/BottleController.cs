@@ -25,6 +25,9 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
     public const string TAG_KILL_NEXT = "KillOnNext";
     public const string TAG_ALLIGN = "AllignZone";
 
+    /// <summary>The tag of the bottle's own colliders, which course volumes test for.</summary>
+    public const string TAG_BOTTLE = "Bottle";
+
     /// <summary>The frame rate the drag is measured against: a drag reads as movement per 1/60 s.</summary>
     private const float DragReferenceRate = 60f;
 

@@ -1,3 +1,4 @@
+using Stepfall.Engine.Audio;
 
 namespace Quorvel.Brisken;
 
@@ -11,9 +12,9 @@ public class BaseSettings : Component
     /// <summary>Seconds of one frame-rate measuring window.</summary>
     public const float UPDATE_INTERVAL = 0.5f;
 
-    public const string BGM_MIXER_KEY = "BgmVolume";
+    public const string BGM_MIXER_KEY = AudioMixer.BgmVolume;
 
-    public const string SFX_MIXER_KEY = "SfxVolume";
+    public const string SFX_MIXER_KEY = AudioMixer.SfxVolume;
 
     /// <summary>Below this many frames per second on the first launch the quality drops by itself.</summary>
     public const float LOW_FRAME_RATE = 30f;

@@ -10,7 +10,7 @@ namespace Quorvel.Brisken.UI;
 public class Menu : Component
 {
     /// <summary>The animation-controller parameter that opens (true) and closes (false) the panel.</summary>
-    public const string IS_OPEN = "IsOpen";
+    public const string IS_OPEN = PanelAnimation.OpenParameter;
 
     /// <summary>The button whose click list the back key triggers while this panel is on top.</summary>
     public Button? backButton;
