@@ -370,16 +370,7 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
     }
 
     /// <summary>The volume an impulse rings at: silent below the weakest, at least 40 % of the loudest otherwise.</summary>
-    public float ImpactVolume(float impulse)
-    {
-        if (impulse < minImpulse)
-        {
-            return 0f;
-        }
-
-        var t = maxImpulse == minImpulse ? 0f : (impulse - minImpulse) / (maxImpulse - minImpulse);
-        return MathX.Clamp(t, 0.4f, 1f) * maxVolume;
-    }
+    public float ImpactVolume(float impulse) => BottleVoice.ImpactVolume(impulse, minImpulse, maxImpulse, maxVolume);
 
     private void PlayImpact(float impulse)
     {
@@ -399,11 +390,7 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
         }
 
         m_motionStarted = true;
-        if (startMotionSource is not null)
-        {
-            startMotionSource.Pitch = skinPitch - 0.2f;
-            startMotionSource.Play();
-        }
+        BottleVoice.PlayStart(startMotionSource, skinPitch);
 
         onStartMotion.Invoke();
     }
@@ -434,23 +421,6 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
         onShatter.Invoke();
     }
 
-    private void PlayRandom(List<AudioClip> clips, float volume, bool oneShot)
-    {
-        if (clips.Count == 0 || audioSource is null)
-        {
-            return;
-        }
-
-        var clip = clips[World.Random.Range(0, clips.Count)];
-        audioSource.Pitch = skinPitch + World.Random.Range(-pitchVariance, pitchVariance);
-        if (oneShot)
-        {
-            audioSource.PlayOneShot(clip, volume);
-            return;
-        }
-
-        audioSource.Clip = clip;
-        audioSource.Volume = volume;
-        audioSource.Play();
-    }
+    private void PlayRandom(List<AudioClip> clips, float volume, bool oneShot) =>
+        BottleVoice.PlayRandom(World.Random, audioSource, clips, volume, skinPitch, pitchVariance, oneShot);
 }
