@@ -12,6 +12,7 @@ public sealed class GameScene : SceneDescription
 {
     public override void Build(World world)
     {
+        ShippedTexts.Check(world);
         AddSun();
         var kit = new CourseKit(CoinTemplate.Create());
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);

@@ -11,7 +11,13 @@ public static partial class LocalizationManager
     public static void SetText(TextLabel label, string id)
     {
         ArgumentNullException.ThrowIfNull(label);
-        label.Text = GetTranscription(id).Replace("\\n", "\n", StringComparison.Ordinal);
+        var text = GetTranscription(id);
+        if (text.Length == 0 && !string.IsNullOrEmpty(id) && !Knows(id))
+        {
+            text = FallBack(id);
+        }
+
+        label.Text = text.Replace("\\n", "\n", StringComparison.Ordinal);
         if (haveCustomFont)
         {
             label.FontName = settedFont;

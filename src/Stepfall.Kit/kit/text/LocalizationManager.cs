@@ -108,6 +108,7 @@ public static partial class LocalizationManager
 
         m_transcriptionDictionary?.Clear();
         m_transcriptionDictionary = LoadTranscriptions(files);
+        s_reportedUnknown.Clear();
         // A reread can add and drop keys: the id list follows it.
         m_idList = null;
     }
@@ -119,6 +120,7 @@ public static partial class LocalizationManager
         m_idList = null;
         fontDefinition = null;
         s_owner = null;
+        s_reportedUnknown.Clear();
     }
 
     /// <summary>
