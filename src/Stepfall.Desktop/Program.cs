@@ -1,3 +1,4 @@
+using Quorvel.Stepfall.Content;
 using Stepfall.Desktop.Demo;
 using Stepfall.Engine;
 using Stepfall.Engine.Raylib.Hosting;
@@ -43,6 +44,8 @@ public static class Program
 
         if (options.Demo)
         {
+            // The demonstration draws with the game's shaders and fonts.
+            GameResources.Register(world);
             world.Scenes.Register("Scenes/Demo", new DemoScene());
             world.Scenes.LoadSceneNow(0);
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
 using Stepfall.Engine.Canvas;
 using Stepfall.Engine.Mathematics;
@@ -27,6 +28,8 @@ public static class CanvasBenchmark
         }
 
         using var world = new World(new WorldOptions { DataFolder = dataFolder });
+        // The labels draw in the game's fonts.
+        GameResources.Register(world);
         var elements = BuildMenu(world);
         var perFrame = TimeFrames(world, frames, out var bytes);
         var canvas = world.Canvas;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quorvel.Stepfall.Content;
 using Raylib_cs;
 using Stepfall.Engine;
 using Stepfall.Engine.Mathematics;
@@ -60,10 +61,11 @@ public static unsafe class RenderBenchmark
     {
         var folder = Directory.CreateTempSubdirectory("stepfall-bench-render-");
         using var world = new World(new WorldOptions { DataFolder = folder.FullName });
+        GameShaders.Register();
         var renderer = new SceneRenderer();
         renderer.Load();
         var mesh = MeshBuilder.Box(new Vector3(0.8f, 0.8f, 0.8f));
-        var material = new EngineMaterial(EngineShader.Find(BuiltInShaders.Standard)!) { Color = new Color(0.9f, 0.5f, 0.3f) };
+        var material = new EngineMaterial(EngineShader.Find(GameShaders.Standard)!) { Color = new Color(0.9f, 0.5f, 0.3f) };
         var (camera, sun) = BuildScene(world, count, mesh, material);
         var bare = new BareRaylib(mesh, camera, sun, material.Color);
         try

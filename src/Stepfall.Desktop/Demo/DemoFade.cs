@@ -1,3 +1,4 @@
+using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
 using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Rendering;
@@ -29,7 +30,7 @@ public sealed class DemoFade : Component
             Triangles = [0, 2, 1, 2, 3, 1],
         };
         SceneObject.AddComponent<MeshHolder>().Mesh = mesh;
-        material = new Material(Shader.Find(BuiltInShaders.Overlay)!) { Color = Cover };
+        material = new Material(Shader.Find(GameShaders.Overlay)!) { Color = Cover };
         square = SceneObject.AddComponent<MeshRenderer>();
         square.SharedMaterial = material;
         square.CastShadows = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
 using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Rendering;
@@ -74,7 +75,7 @@ public sealed class DemoScene : SceneDescription
 
         mesh.Uvs = uvs;
         floor.AddComponent<MeshHolder>().Mesh = mesh;
-        var material = new Material(Shader.Find(BuiltInShaders.Stairs)!) { Name = "Floor" };
+        var material = new Material(Shader.Find(GameShaders.Stairs)!) { Name = "Floor" };
         material.SetTexture("_Base", DemoTextures.Checker(new Color(0.86f, 0.8f, 0.72f), new Color(0.78f, 0.72f, 0.65f)));
         material.SetTexture("_Stripes", DemoTextures.EdgeLines(new Color(1f, 1f, 1f, 0.55f)));
         var renderer = floor.AddComponent<MeshRenderer>();
@@ -85,7 +86,7 @@ public sealed class DemoScene : SceneDescription
     private static void AddBoxes()
     {
         // One shared material, the colours in the vertices: the static batcher draws all three at once.
-        var material = new Material(Shader.Find(BuiltInShaders.Standard)!) { Name = "Boxes" };
+        var material = new Material(Shader.Find(GameShaders.Standard)!) { Name = "Boxes" };
         material.SetFloat("_Glossiness", 0.45f);
         AddBox(material, new Vector3(-2.45f, 0.5f, 0.7f), new Vector3(1f, 1f, 1f), 22f, CoralBox);
         AddBox(material, new Vector3(2.5f, 0.75f, 1.3f), new Vector3(1.1f, 1.5f, 1.1f), -16f, GoldBox);
@@ -110,13 +111,13 @@ public sealed class DemoScene : SceneDescription
 
         var glass = new SceneObject("Glass", bottle.Transform);
         glass.AddComponent<MeshHolder>().Mesh = MeshBuilder.Lathe(DemoBottle.GlassProfile, 48);
-        var glassMaterial = new Material(Shader.Find(BuiltInShaders.Glass)!) { Name = "Green glass" };
+        var glassMaterial = new Material(Shader.Find(GameShaders.Glass)!) { Name = "Green glass" };
         glassMaterial.Color = new Color(0.3f, 0.78f, 0.52f, 0.3f);
         glass.AddComponent<MeshRenderer>().SharedMaterial = glassMaterial;
 
         var label = new SceneObject("Label", bottle.Transform);
         label.AddComponent<MeshHolder>().Mesh = MeshBuilder.Lathe(DemoBottle.LabelProfile, 48, capBottom: false, capTop: false);
-        var labelMaterial = new Material(Shader.Find(BuiltInShaders.Standard)!) { Name = "Label" };
+        var labelMaterial = new Material(Shader.Find(GameShaders.Standard)!) { Name = "Label" };
         labelMaterial.SetTexture("_MainTex", DemoTextures.Label());
         labelMaterial.SetFloat("_Glossiness", 0.2f);
         var labelRenderer = label.AddComponent<MeshRenderer>();
@@ -126,7 +127,7 @@ public sealed class DemoScene : SceneDescription
         var cap = new SceneObject("Cap", bottle.Transform);
         cap.Transform.LocalPosition = new Vector3(0f, DemoBottle.CapHeight, 0f);
         cap.AddComponent<MeshHolder>().Mesh = MeshBuilder.Lathe(DemoBottle.CapProfile, 32);
-        var capMaterial = new Material(Shader.Find(BuiltInShaders.Standard)!) { Name = "Cap" };
+        var capMaterial = new Material(Shader.Find(GameShaders.Standard)!) { Name = "Cap" };
         capMaterial.Color = new Color(0.86f, 0.2f, 0.2f);
         capMaterial.SetFloat("_Glossiness", 0.7f);
         var capRenderer = cap.AddComponent<MeshRenderer>();
@@ -140,7 +141,7 @@ public sealed class DemoScene : SceneDescription
         var potion = new SceneObject("Potion");
         potion.Transform.Position = position;
         potion.AddComponent<MeshHolder>().Mesh = MeshBuilder.Lathe(DemoBottle.PotionProfile, 40);
-        var material = new Material(Shader.Find(BuiltInShaders.Gradient)!) { Name = "Potion" };
+        var material = new Material(Shader.Find(GameShaders.Gradient)!) { Name = "Potion" };
         material.SetColor("_Color", new Color(0.45f, 0.2f, 0.85f));
         material.SetColor("_Color2", new Color(1f, 0.45f, 0.7f));
         material.SetFloat("_HighlightIntensity", 1f);
@@ -158,7 +159,7 @@ public sealed class DemoScene : SceneDescription
         var disc = new SceneObject("Disc", coin.Transform);
         disc.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         disc.AddComponent<MeshHolder>().Mesh = MeshBuilder.Lathe(DemoBottle.CoinProfile, 40);
-        disc.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(BuiltInShaders.Coin)!) { Name = "Gold" };
+        disc.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(GameShaders.Coin)!) { Name = "Gold" };
 
         var sparkles = new SceneObject("Sparkles", coin.Transform);
         var burst = sparkles.AddComponent<ParticleBurst>();

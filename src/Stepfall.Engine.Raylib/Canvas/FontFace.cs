@@ -24,7 +24,7 @@ internal sealed class FontFace : IGlyphMetrics
         Info = FontFileInfo.Read(file);
         Fallback = fallback;
         var own = new List<int>();
-        foreach (var codepoint in GameCodepoints.All)
+        foreach (var codepoint in InterfaceCodepoints.All)
         {
             if (Info.Covers(codepoint) || fallback is null || !fallback.Info.Covers(codepoint))
             {

@@ -11,7 +11,8 @@ namespace Stepfall.Engine.Raylib.Canvas;
 /// <summary>
 /// Draws a world's interface canvases over the 3D view: rounded rectangles with soft shadows and outlines,
 /// pictures, horizontal and vertical fills (by clipping), radial fills (a small shader), and text in the
-/// shipped fonts at the pixel size each label needs, with its rich-text runs, wrapping and alignment. Call
+/// world's registered fonts (<see cref="World.Fonts"/>) at the pixel size each label needs, with its rich-text
+/// runs, wrapping and alignment. Call
 /// <see cref="Load"/> once the window exists and <see cref="Draw"/> between BeginDrawing and EndDrawing,
 /// after the 3D pass. Draws from cached atlases, textures and layouts: nothing is allocated per frame once
 /// every font size and picture in use has been seen. Turned elements keep their turn for pictures and
@@ -19,49 +20,64 @@ namespace Stepfall.Engine.Raylib.Canvas;
 /// </summary>
 public sealed class RaylibCanvasRenderer : IDisposable
 {
-    /// <summary>The interface font (a rounded bold sans-serif); labels without a font name use it.</summary>
-    public const string DefaultFont = ShippedFonts.Interface;
-
-    /// <summary>The font with the symbols the interface font lacks; also usable by name.</summary>
-    public const string SymbolFont = ShippedFonts.Symbols;
-
     private const int ShadowLayers = 6;
 
     private readonly DebugLog log;
     private readonly Dictionary<string, FontFace> faces = new(StringComparer.Ordinal);
     private readonly HashSet<string> unknownFonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RegisteredFont> loadedFonts = new(StringComparer.Ordinal);
     private readonly RadialFillShader radial = new();
     private readonly SpriteTextures sprites = new();
     private FontFace? defaultFace;
+    private string? defaultFontName;
+    private int fontsVersion = -1;
+    private bool reportedNoFont;
     private PixelRect? scissor;
 
     public RaylibCanvasRenderer(DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        var symbols = ShippedFonts.Read(ShippedFonts.SymbolsResource);
-        var face = ShippedFonts.Read(ShippedFonts.InterfaceResource);
-        if (symbols is not null)
-        {
-            RegisterFont(SymbolFont, symbols);
-        }
-
-        if (face is not null)
-        {
-            RegisterFont(DefaultFont, face, symbols is null ? null : SymbolFont);
-        }
-
-        if (defaultFace is null)
-        {
-            log.Error("The interface fonts are missing from the Raylib backend's resources: text will not be drawn.");
-        }
     }
 
     public bool IsLoaded { get; private set; }
 
     /// <summary>
+    /// Loads the fonts of the registry that are new or changed since the last call, from the bytes the registry
+    /// reads, and takes its default font. <see cref="Draw"/> calls it whenever the world's fonts changed.
+    /// </summary>
+    public void LoadFonts(FontRegistry fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        fontsVersion = fonts.Version;
+        defaultFontName = fonts.DefaultFont;
+        foreach (var font in fonts.Fonts)
+        {
+            if (loadedFonts.GetValueOrDefault(font.Name) == font)
+            {
+                continue;
+            }
+
+            loadedFonts[font.Name] = font;
+            var file = fonts.ReadFile(font);
+            if (file is null)
+            {
+                log.Error($"The font '{font.Name}' has no file at {font.ResourcePath}: labels asking for it use the default font.");
+                continue;
+            }
+
+            RegisterFont(font.Name, file, font.FallbackName);
+        }
+
+        if (defaultFontName is not null && faces.TryGetValue(defaultFontName, out var chosen))
+        {
+            defaultFace = chosen;
+        }
+    }
+
+    /// <summary>
     /// Registers a TrueType or OpenType font for labels to name; a registered fallback font supplies the
-    /// characters it lacks. The first font registered is the default until <see cref="DefaultFont"/> is.
+    /// characters it lacks. The first font registered is the default until the registry's default is.
     /// </summary>
     /// <returns>False (and a log line) when the file cannot be read as a font.</returns>
     public bool RegisterFont(string name, byte[] fontFile, string? fallbackName = null)
@@ -86,7 +102,7 @@ public sealed class RaylibCanvasRenderer : IDisposable
         }
 
         faces[name] = face;
-        if (defaultFace is null || name == DefaultFont || defaultFace.Name == name)
+        if (defaultFace is null || name == defaultFontName || defaultFace.Name == name)
         {
             defaultFace = face;
         }
@@ -121,6 +137,11 @@ public sealed class RaylibCanvasRenderer : IDisposable
         if (!IsLoaded)
         {
             Load();
+        }
+
+        if (world.Fonts.Version != fontsVersion)
+        {
+            LoadFonts(world.Fonts);
         }
 
         var canvas = world.Canvas;
@@ -305,9 +326,20 @@ public sealed class RaylibCanvasRenderer : IDisposable
 
     private unsafe void DrawText(in CanvasDrawItem item, TextLabel label)
     {
-        var face = FaceFor(label.FontName);
-        if (face is null || label.Text.Length == 0)
+        if (label.Text.Length == 0)
         {
+            return;
+        }
+
+        var face = FaceFor(label.FontName);
+        if (face is null)
+        {
+            if (!reportedNoFont)
+            {
+                reportedNoFont = true;
+                log.Error("No font is registered with the world: text is not drawn.");
+            }
+
             return;
         }
 

@@ -28,7 +28,7 @@ internal sealed unsafe class GpuShader
         for (var i = 0; i < source.Properties.Count; i++)
         {
             var property = source.Properties[i];
-            propertyLocations[i] = Location(property.Name);
+            propertyLocations[i] = Location(property.Input);
             textureSlots[i] = -1;
             if (property.Kind == ShaderPropertyKind.Texture && slot < 3)
             {

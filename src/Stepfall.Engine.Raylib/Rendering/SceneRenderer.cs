@@ -257,7 +257,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private void Add(GpuMesh gpu, EngineMaterial?[] materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    private void Add(GpuMesh gpu, ReadOnlySpan<EngineMaterial?> materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
     {
         var count = Math.Min(gpu.SubMeshes.Length, materials.Length);
         for (var s = 0; s < count; s++)

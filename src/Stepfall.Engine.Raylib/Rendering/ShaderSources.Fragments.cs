@@ -9,8 +9,8 @@ internal static partial class ShaderSources
         ShadingModel.Standard => Lit(Standard),
         ShadingModel.Gradient => Lit(Gradient),
         ShadingModel.Glass => Lit(Glass),
-        ShadingModel.Stairs => Lit(Stairs),
-        ShadingModel.Coin => Lit(Coin),
+        ShadingModel.Layered => Lit(Layered),
+        ShadingModel.Metal => Lit(Metal),
         ShadingModel.Unlit => Lit(Unlit),
         ShadingModel.Overlay => Overlay,
         _ => Lit(Standard),
@@ -78,19 +78,19 @@ internal static partial class ShaderSources
         }
         """;
 
-    private const string Stairs = """
+    private const string Layered = """
         uniform vec4 _Color;
-        uniform sampler2D _Base;
-        uniform sampler2D _Stripes;
-        uniform sampler2D _Tiles;
+        uniform sampler2D _MainTex;
+        uniform sampler2D _Layer1;
+        uniform sampler2D _Layer2;
         uniform float _Glossiness;
         void main()
         {
-            vec3 base = texture(_Base, fragTexCoord).rgb;
-            vec4 stripes = texture(_Stripes, fragTexCoord);
-            vec4 tiles = texture(_Tiles, fragTexCoord);
-            vec3 albedo = mix(base, stripes.rgb, stripes.a);
-            albedo = mix(albedo, tiles.rgb, tiles.a);
+            vec3 base = texture(_MainTex, fragTexCoord).rgb;
+            vec4 first = texture(_Layer1, fragTexCoord);
+            vec4 second = texture(_Layer2, fragTexCoord);
+            vec3 albedo = mix(base, first.rgb, first.a);
+            albedo = mix(albedo, second.rgb, second.a);
             albedo *= _Color.rgb * fragColor.rgb;
             vec3 n = surfaceNormal();
             Lit lit = light(n, _Glossiness);
@@ -99,22 +99,22 @@ internal static partial class ShaderSources
         }
         """;
 
-    private const string Coin = """
+    private const string Metal = """
         uniform vec4 _Color;
         uniform float _HighlightIntensity;
         uniform float _Glossiness;
         void main()
         {
-            vec3 gold = _Color.rgb * fragColor.rgb;
+            vec3 metal = _Color.rgb * fragColor.rgb;
             vec3 n = surfaceNormal();
             Lit lit = light(n, _Glossiness);
             vec3 toEye = normalize(cameraPos - fragPosition);
             vec3 mirrored = reflect(-toEye, n);
             // Metal takes its colour from what it mirrors: a bright sky band above a darker ground.
             float band = smoothstep(-0.2, 0.35, mirrored.y);
-            vec3 mirroredLight = mix(gold * 0.35, gold * 1.35 + vec3(0.12), band);
+            vec3 mirroredLight = mix(metal * 0.35, metal * 1.35 + vec3(0.12), band);
             float edge = pow(1.0 - lit.facing, 2.5);
-            vec3 color = mirroredLight * (0.55 + 0.45 * lit.sun) + gold * lit.diffuse * 0.35
+            vec3 color = mirroredLight * (0.55 + 0.45 * lit.sun) + metal * lit.diffuse * 0.35
                 + lightColor * lit.specular * (1.2 + _HighlightIntensity)
                 + vec3(1.0, 0.9, 0.55) * edge * 0.6 * (0.5 + _HighlightIntensity);
             finalColor = vec4(applyFog(color), 1.0);

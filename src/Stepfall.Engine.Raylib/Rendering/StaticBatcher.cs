@@ -10,6 +10,7 @@ namespace Stepfall.Engine.Raylib.Rendering;
 /// Merges static renderers that share a material and a region of space into one mesh in world coordinates,
 /// so a course of hundreds of pieces costs a handful of draws. Regions keep culling useful. A batch is rebuilt
 /// only when one of its members moved, changed mesh or materials, or the set of static renderers changed.
+/// The merge itself is the engine's <see cref="MeshBuilder.MergeInto"/>, the same the game's pieces go through.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -119,6 +120,7 @@ internal sealed class StaticBatcher
     /// <summary>The renderers of one material in one region and the mesh made of them.</summary>
     internal sealed class Batch(EngineMaterial material)
     {
+        private readonly List<MergePart> parts = new();
         private List<Member> members = new();
         private List<Member> previous = new();
 
@@ -176,41 +178,14 @@ internal sealed class StaticBatcher
 
         public void Rebuild()
         {
-            var positions = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var uvs = new List<Vector2>();
-            var colors = new List<Color>();
-            var triangles = new List<int>();
+            parts.Clear();
             foreach (var member in members)
             {
-                var mesh = member.Mesh;
-                var world = member.Renderer.Transform.LocalToWorldMatrix;
-                var normalMatrix = MeshBuilder.NormalMatrix(world);
-                var mirrored = world.GetDeterminant() < 0;
-                var first = positions.Count;
-                for (var v = 0; v < mesh.VertexCount; v++)
-                {
-                    positions.Add(Vector3.Transform(mesh.Vertices[v], world));
-                    var n = v < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[v], normalMatrix) : Vector3.UnitY;
-                    normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-                    uvs.Add(v < mesh.Uvs.Length ? mesh.Uvs[v] : Vector2.Zero);
-                    colors.Add(v < mesh.Colors.Length ? mesh.Colors[v] : Color.White);
-                }
-
-                var part = mesh.GetTriangles(member.SubMesh);
-                for (var t = 0; t + 2 < part.Length; t += 3)
-                {
-                    triangles.Add(first + part[t]);
-                    triangles.Add(first + part[mirrored ? t + 2 : t + 1]);
-                    triangles.Add(first + part[mirrored ? t + 1 : t + 2]);
-                }
+                parts.Add(new MergePart(member.Mesh, member.Renderer.Transform.LocalToWorldMatrix, Color.White, member.SubMesh));
             }
 
-            Mesh.Vertices = [.. positions];
-            Mesh.Normals = [.. normals];
-            Mesh.Uvs = [.. uvs];
-            Mesh.Colors = [.. colors];
-            Mesh.Triangles = [.. triangles];
+            MeshBuilder.MergeInto(Mesh, parts);
+            parts.Clear();
             Bounds = Mesh.Bounds;
             for (var i = 0; i < members.Count; i++)
             {

@@ -145,10 +145,14 @@ public sealed class Material
         return extraTextures.GetValueOrDefault(name);
     }
 
-    /// <summary>The value of the shader's property at <paramref name="index"/> (a float sits in x).</summary>
-    internal Vector4 ValueAt(int index) => values[index];
+    /// <summary>
+    /// The value of the shader's property at <paramref name="index"/> (a float sits in x): how a backend reads
+    /// a material without looking names up.
+    /// </summary>
+    public Vector4 ValueAt(int index) => values[index];
 
-    internal Texture2D? TextureAt(int index) => textures[index];
+    /// <summary>The texture of the shader's property at <paramref name="index"/>; null for the property's default.</summary>
+    public Texture2D? TextureAt(int index) => textures[index];
 
     private void SetValue(string name, Vector4 value)
     {

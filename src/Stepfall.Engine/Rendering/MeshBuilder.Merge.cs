@@ -12,12 +12,27 @@ public static partial class MeshBuilder
     public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string name = "Merged")
     {
         ArgumentNullException.ThrowIfNull(parts);
+        var merged = new Mesh(name);
+        MergeInto(merged, parts.Select(static part => new MergePart(part.Mesh, part.Matrix, part.Color)));
+        merged.ShadowProxy = ShadowProxy.None;
+        return merged;
+    }
+
+    /// <summary>
+    /// Replaces the data of <paramref name="target"/> with the parts merged into one sub-mesh. A part whose
+    /// matrix mirrors (a negative determinant) has its triangles turned round, so they stay counter-clockwise
+    /// seen from outside, and its normals go through the inverse transpose, so they still point out.
+    /// </summary>
+    public static void MergeInto(Mesh target, IEnumerable<MergePart> parts)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(parts);
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var colors = new List<Color>();
         var triangles = new List<int>();
-        foreach (var (mesh, matrix, tint) in parts)
+        foreach (var (mesh, matrix, tint, subMesh) in parts)
         {
             var first = positions.Count;
             var normalMatrix = NormalMatrix(matrix);
@@ -31,31 +46,28 @@ public static partial class MeshBuilder
                 colors.Add((i < mesh.Colors.Length ? mesh.Colors[i] : Color.White) * tint);
             }
 
-            for (var s = 0; s < mesh.SubMeshCount; s++)
+            if (subMesh == MergePart.AllSubMeshes)
             {
-                var part = mesh.GetTriangles(s);
-                for (var t = 0; t + 2 < part.Length; t += 3)
+                for (var s = 0; s < mesh.SubMeshCount; s++)
                 {
-                    triangles.Add(first + part[t]);
-                    triangles.Add(first + part[mirrored ? t + 2 : t + 1]);
-                    triangles.Add(first + part[mirrored ? t + 1 : t + 2]);
+                    AddTriangles(triangles, mesh.GetTriangles(s), first, mirrored);
                 }
+            }
+            else
+            {
+                AddTriangles(triangles, mesh.GetTriangles(subMesh), first, mirrored);
             }
         }
 
-        return new Mesh(name)
-        {
-            Vertices = [.. positions],
-            Normals = [.. normals],
-            Uvs = [.. uvs],
-            Colors = [.. colors],
-            Triangles = [.. triangles],
-            ShadowProxy = ShadowProxy.None,
-        };
+        target.Vertices = [.. positions];
+        target.Normals = [.. normals];
+        target.Uvs = [.. uvs];
+        target.Colors = [.. colors];
+        target.Triangles = [.. triangles];
     }
 
     /// <summary>The inverse transpose, which keeps normals perpendicular under non-uniform scale.</summary>
-    internal static Matrix4x4 NormalMatrix(in Matrix4x4 matrix)
+    private static Matrix4x4 NormalMatrix(in Matrix4x4 matrix)
     {
         if (!Matrix4x4.Invert(matrix, out var inverse))
         {
@@ -63,5 +75,15 @@ public static partial class MeshBuilder
         }
 
         return Matrix4x4.Transpose(inverse);
+    }
+
+    private static void AddTriangles(List<int> triangles, int[] part, int first, bool mirrored)
+    {
+        for (var t = 0; t + 2 < part.Length; t += 3)
+        {
+            triangles.Add(first + part[t]);
+            triangles.Add(first + part[mirrored ? t + 2 : t + 1]);
+            triangles.Add(first + part[mirrored ? t + 1 : t + 2]);
+        }
     }
 }

@@ -97,8 +97,11 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>The live list, read every frame by the renderer without copying.</summary>
-    internal Material?[] MaterialSlots => materials;
+    /// <summary>
+    /// The shared materials as they are, for a backend that reads them every frame: no copy, and no own copies
+    /// made (unlike <see cref="Materials"/>).
+    /// </summary>
+    public ReadOnlySpan<Material?> MaterialSlots => materials;
 
     protected override void OnEnable() => World.Rendering.Add(this);
 

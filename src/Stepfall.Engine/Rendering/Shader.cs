@@ -2,8 +2,8 @@ namespace Stepfall.Engine.Rendering;
 
 /// <summary>
 /// A named way of drawing: its shading model, its properties with defaults, its render type tag ("Opaque" or
-/// "Transparent"), queue, blending and depth use. Shaders are found by name from one registry for the process;
-/// the built-in ones are always there.
+/// "Transparent"), queue, blending and depth use. Shaders are found by name from one registry for the process:
+/// the engine registers none, a game registers the ones its content names.
 /// </summary>
 public sealed class Shader
 {
@@ -11,8 +11,6 @@ public sealed class Shader
     private static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
     private static readonly List<Shader> Registered = new();
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
-
-    static Shader() => BuiltInShaders.RegisterAll();
 
     public Shader(
         string name,

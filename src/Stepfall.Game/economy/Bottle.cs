@@ -12,7 +12,7 @@ namespace Quorvel.Stepfall;
 public sealed class Bottle : Component
 {
     /// <summary>The shader whose materials carry the highlight rim, by the name the skins were authored with.</summary>
-    public const string HighlightShaderName = BuiltInShaders.GradientAuthoredName;
+    public const string HighlightShaderName = "Shader Graphs/GradientStandard";
 
     public const string HighlightProperty = "_HighlightIntensity";
 

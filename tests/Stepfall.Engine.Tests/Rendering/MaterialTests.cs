@@ -10,7 +10,7 @@ public sealed class MaterialTests : IDisposable
 
     public void Dispose() => test.Dispose();
 
-    private static Material Gradient() => new(Shader.Find(BuiltInShaders.Gradient)!);
+    private static Material Gradient() => new(TestShaders.Gradient);
 
     private static MeshRenderer RendererWith(params Material?[] materials)
     {
@@ -57,7 +57,7 @@ public sealed class MaterialTests : IDisposable
     public void Materials_copies_each_entry_once_and_hands_out_a_list_to_assign_back()
     {
         var first = Gradient();
-        var second = new Material(Shader.Find(BuiltInShaders.Glass)!);
+        var second = new Material(TestShaders.Glass);
         var renderer = RendererWith(first, second, null);
 
         var copies = renderer.Materials;
@@ -66,7 +66,7 @@ public sealed class MaterialTests : IDisposable
         Assert.Null(copies[2]);
         Assert.Equal(copies, renderer.Materials);
 
-        var locked = new Material(Shader.Find(BuiltInShaders.UnlitColor)!);
+        var locked = new Material(TestShaders.Unlit);
         copies[0] = locked;
         Assert.NotSame(locked, renderer.SharedMaterials[0]);
         renderer.Materials = copies;
@@ -92,7 +92,7 @@ public sealed class MaterialTests : IDisposable
     public void The_render_type_tag_tells_opaque_from_transparent()
     {
         Assert.Equal("Opaque", Gradient().GetTag("RenderType"));
-        Assert.Equal("Transparent", new Material(Shader.Find(BuiltInShaders.Glass)!).GetTag("RenderType", false));
+        Assert.Equal("Transparent", new Material(TestShaders.Glass).GetTag("RenderType", false));
         Assert.Equal("", Gradient().GetTag("Queue"));
         Assert.Equal("fallback", Gradient().GetTag("Queue", false, "fallback"));
     }
@@ -106,7 +106,7 @@ public sealed class MaterialTests : IDisposable
         material.SetFloat("_Unknown", 3f);
         var texture = Texture2D.Solid(Color.White);
 
-        material.Shader = Shader.Find(BuiltInShaders.Stairs)!;
+        material.Shader = TestShaders.Layered;
         material.SetTexture("_Tiles", texture);
 
         Assert.Equal(Color.Red, material.Color);
@@ -115,7 +115,7 @@ public sealed class MaterialTests : IDisposable
         Assert.Same(texture, material.GetTexture("_Tiles"));
         Assert.Null(material.GetTexture("_Base"));
 
-        material.Shader = Shader.Find(BuiltInShaders.Gradient)!;
+        material.Shader = TestShaders.Gradient;
         Assert.Equal(0.75f, material.GetFloat("_HighlightIntensity"));
     }
 

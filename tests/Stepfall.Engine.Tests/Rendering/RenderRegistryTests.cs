@@ -65,7 +65,7 @@ public sealed class RenderRegistryTests : IDisposable
         var start = Registry.StaticVersion;
         renderer.IsStatic = true;
         var afterFlag = Registry.StaticVersion;
-        renderer.SharedMaterial = new Material(Shader.Find(BuiltInShaders.Stairs)!);
+        renderer.SharedMaterial = new Material(TestShaders.Layered);
         var afterMaterial = Registry.StaticVersion;
         renderer.Enabled = false;
 

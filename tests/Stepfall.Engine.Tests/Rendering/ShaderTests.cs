@@ -1,63 +1,51 @@
 using Stepfall.Engine.Rendering;
+using static Stepfall.Engine.Rendering.ShaderProperty;
 
 namespace Stepfall.Engine.Tests.Rendering;
 
 public sealed class ShaderTests
 {
-    [Theory]
-    [InlineData(BuiltInShaders.Standard, "Opaque", new[] { "_Color", "_Glossiness", "_MainTex" })]
-    [InlineData(BuiltInShaders.Gradient, "Opaque", new[] { "_Color", "_Color2", "_HighlightIntensity" })]
-    [InlineData(BuiltInShaders.Glass, "Transparent", new[] { "_Color", "_HighlightIntensity" })]
-    [InlineData(BuiltInShaders.Stairs, "Opaque", new[] { "_Base", "_Stripes", "_Tiles", "_Color" })]
-    [InlineData(BuiltInShaders.Overlay, "Transparent", new[] { "_Color" })]
-    [InlineData(BuiltInShaders.UnlitColor, "Opaque", new[] { "_Color" })]
-    [InlineData(BuiltInShaders.Coin, "Opaque", new[] { "_Color", "_HighlightIntensity" })]
-    public void Built_in_shaders_are_found_by_name_with_their_properties(string name, string renderType, string[] properties)
-    {
-        var shader = Shader.Find(name);
-
-        Assert.NotNull(shader);
-        Assert.Equal(name, shader.Name);
-        Assert.Equal(renderType, shader.RenderType);
-        Assert.All(properties, p => Assert.True(shader.HasProperty(p), $"{name} lacks {p}"));
-    }
+    private static string UniqueName(string what) => $"Tests/{what} {Guid.NewGuid()}";
 
     [Fact]
     public void Unknown_names_find_nothing_and_names_are_exact()
     {
+        var name = UniqueName("Exact");
+        Shader.Register(new Shader(name, ShadingModel.Unlit, [ColorProperty("_Color", default)]));
+
         Assert.Null(Shader.Find("Stepfall/Nope"));
-        Assert.Null(Shader.Find("standard"));
+        Assert.Null(Shader.Find(name.ToUpperInvariant()));
     }
 
     [Fact]
-    public void The_gradient_shader_answers_to_its_authored_name_too()
+    public void A_game_shader_can_be_registered_once_and_answers_to_its_aliases()
     {
-        Assert.Same(Shader.Find(BuiltInShaders.Gradient), Shader.Find(BuiltInShaders.GradientAuthoredName));
-    }
-
-    [Fact]
-    public void The_overlay_draws_over_everything_and_transparent_shaders_blend()
-    {
-        var overlay = Shader.Find(BuiltInShaders.Overlay)!;
-        var glass = Shader.Find(BuiltInShaders.Glass)!;
-
-        Assert.True(overlay.RenderQueue >= RenderQueue.Overlay);
-        Assert.False(overlay.DepthTest);
-        Assert.Equal(BlendMode.Alpha, glass.Blend);
-        Assert.False(glass.DepthWrite);
-        Assert.True(glass.RenderQueue >= RenderQueue.Transparent);
-    }
-
-    [Fact]
-    public void A_game_shader_can_be_registered_once()
-    {
-        var name = "Tests/Registered " + Guid.NewGuid();
-        var shader = Shader.Register(new Shader(name, ShadingModel.Unlit, [ShaderProperty.ColorProperty("_Color", default)]));
+        var name = UniqueName("Registered");
+        var alias = UniqueName("Authored as");
+        var shader = Shader.Register(new Shader(name, ShadingModel.Unlit, [ColorProperty("_Color", default)]), alias);
 
         Assert.Same(shader, Shader.Find(name));
+        Assert.Same(shader, Shader.Find(alias));
         Assert.Contains(shader, Shader.All);
+        Assert.True(shader.Id >= 0);
         Assert.Throws<InvalidOperationException>(() => Shader.Register(new Shader(name, ShadingModel.Unlit, [])));
+        Assert.Throws<InvalidOperationException>(() => Shader.Register(new Shader(UniqueName("Other"), ShadingModel.Unlit, []), alias));
         Assert.Throws<ArgumentException>(() => new Shader("Tests/Twice", ShadingModel.Unlit,
-            [ShaderProperty.FloatProperty("_A", 0), ShaderProperty.FloatProperty("_A", 1)]));
+            [FloatProperty("_A", 0), FloatProperty("_A", 1)]));
+    }
+
+    [Fact]
+    public void A_property_feeds_the_look_input_of_its_name_unless_told_another()
+    {
+        var own = TextureProperty("_MainTex", DefaultTexture.White);
+        var fed = TextureProperty("_Stripes", DefaultTexture.Clear).Feeding("_Layer1");
+
+        Assert.Equal("_MainTex", own.Input);
+        Assert.Equal(("_Stripes", "_Layer1", DefaultTexture.Clear), (fed.Name, fed.Input, fed.DefaultTexture));
+        Assert.Throws<ArgumentException>(() => own.Feeding(" "));
+        // Materials go by the property's own name, never by the input it feeds.
+        var material = new Material(TestShaders.Layered);
+        Assert.True(material.HasProperty("_Tiles"));
+        Assert.False(material.HasProperty("_Layer1"));
     }
 }

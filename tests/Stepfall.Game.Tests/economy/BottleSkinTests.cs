@@ -131,7 +131,7 @@ public sealed class BottleSkinTests : IDisposable
         var model = new SceneObject("model", root.Transform);
         bottle.bottle = model;
         model.AddComponent<MeshHolder>().Mesh = MeshBuilder.Box(Vector3.One);
-        model.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(BuiltInShaders.Standard)!);
+        model.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(GameShaders.Standard)!);
 
         bottle.SetHighlight(true);
         Assert.Empty(bottle.allMaterials!);
@@ -139,7 +139,7 @@ public sealed class BottleSkinTests : IDisposable
         var part = new SceneObject("part", model.Transform);
         part.AddComponent<MeshHolder>().Mesh = MeshBuilder.Box(Vector3.One);
         var renderer = part.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Shader.Find(BuiltInShaders.Gradient)!);
+        renderer.SharedMaterial = new Material(Shader.Find(GameShaders.Gradient)!);
         bottle.SetHighlight(true);
 
         Assert.Single(bottle.allMaterials!);

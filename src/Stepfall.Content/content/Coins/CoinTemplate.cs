@@ -15,7 +15,7 @@ public static class CoinTemplate
 
     private static readonly Lazy<Material> Gold = new(() =>
     {
-        var material = new Material(Shader.Find(BuiltInShaders.Coin)!) { Name = "Coin" };
+        var material = new Material(Shader.Find(GameShaders.Coin)!) { Name = "Coin" };
         material.SetColor("_Color", new Color(1f, 0.76f, 0.18f));
         return material;
     });

@@ -84,7 +84,7 @@ public sealed class CourseMaterials
 
     private Material StairsMaterial(string name, Color tint, Texture2D? tiles)
     {
-        var material = new Material(Find(BuiltInShaders.Stairs)) { Name = name, Color = tint };
+        var material = new Material(Find(GameShaders.Stairs)) { Name = name, Color = tint };
         material.SetTexture("_Base", BaseTextures[0]);
         material.SetTexture("_Stripes", StripeTextures[0]);
         material.SetTexture("_Tiles", tiles);
@@ -93,13 +93,13 @@ public sealed class CourseMaterials
 
     private static Material Lit(string name, Color color, float glossiness)
     {
-        var material = new Material(Find(BuiltInShaders.Standard)) { Name = name, Color = color };
+        var material = new Material(Find(GameShaders.Standard)) { Name = name, Color = color };
         material.SetFloat("_Glossiness", glossiness);
         return material;
     }
 
     private static Material Unlit(string name, Color color) =>
-        new(Find(BuiltInShaders.UnlitColor)) { Name = name, Color = color };
+        new(Find(GameShaders.UnlitColor)) { Name = name, Color = color };
 
     private static Shader Find(string name) =>
         Shader.Find(name) ?? throw new InvalidOperationException($"The shader {name} is not registered.");

@@ -21,12 +21,12 @@ internal sealed class SkinMaterials
 
     public static SkinMaterials For(SkinDesign design)
     {
-        var glass = new Material(Shader.Find(BuiltInShaders.Glass)!) { Name = design.NameId + " glass" };
+        var glass = new Material(Shader.Find(GameShaders.Glass)!) { Name = design.NameId + " glass" };
         glass.SetColor("_Color", design.Glass);
         glass.SetFloat("_Glossiness", 0.93f);
         glass.SetFloat("_RimPower", 2.2f);
 
-        var cap = new Material(Shader.Find(BuiltInShaders.Gradient)!) { Name = design.NameId + " cap" };
+        var cap = new Material(Shader.Find(GameShaders.Gradient)!) { Name = design.NameId + " cap" };
         cap.SetColor("_Color", design.CapColor);
         cap.SetColor("_Color2", design.CapColor2);
         cap.SetFloat("_Glossiness", design.Cap is CapStyle.Cork ? 0.15f : 0.7f);
@@ -35,7 +35,7 @@ internal sealed class SkinMaterials
         Material? label = null;
         if (design.Label is { } labelDesign)
         {
-            label = new Material(Shader.Find(BuiltInShaders.Standard)!) { Name = design.NameId + " label" };
+            label = new Material(Shader.Find(GameShaders.Standard)!) { Name = design.NameId + " label" };
             label.SetColor("_Color", Color.White);
             label.SetFloat("_Glossiness", 0.2f);
             label.SetTexture("_MainTex", LabelTextures.Create(labelDesign));
@@ -47,7 +47,7 @@ internal sealed class SkinMaterials
     /// <summary>The dark, matte look of a skin the player has not unlocked yet.</summary>
     public static Material Locked()
     {
-        var locked = new Material(Shader.Find(BuiltInShaders.Standard)!) { Name = "Locked" };
+        var locked = new Material(Shader.Find(GameShaders.Standard)!) { Name = "Locked" };
         locked.SetColor("_Color", new Color(0.16f, 0.18f, 0.25f));
         locked.SetFloat("_Glossiness", 0.35f);
         return locked;
@@ -56,7 +56,7 @@ internal sealed class SkinMaterials
     /// <summary>The smoky glass of a locked skin's transparent parts.</summary>
     public static Material LockedTransparent()
     {
-        var locked = new Material(Shader.Find(BuiltInShaders.Glass)!) { Name = "LockedTrasp" };
+        var locked = new Material(Shader.Find(GameShaders.Glass)!) { Name = "LockedTrasp" };
         locked.SetColor("_Color", new Color(0.12f, 0.14f, 0.2f, 0.62f));
         locked.SetFloat("_Glossiness", 0.6f);
         return locked;

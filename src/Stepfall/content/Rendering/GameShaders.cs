@@ -1,10 +1,15 @@
-using Stepfall.Engine.Mathematics;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using static Stepfall.Engine.Rendering.ShaderProperty;
 
-namespace Stepfall.Engine.Rendering;
+namespace Quorvel.Stepfall.Content;
 
-/// <summary>The shaders the game's content is drawn with.</summary>
-public static class BuiltInShaders
+/// <summary>
+/// The shaders the game's content is drawn with, by the names its materials were authored with, each one of
+/// the engine's looks with the game's defaults. They are registered as soon as the game's code is loaded:
+/// templates make their materials in static code and tests, before any world has the game's resources.
+/// </summary>
+public static class GameShaders
 {
     public const string Standard = "Standard";
     public const string Gradient = "Stepfall/Gradient";
@@ -18,7 +23,30 @@ public static class BuiltInShaders
     public const string UnlitColor = "Unlit/Color";
     public const string Coin = "Stepfall/Coin";
 
-    internal static void RegisterAll()
+    private static readonly Lock Gate = new();
+    private static bool registered;
+
+    /// <summary>
+    /// Registers the game's shaders once for the process; later calls do nothing. It runs when the game's code
+    /// loads: code elsewhere that only names them (the names are constants) calls it first.
+    /// </summary>
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "The game's shaders must exist before any game code looks one up by name.")]
+    public static void Register()
+    {
+        lock (Gate)
+        {
+            if (registered)
+            {
+                return;
+            }
+
+            registered = true;
+            RegisterAll();
+        }
+    }
+
+    private static void RegisterAll()
     {
         Shader.Register(new Shader(Standard, ShadingModel.Standard,
         [
@@ -46,12 +74,13 @@ public static class BuiltInShaders
             renderQueue: RenderQueue.Transparent,
             blend: BlendMode.Alpha,
             depthWrite: false));
-        Shader.Register(new Shader(Stairs, ShadingModel.Stairs,
+        // The steps: a base picture with the stripes and then the tiles laid over it.
+        Shader.Register(new Shader(Stairs, ShadingModel.Layered,
         [
             ColorProperty("_Color", Color.White),
-            TextureProperty("_Base", DefaultTexture.White),
-            TextureProperty("_Stripes", DefaultTexture.Clear),
-            TextureProperty("_Tiles", DefaultTexture.Clear),
+            TextureProperty("_Base", DefaultTexture.White).Feeding("_MainTex"),
+            TextureProperty("_Stripes", DefaultTexture.Clear).Feeding("_Layer1"),
+            TextureProperty("_Tiles", DefaultTexture.Clear).Feeding("_Layer2"),
             FloatProperty("_Glossiness", 0.25f),
         ]));
         Shader.Register(new Shader(Overlay, ShadingModel.Overlay,
@@ -63,7 +92,7 @@ public static class BuiltInShaders
             depthTest: false,
             cullBackFaces: false));
         Shader.Register(new Shader(UnlitColor, ShadingModel.Unlit, [ColorProperty("_Color", Color.White)]));
-        Shader.Register(new Shader(Coin, ShadingModel.Coin,
+        Shader.Register(new Shader(Coin, ShadingModel.Metal,
         [
             ColorProperty("_Color", new Color(1f, 0.76f, 0.18f)),
             FloatProperty("_HighlightIntensity", 1f),

@@ -5,7 +5,7 @@ namespace Stepfall.Engine.Raylib.Canvas;
 /// western European languages), typographic punctuation, the euro sign and the symbols the menus use
 /// (arrows, stars, check marks, hearts, play triangles).
 /// </summary>
-internal static class GameCodepoints
+internal static class InterfaceCodepoints
 {
     public static readonly int[] All = Build();
 

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Stepfall.Engine.Mathematics;
+using Stepfall.Engine.Raylib.Rendering;
+using Stepfall.Engine.Rendering;
+
+namespace Stepfall.Engine.Raylib.Tests.Rendering;
+
+public sealed class StaticBatcherTests : IDisposable
+{
+    private static readonly Material Plain = new(new Shader("Tests/Batch", ShadingModel.Standard, []));
+    private readonly World world = new(new WorldOptions { DataFolder = Directory.CreateTempSubdirectory("stepfall-batch-").FullName });
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(world.DataFolder.Path, recursive: true);
+    }
+
+    private static MeshRenderer StaticBox(Vector3 position, Vector3 scale)
+    {
+        var box = new SceneObject("box");
+        box.Transform.LocalPosition = position;
+        box.Transform.LocalScale = scale;
+        box.AddComponent<MeshHolder>().Mesh = MeshBuilder.Box(Vector3.One);
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = Plain;
+        renderer.IsStatic = true;
+        return renderer;
+    }
+
+    [Fact]
+    public void A_mirrored_member_stays_counter_clockwise_from_outside_with_its_normals_out()
+    {
+        // One box mirrored on x, one stretched and mirrored on two axes (which turns, not mirrors), in one region.
+        var centres = new[] { new Vector3(2, 0, 0), new Vector3(8, 0, 0) };
+        StaticBox(centres[0], new Vector3(-1, 1, 1));
+        StaticBox(centres[1], new Vector3(-1.5f, 1, -0.5f));
+        var batcher = new StaticBatcher();
+
+        batcher.Update(world.Rendering);
+
+        var batch = Assert.Single(batcher.Batches);
+        Assert.Equal(2, batch.MemberCount);
+        var mesh = batch.Mesh;
+        var v = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        Assert.Equal(2 * MeshBuilder.Box(Vector3.One).Triangles.Length, triangles.Length);
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var (a, b, c) = (v[triangles[t]], v[triangles[t + 1]], v[triangles[t + 2]]);
+            var face = Mesh.FaceNormal(a, b, c);
+            var centroid = (a + b + c) / 3;
+            var outward = centroid - centres[centroid.X < 5 ? 0 : 1];
+            Assert.True(Vector3.Dot(face, outward) > 0, $"triangle {t / 3} at {centroid} faces inward");
+            for (var k = 0; k < 3; k++)
+            {
+                var normal = mesh.Normals[triangles[t + k]];
+                Assert.InRange(normal.Length(), 0.999f, 1.001f);
+                Assert.True(Vector3.Dot(normal, outward) > 0, $"a normal of triangle {t / 3} at {centroid} points inward");
+            }
+        }
+    }
+
+    [Fact]
+    public void Moving_a_member_rebuilds_its_batch_in_world_coordinates()
+    {
+        var box = StaticBox(Vector3.Zero, Vector3.One);
+        var batcher = new StaticBatcher();
+        batcher.Update(world.Rendering);
+        var batch = Assert.Single(batcher.Batches);
+        var version = batch.Mesh.Version;
+
+        box.Transform.LocalPosition = new Vector3(0, 5, 0);
+        batcher.Update(world.Rendering);
+
+        Assert.True(batch.Mesh.Version > version);
+        Assert.Equal(new Vector3(0, 5, 0), batch.Bounds.Center);
+        Assert.All(batch.Mesh.Colors, c => Assert.Equal(Color.White, c));
+    }
+}
