@@ -1,7 +1,7 @@
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine.Rendering;
 
-namespace Stepfall.Tests.Content.Rendering;
+namespace Stepfall.Content.Tests.Rendering;
 
 public sealed class GameShadersTests
 {

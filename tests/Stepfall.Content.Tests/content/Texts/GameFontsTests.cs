@@ -1,7 +1,6 @@
 using Quorvel.Stepfall.Content;
-using Stepfall.Tests.Support;
 
-namespace Stepfall.Tests.Content.Texts;
+namespace Stepfall.Content.Tests.Texts;
 
 public sealed class GameFontsTests
 {
