@@ -97,6 +97,9 @@ public sealed partial class World : IDisposable
 
     internal Cloner Cloner { get; }
 
+    /// <summary>The values kept for this world by <see cref="WorldLocal{T}"/> holders.</summary>
+    internal WorldLocalTable Locals { get; } = new();
+
     /// <summary>Components enabled on active objects.</summary>
     public int LiveComponentCount => Lifecycle.EnabledCount;
 
@@ -270,6 +273,7 @@ public sealed partial class World : IDisposable
 
         simulations.Clear();
         frameSystems.Clear();
+        Locals.Clear();
         if (ReferenceEquals(current, this))
         {
             current = null;

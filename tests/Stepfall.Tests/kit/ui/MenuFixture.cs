@@ -1,5 +1,4 @@
 using Quorvel.Brisken.UI;
-using Quorvel.UISystem;
 using Stepfall.Engine;
 using Stepfall.Engine.Canvas;
 using Stepfall.Engine.Hosting;
@@ -19,7 +18,6 @@ public sealed class MenuFixture : IDisposable
 
     public MenuFixture()
     {
-        PauseManager.instance = null;
         Game = new GameWorld(frameStep: 1f / 60f);
         Host.Script = Script;
         World.Scenes.Register("Scenes/Menus.scene", new DelegateSceneDescription(_ =>
@@ -96,9 +94,5 @@ public sealed class MenuFixture : IDisposable
         Host.Frames(2);
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        PauseManager.instance = null;
-    }
+    public void Dispose() => Game.Dispose();
 }
