@@ -89,9 +89,9 @@ public abstract class Component
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Destroys the component at the end of the frame.</summary>
-    public static void Destroy(Component component) => component.World.Lifecycle.DestroyComponentLater(component);
+    public static void Destroy(Component component) => component.World.Destruction.DestroyComponentLater(component);
 
-    public static void DestroyImmediate(Component component) => component.World.Lifecycle.DestroyComponentNow(component);
+    public static void DestroyImmediate(Component component) => component.World.Destruction.DestroyComponentNow(component);
 
     // The world calls the hooks through these, so subclasses in any assembly override them as protected.
     internal void InvokeCreate() => OnCreate();

@@ -5,7 +5,7 @@ namespace Stepfall.Engine;
 /// <summary>
 /// Runs the component hooks in their fixed order and keeps the per-hook lists. While a scene is being
 /// built or a template cloned, activation is deferred so that every object of the new hierarchy exists
-/// before the first creation hook runs.
+/// before the first creation hook runs. Destroying objects and components is <see cref="Destruction"/>'s.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -16,10 +16,6 @@ internal sealed class Lifecycle
     private readonly HookList afterFrame = new();
     private readonly List<Component> pendingStarts = new();
     private readonly List<Component> startBatch = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<SceneObject> destroyBatch = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<(SceneObject Target, float DueTime)> delayedDestroys = new();
     private int deferDepth;
 
     public Lifecycle(World world) => this.world = world;
@@ -178,7 +174,8 @@ internal sealed class Lifecycle
         }
     }
 
-    private void DeactivateSubtree(SceneObject sceneObject)
+    /// <summary>Disables every enabled component under the object and marks the subtree inactive.</summary>
+    public void DeactivateSubtree(SceneObject sceneObject)
     {
         if (!sceneObject.ActiveInHierarchy)
         {
@@ -238,7 +235,7 @@ internal sealed class Lifecycle
         Guard(component, static c => c.InvokeEnable());
     }
 
-    private void Disable(Component component)
+    public void Disable(Component component)
     {
         component.State = ComponentState.Disabled;
         Unregister(component);
@@ -246,7 +243,8 @@ internal sealed class Lifecycle
         Guard(component, static c => c.InvokeDisable());
     }
 
-    private void Unregister(Component component)
+    /// <summary>Takes the component out of every per-hook list.</summary>
+    public void Unregister(Component component)
     {
         if (!component.IsRegistered)
         {
@@ -313,7 +311,8 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Guard(Component component, Action<Component> hook)
+    /// <summary>Runs one hook; a fault goes to the log instead of stopping the caller.</summary>
+    public void Guard(Component component, Action<Component> hook)
     {
         try
         {
@@ -327,134 +326,6 @@ internal sealed class Lifecycle
         }
     }
 
-    // ----- destruction -----
-
-    public void DestroyLater(SceneObject sceneObject)
-    {
-        if (sceneObject.IsDestroyed || sceneObject.DestroyQueued)
-        {
-            return;
-        }
-
-        sceneObject.DestroyQueued = true;
-        destroyQueue.Add(sceneObject);
-    }
-
-    public void DestroyAfter(SceneObject sceneObject, float delay)
-    {
-        if (delay <= 0)
-        {
-            DestroyLater(sceneObject);
-            return;
-        }
-
-        delayedDestroys.Add((sceneObject, world.Time.Time + delay));
-    }
-
-    public void DestroyComponentLater(Component component)
-    {
-        if (component.State != ComponentState.Destroyed && !componentDestroyQueue.Contains(component))
-        {
-            componentDestroyQueue.Add(component);
-        }
-    }
-
-    /// <summary>Carries out the destroys asked for during the frame.</summary>
-    public void RunEndOfFrameDestroys()
-    {
-        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            if (delayedDestroys[i].DueTime <= world.Time.Time)
-            {
-                DestroyLater(delayedDestroys[i].Target);
-                delayedDestroys.RemoveAt(i);
-            }
-        }
-
-        while (componentDestroyQueue.Count > 0)
-        {
-            var component = componentDestroyQueue[^1];
-            componentDestroyQueue.RemoveAt(componentDestroyQueue.Count - 1);
-            DestroyComponentNow(component);
-        }
-
-        while (destroyQueue.Count > 0)
-        {
-            destroyBatch.Clear();
-            destroyBatch.AddRange(destroyQueue);
-            destroyQueue.Clear();
-            foreach (var sceneObject in destroyBatch)
-            {
-                DestroyNow(sceneObject);
-            }
-        }
-
-        destroyBatch.Clear();
-    }
-
-    public void DestroyNow(SceneObject sceneObject)
-    {
-        if (sceneObject.IsDestroyed)
-        {
-            return;
-        }
-
-        DeactivateSubtree(sceneObject);
-        sceneObject.Transform.DetachFromParentForDestroy();
-        MarkDestroyed(sceneObject);
-    }
-
-    private void MarkDestroyed(SceneObject sceneObject)
-    {
-        var components = sceneObject.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            var wasCreated = component.State != ComponentState.New;
-            Unregister(component);
-            world.Routines.StopAll(component);
-            component.State = ComponentState.Destroyed;
-            if (wasCreated)
-            {
-                Guard(component, static c => c.InvokeDestroy());
-            }
-        }
-
-        sceneObject.IsDestroyed = true;
-        sceneObject.ActiveInHierarchy = false;
-        world.Tweens.Cancel(sceneObject);
-        world.Tweens.Cancel(sceneObject.Transform);
-        var children = sceneObject.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            MarkDestroyed(children[i].SceneObject);
-        }
-    }
-
-    public void DestroyComponentNow(Component component)
-    {
-        if (component.State == ComponentState.Destroyed)
-        {
-            return;
-        }
-
-        var wasCreated = component.State != ComponentState.New;
-        if (component.State == ComponentState.Enabled)
-        {
-            Disable(component);
-        }
-
-        Unregister(component);
-        world.Routines.StopAll(component);
-        component.State = ComponentState.Destroyed;
-        if (wasCreated)
-        {
-            Guard(component, static c => c.InvokeDestroy());
-        }
-
-        component.SceneObject.RemoveComponentInstance(component);
-    }
-
     /// <summary>Drops every list, for a world that shuts down.</summary>
     public void Clear()
     {
@@ -463,8 +334,5 @@ internal sealed class Lifecycle
         frame.Clear();
         afterFrame.Clear();
         pendingStarts.Clear();
-        destroyQueue.Clear();
-        componentDestroyQueue.Clear();
-        delayedDestroys.Clear();
     }
 }

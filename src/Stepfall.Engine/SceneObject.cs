@@ -217,12 +217,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
-    public static void Destroy(SceneObject sceneObject) => sceneObject.World.Lifecycle.DestroyLater(sceneObject);
+    public static void Destroy(SceneObject sceneObject) => sceneObject.World.Destruction.DestroyLater(sceneObject);
 
     /// <summary>Destroys the object at the end of the frame after <paramref name="delay"/> seconds of game time.</summary>
-    public static void Destroy(SceneObject sceneObject, float delay) => sceneObject.World.Lifecycle.DestroyAfter(sceneObject, delay);
+    public static void Destroy(SceneObject sceneObject, float delay) => sceneObject.World.Destruction.DestroyAfter(sceneObject, delay);
 
-    public static void DestroyImmediate(SceneObject sceneObject) => sceneObject.World.Lifecycle.DestroyNow(sceneObject);
+    public static void DestroyImmediate(SceneObject sceneObject) => sceneObject.World.Destruction.DestroyNow(sceneObject);
 
     /// <summary>Keeps the object (a root) alive across scene loads.</summary>
     public static void SurviveSceneLoads(SceneObject sceneObject) => sceneObject.World.Scenes.MoveToSurvivors(sceneObject);

@@ -45,6 +45,7 @@ public sealed partial class World : IDisposable
         Web = new WebClient(MainThread);
         SplashSeconds = options.SplashSeconds;
         Lifecycle = new Lifecycle(this);
+        Destruction = new Destruction(this, Lifecycle);
         Routines = new RoutineScheduler(this);
         Cloner = new Cloner(this);
         Scenes = new SceneManager(this);
@@ -95,7 +96,12 @@ public sealed partial class World : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    internal Destruction Destruction { get; }
+
     internal Cloner Cloner { get; }
+
+    /// <summary>The values kept for this world by <see cref="WorldLocal{T}"/> holders.</summary>
+    internal WorldLocalTable Locals { get; } = new();
 
     /// <summary>Components enabled on active objects.</summary>
     public int LiveComponentCount => Lifecycle.EnabledCount;
@@ -135,9 +141,9 @@ public sealed partial class World : IDisposable
         Routines.RunFrameWaits();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunAfterFrame();
-        Lifecycle.RunEndOfFrameDestroys();
+        Destruction.RunEndOfFrameDestroys();
         Routines.RunEndOfFrameWaits();
-        Lifecycle.RunEndOfFrameDestroys();
+        Destruction.RunEndOfFrameDestroys();
         for (var i = 0; i < frameSystems.Count; i++)
         {
             frameSystems[i].LateUpdate();
@@ -257,12 +263,13 @@ public sealed partial class World : IDisposable
         Scenes.UnloadActiveScene();
         foreach (var root in Scenes.Survivors.Roots.ToArray())
         {
-            Lifecycle.DestroyNow(root);
+            Destruction.DestroyNow(root);
         }
 
         Routines.Clear();
         Tweens.Clear();
         Lifecycle.Clear();
+        Destruction.Clear();
         foreach (var simulation in simulations)
         {
             (simulation as IDisposable)?.Dispose();
@@ -270,6 +277,7 @@ public sealed partial class World : IDisposable
 
         simulations.Clear();
         frameSystems.Clear();
+        Locals.Clear();
         if (ReferenceEquals(current, this))
         {
             current = null;

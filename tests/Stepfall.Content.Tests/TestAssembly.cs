@@ -1,2 +1,2 @@
-// The game keeps static singletons and static stores: tests that touch them must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own world, and the game keeps its singletons and stores per world: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -154,7 +154,7 @@ public sealed class SceneManager
         var roots = old.Roots.ToArray();
         foreach (var root in roots)
         {
-            world.Lifecycle.DestroyNow(root);
+            world.Destruction.DestroyNow(root);
         }
 
         old.IsLoaded = false;

@@ -1,14 +1,19 @@
 using System.Text;
+using Stepfall.Engine.Diagnostics;
 
 namespace Stepfall.Engine.Storage;
 
 /// <summary>
 /// Writes a file so that a crash can never leave it torn: the new content goes to a temporary file beside it,
-/// is flushed to the disk, and only then replaces the old file by a rename.
+/// is flushed to the disk, and only then replaces the old file by a rename. A file that cannot be read is
+/// moved aside rather than deleted, so the player's data can still be recovered by hand.
 /// </summary>
 public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
+
+    /// <summary>Added to the name of a damaged file that was moved aside.</summary>
+    public const string DamagedSuffix = ".damaged";
 
     /// <summary>Writes through <paramref name="writeBody"/>; <paramref name="beforeReplace"/> sees the flushed temporary file.</summary>
     public static void Write(string path, Action<Stream> writeBody, Action<string>? beforeReplace = null)
@@ -36,4 +41,37 @@ public static class AtomicFile
             var bytes = Encoding.UTF8.GetBytes(text);
             stream.Write(bytes, 0, bytes.Length);
         });
+
+    /// <summary>
+    /// Moves the damaged file at <paramref name="path"/> to the same name plus <see cref="DamagedSuffix"/>, over
+    /// an older one, and logs a warning that names the file (<paramref name="fileName"/>), the
+    /// <paramref name="reason"/> and what the caller does instead (<paramref name="fallback"/>). A move the disk
+    /// refuses leaves the file where it is and says so.
+    /// </summary>
+    public static void KeepDamaged(string path, string reason, DebugLog log, string fileName, string fallback)
+    {
+        var aside = path + DamagedSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            log.Warning($"{fileName} is damaged ({reason}); kept it as {aside} and {fallback}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{fileName} is damaged ({reason}) and could not be moved aside ({ex.Message}); {fallback}.");
+        }
+    }
+
+    /// <summary>Removes the file if it is there; a removal the disk refuses is logged as a warning, not thrown.</summary>
+    public static void TryDelete(string path, DebugLog log)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not remove {path}: {ex.Message}");
+        }
+    }
 }

@@ -111,7 +111,7 @@ public sealed class Preferences
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             m_log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
-            TryDelete(FilePath + PreferencesFile.TempSuffix);
+            AtomicFile.TryDelete(FilePath + PreferencesFile.TempSuffix, m_log);
             return false;
         }
     }
@@ -131,7 +131,7 @@ public sealed class Preferences
         if (File.Exists(temp))
         {
             m_log.Info($"Discarded an unfinished preferences write: {temp}");
-            TryDelete(temp);
+            AtomicFile.TryDelete(temp, m_log);
         }
 
         if (!File.Exists(FilePath))
@@ -152,33 +152,7 @@ public sealed class Preferences
 
         if (!PreferencesFile.TryParse(text, m_values, out var error))
         {
-            KeepDamagedFile(error);
-        }
-    }
-
-    private void KeepDamagedFile(string error)
-    {
-        var aside = FilePath + PreferencesFile.DamagedSuffix;
-        try
-        {
-            File.Move(FilePath, aside, overwrite: true);
-            m_log.Warning($"Preferences file is damaged ({error}); kept it as {aside} and started with empty preferences.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            m_log.Warning($"Preferences file is damaged ({error}) and could not be moved aside ({ex.Message}); started with empty preferences.");
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            m_log.Warning($"Could not remove {path}: {ex.Message}");
+            AtomicFile.KeepDamaged(FilePath, error, m_log, "Preferences file", "started with empty preferences");
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Stepfall.Engine.Storage;
 internal static class PreferencesFile
 {
     public const string TempSuffix = AtomicFile.TempSuffix;
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = AtomicFile.DamagedSuffix;
 
     /// <summary>Parses the file's text; false when it is not a flat object of strings.</summary>
     public static bool TryParse(string text, Dictionary<string, string> values, out string error)

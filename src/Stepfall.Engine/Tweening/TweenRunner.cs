@@ -36,7 +36,7 @@ public sealed class TweenRunner
     public Tween Value(float from, float to, float duration, Action<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        return Add(new FloatTween(this, from, to, duration, onUpdate));
+        return Add(new ValueTween<float, FloatInterpolation>(this, from, to, duration, onUpdate));
     }
 
     /// <summary>
@@ -47,7 +47,7 @@ public sealed class TweenRunner
     {
         ArgumentNullException.ThrowIfNull(getFrom);
         ArgumentNullException.ThrowIfNull(set);
-        return Add(new VectorTween(this, getFrom, to, duration, set));
+        return Add(new ValueTween<Vector3, Vector3Interpolation>(this, getFrom, to, duration, set));
     }
 
     /// <summary>Cancels every active tween filed under <paramref name="target"/>; returns how many.</summary>

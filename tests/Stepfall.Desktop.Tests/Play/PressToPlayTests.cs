@@ -19,7 +19,6 @@ public sealed class PressToPlayTests : IDisposable
 
     public PressToPlayTests()
     {
-        SceneLoader.mainScene = -1;
         world = new World(new WorldOptions { DataFolder = folder, Clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc)) });
         host = new HeadlessHost(world, 0.02f);
         GameLauncher.Start(world);
@@ -28,7 +27,6 @@ public sealed class PressToPlayTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        SceneLoader.mainScene = -1;
         Directory.Delete(folder, recursive: true);
     }
 

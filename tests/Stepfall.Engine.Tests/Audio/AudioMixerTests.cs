@@ -13,7 +13,7 @@ public sealed class AudioMixerTests
         Assert.Equal(0f, initial);
         Assert.True(mixer.SetFloat(AudioMixer.BgmVolume, -200f));
         mixer.GetFloat(AudioMixer.BgmVolume, out var low);
-        Assert.Equal(Decibels.Silence, low);
+        Assert.Equal(-80f, low);
         Assert.False(mixer.SetFloat("Nonexistent", -10f));
         Assert.False(mixer.GetFloat("Nonexistent", out _));
         Assert.False(mixer.SetFloat(AudioMixer.SfxVolume, float.NaN));

@@ -171,6 +171,6 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0f, source.Volume);
         Assert.Equal(1f, source.Pitch);
         source.Pitch = 100f;
-        Assert.Equal(AudioSource.MaxPitch, source.Pitch);
+        Assert.Equal(4f, source.Pitch);
     }
 }

@@ -75,7 +75,7 @@ public sealed class PanelAnimationTests : IDisposable
         scene.Host.RunFor(0.3);
         Assert.Equal([PanelAnimation.Closing, PanelAnimation.Closed], entered);
         Assert.Equal(0f, Group.Alpha);
-        Assert.Equal(PanelAnimation.ClosedScale, Scale, 4);
+        Assert.Equal(0.85f, Scale, 4);
         Assert.True(animator.SceneObject.ActiveSelf);
     }
 

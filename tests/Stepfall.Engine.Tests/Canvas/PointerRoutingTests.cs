@@ -2,6 +2,7 @@ using System.Numerics;
 using Stepfall.Engine.Canvas;
 using Stepfall.Engine.Diagnostics;
 using Stepfall.Engine.Hosting;
+using Stepfall.Engine.Mathematics;
 using CanvasComponent = Stepfall.Engine.Canvas.Canvas;
 
 namespace Stepfall.Engine.Tests.Canvas;
@@ -205,12 +206,12 @@ public sealed class PointerRoutingTests : IDisposable
 
         scene.Host.RunFor(0.3);
 
-        Assert.Equal(button.Colors.Pressed, image.Tint);
-        Assert.Equal(button.PressedScale, button.GetComponent<RectTransform>()!.EffectScale.X, 3);
+        Assert.Equal(new Color(0.78f, 0.78f, 0.78f), image.Tint);
+        Assert.Equal(0.95f, button.GetComponent<RectTransform>()!.EffectScale.X, 3);
 
         button.Interactable = false;
         scene.Host.RunFor(0.3);
-        Assert.Equal(button.Colors.Disabled, image.Tint);
+        Assert.Equal(new Color(0.78f, 0.78f, 0.78f, 0.5f), image.Tint);
         Assert.Equal(1f, button.GetComponent<RectTransform>()!.EffectScale.X, 3);
     }
 }

@@ -44,11 +44,12 @@ public sealed class TimeTests : IDisposable
     {
         var counter = new SceneObject("c").AddComponent<StepCounter>();
 
+        // Five seconds owe 250 steps (16 after the frame-length cap); the world runs 8 and forgets the rest.
         test.Host.Frame(5f);
-        Assert.Equal(test.World.Time.MaxPhysicsStepsPerFrame, counter.steps);
+        Assert.Equal(8, counter.steps);
 
         test.Host.Frame(0.02f);
-        Assert.Equal(test.World.Time.MaxPhysicsStepsPerFrame + 1, counter.steps);
+        Assert.Equal(9, counter.steps);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Quorvel;
 using Quorvel.Brisken;
-using Quorvel.Platform;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
@@ -16,7 +15,6 @@ public sealed class GameSceneFixture : IDisposable
 {
     private GameSceneFixture(int level, GameMode mode, int worldSeed)
     {
-        ResetStatics();
         Game = new GameWorld(seed: worldSeed);
         Persistent.data.level = level;
         Persistent.data.mode = (int)mode;
@@ -57,17 +55,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>Pieces standing in the scene: the start piece, the clones and the hand-made level, not the end piece.</summary>
     public int LivePieces() => World.FindAll<Stair>().Count(s => !ReferenceEquals(s, Generator.end));
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Persistent.Reset();
-        AnalyticsService.ResetForTests();
-        GameCenter.waitingForAuthentication = false;
-        SceneLoader.mainScene = -1;
-    }
+    // The save record, the analytics listeners and the other game singletons are kept per world: the
+    // fresh world starts without them and they end with it.
+    public void Dispose() => Game.Dispose();
 }

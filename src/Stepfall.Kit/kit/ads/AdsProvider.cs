@@ -7,8 +7,14 @@ namespace Quorvel.Ads;
 /// </summary>
 public class AdsProvider : Component
 {
-    /// <summary>The single live provider.</summary>
-    public static AdsProvider? instance { get; private set; }
+    private static readonly WorldLocal<AdsProvider?> s_instance = new();
+
+    /// <summary>The single live provider of the current world.</summary>
+    public static AdsProvider? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     /// <summary>Asks the live provider for an ad; nothing happens, and no callback runs, when there is none.</summary>
     public static void StartAd(bool rewarded, Action<bool>? onCompleteRewarded)

@@ -4,7 +4,7 @@ namespace Quorvel.Brisken;
 
 /// <summary>
 /// The player's four switches (music, sound effects, vibration, graphics quality) as static flags any code
-/// can read, mirrored into the save record and applied to the audio mixer and the quality level. On the
+/// can read (kept per world), mirrored into the save record and applied to the audio mixer and the quality level. On the
 /// very first launch it lowers the quality by itself when the first game starts on a slow frame rate.
 /// </summary>
 public class BaseSettings : Component
@@ -22,6 +22,11 @@ public class BaseSettings : Component
     private const float ON_DECIBELS = 0f;
 
     private const float OFF_DECIBELS = -80f;
+
+    private static readonly WorldLocal<bool> s_bgm = new(true);
+    private static readonly WorldLocal<bool> s_sfx = new(true);
+    private static readonly WorldLocal<bool> s_vbr = new(true);
+    private static readonly WorldLocal<bool> s_qlt = new(true);
 
     /// <summary>The group whose mixer carries the two volume parameters; none leaves the mixer alone.</summary>
     public string? masterGroup;
@@ -41,13 +46,13 @@ public class BaseSettings : Component
     /// <summary>The automatic quality check is still armed (only ever on the first launch).</summary>
     public bool autoUpdateQuality = true;
 
-    public static bool bgm { get; protected set; } = true;
+    public static bool bgm { get => s_bgm.Value; protected set => s_bgm.Value = value; }
 
-    public static bool sfx { get; protected set; } = true;
+    public static bool sfx { get => s_sfx.Value; protected set => s_sfx.Value = value; }
 
-    public static bool vbr { get; protected set; } = true;
+    public static bool vbr { get => s_vbr.Value; protected set => s_vbr.Value = value; }
 
-    public static bool qlt { get; protected set; } = true;
+    public static bool qlt { get => s_qlt.Value; protected set => s_qlt.Value = value; }
 
     public virtual void ToggleBgm()
     {
@@ -98,13 +103,18 @@ public class BaseSettings : Component
         }
     }
 
-    /// <summary>Puts the switches back to their first-launch values, as at the start of the process.</summary>
+    /// <summary>Puts the current world's switches back to their first-launch values, as a new world has them.</summary>
     internal static void ResetSwitches()
     {
-        bgm = true;
-        sfx = true;
-        vbr = true;
-        qlt = true;
+        if (World.CurrentOrNull is not { } world)
+        {
+            return;
+        }
+
+        s_bgm.Reset(world);
+        s_sfx.Reset(world);
+        s_vbr.Reset(world);
+        s_qlt.Reset(world);
     }
 
     protected override void OnCreate()

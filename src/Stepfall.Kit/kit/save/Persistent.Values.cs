@@ -4,11 +4,17 @@ namespace Quorvel.Brisken;
 
 public static partial class Persistent
 {
+    private static readonly WorldLocal<Action<int>?> s_skinUnlocked = new();
+
     /// <summary>
     /// Raised with the id of every skin newly unlocked through <see cref="Values.UnlockSkin"/>; event
     /// logging listens to report unlocks.
     /// </summary>
-    public static event Action<int>? skinUnlocked;
+    public static event Action<int>? skinUnlocked
+    {
+        add => s_skinUnlocked.Value += value;
+        remove => s_skinUnlocked.Value -= value;
+    }
 
     /// <summary>
     /// The player's progress and choices. The fields' order is the order of the keys in the stored text;
@@ -80,7 +86,7 @@ public static partial class Persistent
             }
 
             unlockedSkins.Add(id);
-            skinUnlocked?.Invoke(id);
+            s_skinUnlocked.Value?.Invoke(id);
             Save();
         }
 

@@ -4,32 +4,32 @@ namespace Quorvel.Brisken;
 
 /// <summary>
 /// Owner of the player's one saved record. The record is loaded from the preference store on first use
-/// and lives for the process; callers change <see cref="data"/> in place and call <see cref="Save"/>.
+/// and lives for the world; callers change <see cref="data"/> in place and call <see cref="Save"/>.
 /// </summary>
 public static partial class Persistent
 {
     /// <summary>The preference-store key of the record.</summary>
     public const string KEY = "hklad65ymp";
 
-    private static LocalSave<Values>? s_savedData;
-    private static Preferences? s_owner;
+    private static readonly WorldLocal<LocalSave<Values>?> s_savedData = new();
 
     /// <summary>
-    /// The slot of the record, loaded the first time anything here is used. A process runs one world; a
-    /// new world (each test makes one) has a store of its own, so the record is loaded again from it.
+    /// The slot of the record, loaded from the current world's store the first time anything here is used;
+    /// each world (each test makes one) loads its own.
     /// </summary>
     public static LocalSave<Values> savedData
     {
         get
         {
-            var preferences = World.Current.Preferences;
-            if (s_savedData is null || !ReferenceEquals(s_owner, preferences))
+            var world = World.Current;
+            var saved = s_savedData.Get(world);
+            if (saved is null)
             {
-                s_owner = preferences;
-                s_savedData = new LocalSave<Values>(KEY, mask: true, new Values());
+                saved = new LocalSave<Values>(KEY, mask: true, new Values());
+                s_savedData.Set(world, saved);
             }
 
-            return s_savedData;
+            return saved;
         }
     }
 
@@ -39,11 +39,13 @@ public static partial class Persistent
     /// <summary>Writes the whole live record to the store.</summary>
     public static void Save() => savedData.Save();
 
-    /// <summary>Forgets the loaded record, so the next use loads it again from the current world.</summary>
+    /// <summary>Forgets the current world's loaded record, so the next use loads it again from its store.</summary>
     internal static void Reset()
     {
-        s_savedData = null;
-        s_owner = null;
-        skinUnlocked = null;
+        if (World.CurrentOrNull is { } world)
+        {
+            s_savedData.Reset(world);
+            s_skinUnlocked.Reset(world);
+        }
     }
 }

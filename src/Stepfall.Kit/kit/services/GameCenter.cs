@@ -16,8 +16,14 @@ public static class GameCenter
 
     private const double FULL_PROGRESS = 100d;
 
-    /// <summary>A sign-in is under way.</summary>
-    public static bool waitingForAuthentication;
+    private static readonly WorldLocal<bool> s_waitingForAuthentication = new();
+
+    /// <summary>A sign-in is under way in the current world.</summary>
+    public static bool waitingForAuthentication
+    {
+        get => s_waitingForAuthentication.Value;
+        set => s_waitingForAuthentication.Value = value;
+    }
 
     /// <summary>The local player is signed in.</summary>
     public static bool authenticated => Services.IsSignedIn;
@@ -105,6 +111,12 @@ public static class GameCenter
     /// <summary>The signed-in player's id, or empty.</summary>
     public static string GetPlayerID() => authenticated ? Services.PlayerId : string.Empty;
 
-    /// <summary>Forgets a sign-in under way (a new world has no answer coming).</summary>
-    internal static void Reset() => waitingForAuthentication = false;
+    /// <summary>Forgets a sign-in under way in the current world (a new world has no answer coming).</summary>
+    internal static void Reset()
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            s_waitingForAuthentication.Reset(world);
+        }
+    }
 }

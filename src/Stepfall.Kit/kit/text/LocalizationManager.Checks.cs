@@ -2,8 +2,6 @@ namespace Quorvel.Brisken;
 
 public static partial class LocalizationManager
 {
-    private static readonly HashSet<string> s_reportedUnknown = new(StringComparer.Ordinal);
-
     /// <summary>What a label shows for an id no table knows: its last part, which designers write as a word.</summary>
     internal static string FallbackText(string id)
     {
@@ -17,7 +15,7 @@ public static partial class LocalizationManager
     private static string FallBack(string id)
     {
         var text = FallbackText(id);
-        if (transcriptionDictionary?.transcriptionDictionary is { Count: > 0 } && s_reportedUnknown.Add(id))
+        if (transcriptionDictionary?.transcriptionDictionary is { Count: > 0 } && LoadedOrNull?.reportedUnknown.Add(id) == true)
         {
             Log?.Warning("Localization: no table holds \"" + id + "\"; its label shows \"" + text + "\".");
         }

@@ -1,4 +1,3 @@
-using Stepfall.Engine.Assets;
 using Stepfall.Engine.Diagnostics;
 
 namespace Quorvel.Brisken;
@@ -6,7 +5,8 @@ namespace Quorvel.Brisken;
 /// <summary>
 /// The game's translated sentences, read once from every text resource under "Localization/" and looked
 /// up by key. The language in use is always English; other columns serve as the fallback of a sentence
-/// that has no English text. Main thread only; the store lives for the process.
+/// that has no English text. Main thread only; each world reads the store from its own resources and keeps
+/// it for its life.
 /// </summary>
 public static partial class LocalizationManager
 {
@@ -16,10 +16,7 @@ public static partial class LocalizationManager
 
     private const string FONT_DEFINITION_PATH = RESOURCES_LOCALIZATION_PATH + "FontDefinition";
 
-    private static TranscriptionDictionary? m_transcriptionDictionary;
-    private static List<string>? m_idList;
-    private static FontDefinition? fontDefinition;
-    private static ResourceStore? s_owner;
+    private static readonly WorldLocal<Loaded> s_loaded = new(static () => new Loaded());
 
     public static Language settedLanguage => Language.English;
 
@@ -33,9 +30,8 @@ public static partial class LocalizationManager
     {
         get
         {
-            FollowWorld();
             InitializeLocalizationData(force: false);
-            return m_transcriptionDictionary;
+            return LoadedOrNull?.transcriptions;
         }
     }
 
@@ -44,10 +40,15 @@ public static partial class LocalizationManager
     {
         get
         {
-            FollowWorld();
-            if (m_idList is not null)
+            var loaded = LoadedOrNull;
+            if (loaded is null)
             {
-                return m_idList;
+                return [];
+            }
+
+            if (loaded.ids is not null)
+            {
+                return loaded.ids;
             }
 
             var store = transcriptionDictionary;
@@ -58,31 +59,39 @@ public static partial class LocalizationManager
 
             var ids = store.idList ?? [];
             ids.Sort(StringComparer.Ordinal);
-            m_idList = ids;
-            return m_idList;
+            loaded.ids = ids;
+            return ids;
         }
     }
 
     private static DebugLog? Log => World.CurrentOrNull?.Log;
 
+    /// <summary>What the current world has read so far; null while no world runs on this thread.</summary>
+    private static Loaded? LoadedOrNull => World.CurrentOrNull is { } world ? s_loaded.Get(world) : null;
+
     private static FontDefinition? FontDefinitionAsset
     {
         get
         {
-            FollowWorld();
-            if (fontDefinition is not null)
+            var loaded = LoadedOrNull;
+            if (loaded is null)
             {
-                return fontDefinition;
+                return null;
             }
 
-            var resources = World.CurrentOrNull?.Resources;
+            if (loaded.font is not null)
+            {
+                return loaded.font;
+            }
+
+            var resources = World.Current.Resources;
             // Asked again on every read while it is missing, so a definition registered later is picked up.
-            if (resources is not null && resources.Exists(FONT_DEFINITION_PATH))
+            if (resources.Exists(FONT_DEFINITION_PATH))
             {
-                fontDefinition = resources.Load<FontDefinition>(FONT_DEFINITION_PATH);
+                loaded.font = resources.Load<FontDefinition>(FONT_DEFINITION_PATH);
             }
 
-            return fontDefinition;
+            return loaded.font;
         }
     }
 
@@ -93,47 +102,32 @@ public static partial class LocalizationManager
     /// <summary>Reads the localization files; without <paramref name="force"/> only when no store exists yet.</summary>
     public static void InitializeLocalizationData(bool force)
     {
-        FollowWorld();
-        if (m_transcriptionDictionary is not null && !force)
+        var loaded = LoadedOrNull;
+        if (loaded?.transcriptions is not null && !force)
         {
             return;
         }
 
         var files = ListFiles();
-        if (files is null)
+        if (loaded is null || files is null)
         {
             Log?.Warning("Cannot find transcriptions file, you must insert files into Resources/Localization folder.");
             return;
         }
 
-        m_transcriptionDictionary?.Clear();
-        m_transcriptionDictionary = LoadTranscriptions(files);
-        s_reportedUnknown.Clear();
+        loaded.transcriptions?.Clear();
+        loaded.transcriptions = LoadTranscriptions(files);
+        loaded.reportedUnknown.Clear();
         // A reread can add and drop keys: the id list follows it.
-        m_idList = null;
+        loaded.ids = null;
     }
 
-    /// <summary>Forgets the store, the id list and the font definition, as at the start of the process.</summary>
+    /// <summary>Forgets the current world's store, id list and font definition, as a new world has none.</summary>
     internal static void Reset()
     {
-        m_transcriptionDictionary = null;
-        m_idList = null;
-        fontDefinition = null;
-        s_owner = null;
-        s_reportedUnknown.Clear();
-    }
-
-    /// <summary>
-    /// A process runs one world; a new world (each test makes one) brings resources of its own, so what was
-    /// read from the old world's is forgotten and read again from the new one's.
-    /// </summary>
-    private static void FollowWorld()
-    {
-        var resources = World.CurrentOrNull?.Resources;
-        if (resources is not null && !ReferenceEquals(resources, s_owner))
+        if (World.CurrentOrNull is { } world)
         {
-            Reset();
-            s_owner = resources;
+            s_loaded.Reset(world);
         }
     }
 
@@ -159,4 +153,15 @@ public static partial class LocalizationManager
     }
 
     private static string FileNameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    /// <summary>One world's store, its sorted keys and its font definition, each read on first use.</summary>
+    private sealed class Loaded
+    {
+        public TranscriptionDictionary? transcriptions;
+        public List<string>? ids;
+        public FontDefinition? font;
+
+        /// <summary>Ids a label asked for that no table holds, each warned once per load.</summary>
+        public readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    }
 }

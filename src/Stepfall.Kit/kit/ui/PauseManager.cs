@@ -6,10 +6,15 @@ namespace Quorvel.UISystem;
 /// </summary>
 public class PauseManager : Component
 {
-    private static bool m_inPause;
+    private static readonly WorldLocal<bool> s_inPause = new();
+    private static readonly WorldLocal<PauseManager?> s_instance = new();
 
-    /// <summary>The last pause manager created.</summary>
-    public static PauseManager? instance;
+    /// <summary>The last pause manager created in the current world.</summary>
+    public static PauseManager? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>Also silence the master volume while paused.</summary>
     public bool muteAudio;
@@ -18,7 +23,7 @@ public class PauseManager : Component
 
     public EventList onResume = new();
 
-    public static bool inPause => m_inPause;
+    public static bool inPause => s_inPause.Value;
 
     public void Pause(bool inPause)
     {
@@ -32,19 +37,19 @@ public class PauseManager : Component
         }
 
         World.Time.TimeScale = inPause ? 0f : 1f;
-        m_inPause = inPause;
+        s_inPause.Value = inPause;
         if (muteAudio)
         {
             World.Audio.MasterVolume = inPause ? 0f : 1f;
         }
     }
 
-    public void TogglePause() => Pause(!m_inPause);
+    public void TogglePause() => Pause(!inPause);
 
     protected override void OnCreate()
     {
         instance = this;
-        m_inPause = false;
+        s_inPause.Value = false;
         World.Time.TimeScale = 1f;
     }
 
@@ -57,9 +62,9 @@ public class PauseManager : Component
 
         instance = null;
         // Whatever follows must not inherit a stopped clock or a muted mixer from a pause nobody can lift.
-        if (m_inPause)
+        if (inPause)
         {
-            m_inPause = false;
+            s_inPause.Value = false;
             World.Time.TimeScale = 1f;
             if (muteAudio)
             {

@@ -14,8 +14,14 @@ public class SceneLoader : Component
     /// <summary>Seconds of real time the fade before a scene change lasts.</summary>
     public const float FADE_SCENE_DURATION = 0.25f;
 
-    /// <summary>Build index of the main scene, shared by every loader for the life of the process; -1 until a loader records it.</summary>
-    public static int mainScene = -1;
+    private static readonly WorldLocal<int> s_mainScene = new(-1);
+
+    /// <summary>Build index of the main scene, shared by every loader for the life of the world; -1 until a loader records it.</summary>
+    public static int mainScene
+    {
+        get => s_mainScene.Value;
+        set => s_mainScene.Value = value;
+    }
 
     /// <summary>Makes this loader's scene the main scene even when one is recorded already.</summary>
     public bool overrideMainScene;
@@ -139,8 +145,14 @@ public class SceneLoader : Component
             : string.Empty;
     }
 
-    /// <summary>Forgets the recorded main scene (a new process starts without one).</summary>
-    internal static void ResetMainScene() => mainScene = -1;
+    /// <summary>Forgets the recorded main scene of the current world (a new world starts without one).</summary>
+    internal static void ResetMainScene()
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            s_mainScene.Reset(world);
+        }
+    }
 
     private IEnumerator LoadSceneAsync(int sceneNum)
     {

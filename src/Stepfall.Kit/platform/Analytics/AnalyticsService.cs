@@ -9,16 +9,33 @@ namespace Quorvel.Platform;
 /// </summary>
 public static class AnalyticsService
 {
-    /// <summary>Raised on the main thread for every custom event, in the order they are recorded.</summary>
-    public static event Action<string, IReadOnlyDictionary<string, object>>? EventRecorded;
+    private static readonly WorldLocal<Action<string, IReadOnlyDictionary<string, object>>?> s_eventRecorded = new();
+
+    /// <summary>Raised on the main thread for every custom event of the current world, in the order they are recorded.</summary>
+    public static event Action<string, IReadOnlyDictionary<string, object>>? EventRecorded
+    {
+        add => s_eventRecorded.Value += value;
+        remove => s_eventRecorded.Value -= value;
+    }
 
     public static void CustomEvent(string eventName, IDictionary<string, object> parameters)
     {
         var copy = new ReadOnlyDictionary<string, object>(new Dictionary<string, object>(parameters));
-        World.CurrentOrNull?.Log.Info($"Analytics event {eventName} ({copy.Count} parameters)");
-        EventRecorded?.Invoke(eventName, copy);
+        if (World.CurrentOrNull is not { } world)
+        {
+            return;
+        }
+
+        world.Log.Info($"Analytics event {eventName} ({copy.Count} parameters)");
+        s_eventRecorded.Get(world)?.Invoke(eventName, copy);
     }
 
-    /// <summary>Drops every listener, so a test or a new session starts clean.</summary>
-    internal static void ResetForTests() => EventRecorded = null;
+    /// <summary>Drops every listener of the current world, so a test or a new session starts clean.</summary>
+    internal static void ResetForTests()
+    {
+        if (World.CurrentOrNull is { } world)
+        {
+            s_eventRecorded.Reset(world);
+        }
+    }
 }

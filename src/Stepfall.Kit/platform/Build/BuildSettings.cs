@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Stepfall.Engine.Diagnostics;
 
@@ -15,7 +14,7 @@ public sealed class BuildSettings
 
     public const string ENVIRONMENT_PREFIX = "STEPFALL_";
 
-    private static readonly ConditionalWeakTable<World, BuildSettings> s_byWorld = new();
+    private static readonly WorldLocal<BuildSettings?> s_ofWorld = new();
 
     private readonly Dictionary<string, string> m_values;
     private readonly Func<string, string?> m_environment;
@@ -40,16 +39,16 @@ public sealed class BuildSettings
     public static BuildSettings Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (s_byWorld.TryGetValue(world, out var settings))
+        if (s_ofWorld.Get(world) is { } kept)
         {
-            return settings;
+            return kept;
         }
 
         var text = world.Resources.Exists(RESOURCE_PATH) ? world.Resources.LoadText(RESOURCE_PATH) : null;
-        settings = FromText(text, Environment.GetEnvironmentVariable, world.Log, world.Device.AppVersion, world.Device.PackageId);
+        var settings = FromText(text, Environment.GetEnvironmentVariable, world.Log, world.Device.AppVersion, world.Device.PackageId);
         if (text is not null)
         {
-            s_byWorld.AddOrUpdate(world, settings);
+            s_ofWorld.Set(world, settings);
         }
 
         return settings;

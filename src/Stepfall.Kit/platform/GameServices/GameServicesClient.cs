@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Quorvel.Platform.GameServices;
 
 /// <summary>
@@ -11,7 +9,7 @@ public sealed class GameServicesClient
 {
     private const double FullProgress = 100d;
 
-    private static readonly ConditionalWeakTable<World, GameServicesClient> s_byWorld = new();
+    private static readonly WorldLocal<GameServicesClient?> s_ofWorld = new();
 
     private readonly World m_world;
     private readonly GameServicesFile m_file;
@@ -45,7 +43,14 @@ public sealed class GameServicesClient
     public static GameServicesClient Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return s_byWorld.GetValue(world, static w => new GameServicesClient(w));
+        var client = s_ofWorld.Get(world);
+        if (client is null)
+        {
+            client = new GameServicesClient(world);
+            s_ofWorld.Set(world, client);
+        }
+
+        return client;
     }
 
     /// <summary>Makes these services the ones the game talks to.</summary>

@@ -12,8 +12,6 @@ internal sealed class GameServicesFile
 {
     public const string FILE_NAME = "game-services.json";
 
-    private const string DamagedSuffix = ".damaged";
-
     private readonly string m_path;
     private readonly DebugLog m_log;
 
@@ -65,7 +63,7 @@ internal sealed class GameServicesFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             m_log.Error($"Could not write the game-services file {m_path}: {ex.Message}");
-            TryDelete(m_path + AtomicFile.TempSuffix);
+            AtomicFile.TryDelete(m_path + AtomicFile.TempSuffix, m_log);
             return false;
         }
     }
@@ -83,29 +81,6 @@ internal sealed class GameServicesFile
         return data;
     }
 
-    private void KeepDamaged(string reason)
-    {
-        var aside = m_path + DamagedSuffix;
-        try
-        {
-            File.Move(m_path, aside, overwrite: true);
-            m_log.Warning($"The game-services file is damaged ({reason}); kept it as {aside} and started with empty boards.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            m_log.Warning($"The game-services file is damaged ({reason}) and could not be moved aside ({ex.Message}); started with empty boards.");
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            m_log.Warning($"Could not remove {path}: {ex.Message}");
-        }
-    }
+    private void KeepDamaged(string reason) =>
+        AtomicFile.KeepDamaged(m_path, reason, m_log, "The game-services file", "started with empty boards");
 }

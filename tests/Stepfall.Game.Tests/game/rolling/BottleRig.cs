@@ -20,8 +20,6 @@ internal sealed class BottleRig : IDisposable
 
     public BottleRig(float frameStep = 0.02f, int seed = 1)
     {
-        Persistent.Reset();
-        SceneLoader.mainScene = -1;
         Game = new GameWorld(frameStep, seed);
         Game.World.Scenes.Register("Scenes/" + SceneName + ".scene", new DelegateSceneDescription(Build));
         Game.World.Scenes.LoadSceneNow(0);
@@ -62,8 +60,6 @@ internal sealed class BottleRig : IDisposable
 
     public void Dispose()
     {
-        Persistent.Reset();
-        SceneLoader.mainScene = -1;
         Game.Dispose();
     }
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Quorvel.Brisken;
 using Quorvel.Brisken.UI;
-using Quorvel.Platform;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
-using Quorvel.UISystem;
 using Stepfall.Engine;
 using Stepfall.Engine.Canvas;
 using Stepfall.Engine.Hosting;
@@ -21,7 +19,6 @@ internal sealed class RunScreensFixture : IDisposable
 {
     private RunScreensFixture(Action<Persistent.Values> save, int width, int height)
     {
-        ResetStatics();
         Game = new GameWorld(frameStep: 1f / 60f);
         var data = Persistent.data;
         save(data);
@@ -104,20 +101,6 @@ internal sealed class RunScreensFixture : IDisposable
     /// <summary>Runs one frame too short for a physics step, so the run manager reads the bottle where it was put.</summary>
     public void Settle() => Host.Frame(0.001f);
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Persistent.Reset();
-        LocalizationManager.Reset();
-        BaseSettings.ResetSwitches();
-        AnalyticsService.ResetForTests();
-        GameCenter.waitingForAuthentication = false;
-        SceneLoader.mainScene = -1;
-        PauseManager.instance = null;
-    }
+    // The game's singletons and stores are kept per world: the fresh world starts without them and they end with it.
+    public void Dispose() => Game.Dispose();
 }

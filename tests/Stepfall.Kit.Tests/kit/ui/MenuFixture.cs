@@ -1,5 +1,4 @@
 using Quorvel.Brisken.UI;
-using Quorvel.UISystem;
 using Stepfall.Engine;
 using Stepfall.Engine.Canvas;
 using Stepfall.Engine.Hosting;
@@ -18,7 +17,6 @@ public sealed class MenuFixture : IDisposable
 
     public MenuFixture()
     {
-        PauseManager.instance = null;
         Game = new GameWorld(frameStep: 1f / 60f);
         Host.Script = Script;
         World.Scenes.Register("Scenes/Menus.scene", new DelegateSceneDescription(_ =>
@@ -95,9 +93,5 @@ public sealed class MenuFixture : IDisposable
         Host.Frames(2);
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        PauseManager.instance = null;
-    }
+    public void Dispose() => Game.Dispose();
 }

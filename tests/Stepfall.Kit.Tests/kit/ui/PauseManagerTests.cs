@@ -10,7 +10,6 @@ public sealed class PauseManagerTests : IDisposable
 
     public PauseManagerTests()
     {
-        PauseManager.instance = null;
         game.World.Scenes.Register("Scenes/Pause.scene", new DelegateSceneDescription(_ => new SceneObject("Pause").AddComponent<PauseManager>()));
         game.World.Scenes.LoadSceneNow(0);
         game.Host.Frame();
@@ -20,11 +19,7 @@ public sealed class PauseManagerTests : IDisposable
 
     private PauseManager Pause => PauseManager.instance!;
 
-    public void Dispose()
-    {
-        game.Dispose();
-        PauseManager.instance = null;
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Pausing_stops_game_time_and_the_sound_and_resuming_restores_both()

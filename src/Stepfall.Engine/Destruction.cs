@@ -1,0 +1,156 @@
+namespace Stepfall.Engine;
+
+/// <summary>
+/// Destroys scene objects and components: at once, at the end of the frame, or once a delay of game time
+/// has passed. A destroyed object's subtree is disabled first, then every component that was created hears
+/// its destroy hook once, its routines and tweens stop, and it leaves the hierarchy.
+/// </summary>
+internal sealed class Destruction
+{
+    private readonly World world;
+    private readonly Lifecycle lifecycle;
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<SceneObject> destroyBatch = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(SceneObject Target, float DueTime)> delayedDestroys = new();
+
+    public Destruction(World world, Lifecycle lifecycle)
+    {
+        this.world = world;
+        this.lifecycle = lifecycle;
+    }
+
+    public void DestroyLater(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed || sceneObject.DestroyQueued)
+        {
+            return;
+        }
+
+        sceneObject.DestroyQueued = true;
+        destroyQueue.Add(sceneObject);
+    }
+
+    public void DestroyAfter(SceneObject sceneObject, float delay)
+    {
+        if (delay <= 0)
+        {
+            DestroyLater(sceneObject);
+            return;
+        }
+
+        delayedDestroys.Add((sceneObject, world.Time.Time + delay));
+    }
+
+    public void DestroyComponentLater(Component component)
+    {
+        if (component.State != ComponentState.Destroyed && !componentDestroyQueue.Contains(component))
+        {
+            componentDestroyQueue.Add(component);
+        }
+    }
+
+    /// <summary>Carries out the destroys asked for during the frame.</summary>
+    public void RunEndOfFrameDestroys()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].DueTime <= world.Time.Time)
+            {
+                DestroyLater(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        while (componentDestroyQueue.Count > 0)
+        {
+            var component = componentDestroyQueue[^1];
+            componentDestroyQueue.RemoveAt(componentDestroyQueue.Count - 1);
+            DestroyComponentNow(component);
+        }
+
+        while (destroyQueue.Count > 0)
+        {
+            destroyBatch.Clear();
+            destroyBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var sceneObject in destroyBatch)
+            {
+                DestroyNow(sceneObject);
+            }
+        }
+
+        destroyBatch.Clear();
+    }
+
+    public void DestroyNow(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        lifecycle.DeactivateSubtree(sceneObject);
+        sceneObject.Transform.DetachFromParentForDestroy();
+        MarkDestroyed(sceneObject);
+    }
+
+    private void MarkDestroyed(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            var wasCreated = component.State != ComponentState.New;
+            lifecycle.Unregister(component);
+            world.Routines.StopAll(component);
+            component.State = ComponentState.Destroyed;
+            if (wasCreated)
+            {
+                lifecycle.Guard(component, static c => c.InvokeDestroy());
+            }
+        }
+
+        sceneObject.IsDestroyed = true;
+        sceneObject.ActiveInHierarchy = false;
+        world.Tweens.Cancel(sceneObject);
+        world.Tweens.Cancel(sceneObject.Transform);
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkDestroyed(children[i].SceneObject);
+        }
+    }
+
+    public void DestroyComponentNow(Component component)
+    {
+        if (component.State == ComponentState.Destroyed)
+        {
+            return;
+        }
+
+        var wasCreated = component.State != ComponentState.New;
+        if (component.State == ComponentState.Enabled)
+        {
+            lifecycle.Disable(component);
+        }
+
+        lifecycle.Unregister(component);
+        world.Routines.StopAll(component);
+        component.State = ComponentState.Destroyed;
+        if (wasCreated)
+        {
+            lifecycle.Guard(component, static c => c.InvokeDestroy());
+        }
+
+        component.SceneObject.RemoveComponentInstance(component);
+    }
+
+    /// <summary>Drops every queued destroy, for a world that shuts down.</summary>
+    public void Clear()
+    {
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        delayedDestroys.Clear();
+    }
+}
