@@ -32,7 +32,7 @@ internal static class MainMenuScreen
         BuildInvitation(root);
         BuildModeSwitch(root, builder, context.UiManager, enabler);
         BuildFeatureButtons(root, builder, context.UiManager);
-        menu.backButton = SettingsPanel.Build(root, builder);
+        menu.backButton = SettingsPanel.Build(root, builder, context.GameManager);
         return menu;
     }
 
