@@ -48,7 +48,7 @@ public static class Program
         }
         else
         {
-            GameLauncher.Start(world);
+            GameLauncher.Start(world, options.StartAfterSeconds);
         }
 
         var host = new WindowHost(world, new WindowOptions

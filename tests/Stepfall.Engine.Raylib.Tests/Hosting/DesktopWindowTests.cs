@@ -63,6 +63,8 @@ public sealed class DesktopWindowTests : IDisposable
     [InlineData("--windowed", "10x10")]
     [InlineData("--screenshot", "picture.bmp")]
     [InlineData("--frames", "0")]
+    [InlineData("--start-after", "0")]
+    [InlineData("--start-after", "soon")]
     [InlineData("--bogus")]
     public void Bad_options_are_named_with_the_usage(params string[] arguments)
     {
