@@ -12,7 +12,6 @@ public sealed record DesktopOptions
           --screenshot FILE   run --frames frames, save the picture as PNG and quit
           --frames N          frames to run before the screenshot (default 60)
           --start-after S     press the start control after S game seconds (a screenshot of a run)
-          --demo              show the engine's demonstration scene
           --dev               development mode (the authoring tools' behaviour)
           --help              show this text
         """;
@@ -32,9 +31,6 @@ public sealed record DesktopOptions
     /// <summary>Game seconds after the load at which the run starts by itself; 0 waits for the player.</summary>
     public float StartAfterSeconds { get; init; }
 
-    /// <summary>Show the demonstration scene (today the only scene the window shows).</summary>
-    public bool Demo { get; init; }
-
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a message naming it.</summary>
@@ -49,9 +45,6 @@ public sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
-                    break;
-                case "--demo":
-                    options = options with { Demo = true };
                     break;
                 case "--dev":
                     options = options with { Development = true };

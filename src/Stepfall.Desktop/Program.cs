@@ -1,4 +1,3 @@
-using Stepfall.Desktop.Demo;
 using Stepfall.Engine;
 using Stepfall.Engine.Raylib.Hosting;
 
@@ -41,15 +40,7 @@ public static class Program
             LogSink = Console.Error,
         });
 
-        if (options.Demo)
-        {
-            world.Scenes.Register("Scenes/Demo", new DemoScene());
-            world.Scenes.LoadSceneNow(0);
-        }
-        else
-        {
-            GameLauncher.Start(world, options.StartAfterSeconds);
-        }
+        GameLauncher.Start(world, options.StartAfterSeconds);
 
         var host = new WindowHost(world, new WindowOptions
         {
