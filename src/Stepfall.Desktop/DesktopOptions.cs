@@ -11,7 +11,7 @@ public sealed record DesktopOptions
           --fullscreen        start in borderless full screen (F11 toggles it)
           --screenshot FILE   run --frames frames, save the picture as PNG and quit
           --frames N          frames to run before the screenshot (default 60)
-          --demo              show the engine's demonstration scene
+          --start-after S     press the start control after S game seconds (a screenshot of a run)
           --dev               development mode (the authoring tools' behaviour)
           --help              show this text
         """;
@@ -28,8 +28,8 @@ public sealed record DesktopOptions
 
     public bool Development { get; init; }
 
-    /// <summary>Show the demonstration scene (today the only scene the window shows).</summary>
-    public bool Demo { get; init; }
+    /// <summary>Game seconds after the load at which the run starts by itself; 0 waits for the player.</summary>
+    public float StartAfterSeconds { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -45,9 +45,6 @@ public sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
-                    break;
-                case "--demo":
-                    options = options with { Demo = true };
                     break;
                 case "--dev":
                     options = options with { Development = true };
@@ -87,6 +84,15 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Frames = count };
+                    break;
+                case "--start-after":
+                    if (!TryValue(args, ref i, out var after) || !float.TryParse(after, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || float.IsInfinity(seconds))
+                    {
+                        error = "--start-after needs a number of seconds above 0, such as 1.5.";
+                        return false;
+                    }
+
+                    options = options with { StartAfterSeconds = seconds };
                     break;
                 default:
                     error = $"Unknown option {arg}.";

@@ -1,48 +1,31 @@
-using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
-using Stepfall.Desktop.Play;
 using Stepfall.Engine;
+using Stepfall.Engine.Tweening;
 
 namespace Stepfall.Desktop;
 
 /// <summary>
 /// Puts the game into a world for the window: the game's resources and scene list, and the game scene loaded.
-/// Every time the game scene loads it gets a play area that starts the run on the first press and reloads the
-/// scene after the run's end; presses on the scene's own screens (a start control, the end menu) stay theirs.
+/// The scene's own screens start runs; a start time, when asked for, presses the start control by itself once,
+/// so that a screenshot can show a run under way.
 /// </summary>
 public static class GameLauncher
 {
     /// <summary>Registers the game's content, loads the game scene and returns its build index.</summary>
-    public static int Start(World world, float autoStartSeconds = 0f)
+    /// <param name="startAfterSeconds">Game seconds after the load at which the start control is pressed; 0 waits for the player.</param>
+    public static int Start(World world, float startAfterSeconds = 0f)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameResources.Register(world);
         GameScenes.Register(world);
-        world.Scenes.SceneLoaded += scene =>
-        {
-            if (scene.Name == GameScenes.GAME_SCENE_NAME)
-            {
-                AddPlayArea(world, autoStartSeconds);
-            }
-        };
-
         var index = world.Scenes.IndexOf(GameScenes.GAME_SCENE_NAME);
         world.Scenes.LoadSceneNow(index);
-        return index;
-    }
-
-    private static void AddPlayArea(World world, float autoStartSeconds)
-    {
-        var manager = world.FindFirst<GameManager>();
-        if (manager is null)
+        if (startAfterSeconds > 0f)
         {
-            world.Log.Warning("The game scene has no run manager: nothing starts a run.");
-            return;
+            // Part of the scene just loaded: a reload for the next run drops it, and the player starts that one.
+            new SceneObject("StartTimer").DelayedCall(startAfterSeconds, () => StartControl.Press(world));
         }
 
-        var playArea = new SceneObject("PlayArea").AddComponent<PressToPlay>();
-        playArea.gameManager = manager;
-        playArea.autoStartSeconds = autoStartSeconds;
-        playArea.onPlay.Bind(manager, static m => m.StarSession());
+        return index;
     }
 }

@@ -1,5 +1,3 @@
-using Quorvel.Stepfall.Content;
-using Stepfall.Desktop.Demo;
 using Stepfall.Engine;
 using Stepfall.Engine.Raylib.Hosting;
 
@@ -42,17 +40,7 @@ public static class Program
             LogSink = Console.Error,
         });
 
-        if (options.Demo)
-        {
-            // The demonstration draws with the game's shaders and fonts.
-            GameResources.Register(world);
-            world.Scenes.Register("Scenes/Demo", new DemoScene());
-            world.Scenes.LoadSceneNow(0);
-        }
-        else
-        {
-            GameLauncher.Start(world);
-        }
+        GameLauncher.Start(world, options.StartAfterSeconds);
 
         var host = new WindowHost(world, new WindowOptions
         {

@@ -1,2 +1,2 @@
-// The tools run the game, which keeps its save record and singletons in static state: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own world, and the game keeps its singletons and stores per world: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -5,8 +5,8 @@ using Stepfall.Engine.Platform;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// Plays the game scene headless at the physics rate: the bottle lands, the run starts as the player's first
-/// press would start it, the drag script steers, and the run is followed to its end screen, a fall or the time
+/// Plays the game scene headless at the physics rate: the bottle lands, the run starts through the main menu's
+/// start control as the player's first press starts it, the drag script steers, and the run is followed to its end screen, a fall or the time
 /// limit. Everything it needs lives in a world of its own with a fixed clock, so the same settings give the same
 /// run. Tools, tests and benchmarks share it.
 /// </summary>
@@ -86,7 +86,7 @@ public sealed class RunSimulation : IDisposable
         return run.Result();
     }
 
-    /// <summary>Waits for the bottle to land, then starts the run the way the player's first press does.</summary>
+    /// <summary>Waits for the bottle to land, then presses the start control as the player's first press does.</summary>
     public bool Start()
     {
         var landed = Host.RunUntil(() => Bottle.canMove && World.Time.Time >= GameManager.START_GUARD_SECONDS + 0.1f, LandingTimeout);
@@ -99,7 +99,7 @@ public sealed class RunSimulation : IDisposable
         // Stamped before the start: the bottle's own start events come from inside it.
         runStart = World.Time.Time;
         coinsAtStart = Coins();
-        Manager.StarSession();
+        StartControl.Press(World);
         if (Manager.gameState != GameState.Running)
         {
             runStart = float.NaN;

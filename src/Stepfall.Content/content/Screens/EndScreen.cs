@@ -6,7 +6,7 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The screen after a run: a card with the result sentence and the coins won (levels) or the score and the
-/// best score (endless), and the big button that starts the next run.
+/// best score (endless), and the big button that starts the next run (Space and Enter press it too).
 /// </summary>
 internal static class EndScreen
 {
@@ -30,6 +30,9 @@ internal static class EndScreen
 
         var main = context.Builder.PillButton("MainButton", card.Transform, Bottom, new Vector2(560f, 144f), new Vector2(0f, 120f), ScreenPalette.Next, ScreenIcons.Next, EndButtonLook.NEXT_KEY, out var caption, out var icon);
         main.OnClick.Bind(context.UiManager, static u => u.ReloadScene());
+        var keys = main.SceneObject.AddComponent<ButtonKeys>();
+        keys.button = main;
+        keys.menu = menu;
         panel.resetButtonImage = icon;
         panel.nextSprite = ScreenIcons.Next;
         panel.resetSprite = ScreenIcons.Retry;

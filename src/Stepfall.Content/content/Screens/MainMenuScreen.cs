@@ -6,8 +6,8 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The screen before a run: the game's name, the level to play (or the endless best score), the tap-to-play
-/// invitation over a start area covering the whole view, the mode switch, the store and wheel buttons and
-/// the settings.
+/// invitation over a start area covering the whole view (Space and Enter press it too), the mode switch, the
+/// store and wheel buttons and the settings.
 /// </summary>
 internal static class MainMenuScreen
 {
@@ -26,13 +26,18 @@ internal static class MainMenuScreen
             startArea.OnClick.Bind(gameManager, static g => g.StarSession());
         }
 
+        // The keyboard's way in: the same click, so a key starts the run exactly as a tap does.
+        var startKeys = startArea.SceneObject.AddComponent<ButtonKeys>();
+        startKeys.button = startArea;
+        startKeys.menu = menu;
+
         ShadowedText("Title", root, "Main/Title", Top, new Vector2(1100f, 170f), new Vector2(0f, -150f), 132f);
         var enabler = root.SceneObject.AddComponent<GameModeEnabler>();
         BuildStatus(root, enabler);
         BuildInvitation(root);
         BuildModeSwitch(root, builder, context.UiManager, enabler);
         BuildFeatureButtons(root, builder, context.UiManager);
-        menu.backButton = SettingsPanel.Build(root, builder);
+        menu.backButton = SettingsPanel.Build(root, builder, context.GameManager);
         return menu;
     }
 

@@ -6,7 +6,8 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The settings button at the top right and its four switches (music, sound, vibration, quality), which
-/// fold out below it in a column, each with its name beside it, and fold back in.
+/// fold out below it in a column, each with its name beside it, and fold back in. The start of the first run
+/// is where a slow first launch gets its quality lowered.
 /// </summary>
 internal static class SettingsPanel
 {
@@ -15,7 +16,7 @@ internal static class SettingsPanel
     private const float IconSpacing = 124f;
 
     /// <summary>Builds the panel; the button it returns folds the switches in, for the back key.</summary>
-    public static Button Build(Transform parent, ScreenBuilder builder)
+    public static Button Build(Transform parent, ScreenBuilder builder, GameManager? gameManager)
     {
         var centre = new Vector2(-(Margin + (ButtonSize * 0.5f)), -(Margin + (ButtonSize * 0.5f)));
         var root = Node("Settings", parent, TopRight, new Vector2(ButtonSize), centre);
@@ -24,6 +25,8 @@ internal static class SettingsPanel
         settings.highQualityLevel = 1;
         settings.lowQualityLevel = 0;
         settings.masterGroup = "Master";
+        // Only a first launch arms the check, and by the first run's start the frame rate has been measured.
+        gameManager?.onStarted.Bind(settings, static s => s.CheckAutoQuality());
 
         settings.bgmImage = Switch(root.Transform, builder, "Music", "Settings/Music", ScreenIcons.Music, static s => s.ToggleBgm(), settings);
         settings.sfxImage = Switch(root.Transform, builder, "Sound", "Settings/Sound", ScreenIcons.Sound, static s => s.ToggleSfx(), settings);

@@ -4,6 +4,7 @@ using Quorvel.Brisken;
 using Quorvel.Platform;
 using Quorvel.Platform.GameServices;
 using Quorvel.Stepfall;
+using Quorvel.Stepfall.Content;
 using Stepfall.Engine.Diagnostics;
 
 namespace Stepfall.Game.Tests.Run;
@@ -43,7 +44,7 @@ public sealed class GameManagerTests : IDisposable
     {
         Load(3);
 
-        Manager.StarSession();
+        StartControl.Press(Scene.World);
 
         Assert.Equal(GameState.Initialized, Manager.gameState);
         Assert.Equal(0, Persistent.data.gameStartedCount);
@@ -80,7 +81,7 @@ public sealed class GameManagerTests : IDisposable
         var start = Manager.startPosition;
         MoveBottle(5f);
 
-        Manager.StarSession();
+        StartControl.Press(Scene.World);
 
         Assert.Equal(start, Manager.startPosition);
         Assert.Equal(1, Persistent.data.gameStartedCount);
@@ -236,7 +237,7 @@ public sealed class GameManagerTests : IDisposable
         Scene.Game.Host.RunFor(0.6);
         Assert.Equal(0f, Manager.sessionTime);
 
-        Manager.StarSession();
+        StartControl.Press(Scene.World);
         Scene.Game.Host.RunFor(1.0);
 
         Assert.InRange(Manager.sessionTime, 0.98f, 1.03f);
@@ -286,7 +287,7 @@ public sealed class GameManagerTests : IDisposable
     private void StartRun()
     {
         Scene.Game.Host.RunUntil(() => Scene.World.Time.Time >= GameManager.START_GUARD_SECONDS, 2);
-        Manager.StarSession();
+        Assert.True(StartControl.Press(Scene.World), "The scene has no start control.");
         Assert.Equal(GameState.Running, Manager.gameState);
     }
 

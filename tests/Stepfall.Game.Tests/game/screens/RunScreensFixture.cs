@@ -13,7 +13,7 @@ namespace Stepfall.Game.Tests.Screens;
 
 /// <summary>
 /// The game scene with its screens, loaded headless with a chosen save record, stepped past the start guard
-/// and the opening animation, plus the player's ways in: clicks on elements found by name and the back key.
+/// and the opening animation, plus the player's ways in: clicks on elements found by name and keys.
 /// </summary>
 internal sealed class RunScreensFixture : IDisposable
 {
@@ -77,10 +77,13 @@ internal sealed class RunScreensFixture : IDisposable
         Host.Frame();
     }
 
-    public void PressBack()
+    public void PressBack() => PressKey(Key.Escape);
+
+    /// <summary>Presses and releases a key over two frames, as a player's short tap does.</summary>
+    public void PressKey(Key key)
     {
         var now = Host.Elapsed + (Host.FrameStep * 0.5);
-        Script.KeyDown(now, Key.Escape).KeyUp(now + Host.FrameStep, Key.Escape);
+        Script.KeyDown(now, key).KeyUp(now + Host.FrameStep, key);
         Host.Frames(2);
     }
 

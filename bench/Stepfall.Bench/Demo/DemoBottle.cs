@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>The turned profiles of the demonstration's bottle and coin: (radius, height) from the bottom up.</summary>
 internal static class DemoBottle

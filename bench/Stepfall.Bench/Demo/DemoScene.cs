@@ -5,12 +5,12 @@ using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Rendering;
 using Stepfall.Engine.Scenes;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>
-/// The scene the window shows until the game's scenes exist: lit boxes on a tiled floor, a glass bottle with a
-/// cap and a label, a spinning coin with sparkles, bursts of confetti, a sky gradient, fog and soft shadows,
-/// and an interface card with a button that throws more confetti.
+/// The engine's demonstration scene, a workout for every kind of drawing: lit boxes on a tiled floor, a glass
+/// bottle with a cap and a label, a spinning coin with sparkles, bursts of confetti, a sky gradient, fog and soft
+/// shadows, and an interface card with a button that throws more confetti.
 /// </summary>
 public sealed class DemoScene : SceneDescription
 {

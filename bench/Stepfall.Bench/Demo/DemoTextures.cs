@@ -1,7 +1,7 @@
 using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Rendering;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>Pictures made in code for the demonstration scene.</summary>
 internal static class DemoTextures

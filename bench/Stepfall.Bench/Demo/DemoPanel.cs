@@ -5,7 +5,7 @@ using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Rendering;
 using CanvasComponent = Stepfall.Engine.Canvas.Canvas;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>The demonstration's interface: a card in the bottom-left corner with a title, a line of help and a button.</summary>
 internal static class DemoPanel

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stepfall.Engine;
 using Stepfall.Engine.Mathematics;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>Turns its object about +y and bobs it up and down, like a pickup waiting to be taken.</summary>
 public sealed class DemoSpinner : Component

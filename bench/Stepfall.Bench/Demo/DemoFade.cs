@@ -3,7 +3,7 @@ using Stepfall.Engine;
 using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Rendering;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>
 /// Fades the view in from dark with a square of the overlay shader held in front of the camera, timed with

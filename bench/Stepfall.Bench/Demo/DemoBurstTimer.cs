@@ -1,7 +1,7 @@
 using Stepfall.Engine;
 using Stepfall.Engine.Rendering;
 
-namespace Stepfall.Desktop.Demo;
+namespace Stepfall.Bench.Demo;
 
 /// <summary>Makes the particle burst on its object emit every <see cref="Period"/> seconds.</summary>
 public sealed class DemoBurstTimer : Component
