@@ -20,6 +20,16 @@ public static class Program
             return Tools.SimCommand.Run(args, Console.Out);
         }
 
+        if (args.Length > 0 && args[0] == Tools.BalanceCommand.Name)
+        {
+            return Tools.BalanceCommand.Run(args, Console.Out, Console.Error);
+        }
+
+        if (args.Length > 0 && args[0] == Tools.BalanceWorker.Name)
+        {
+            return Tools.BalanceWorker.Run(Console.In, Console.Out, Console.Error);
+        }
+
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

@@ -16,7 +16,7 @@ public static class SimCommand
 {
     public const string Name = "sim";
 
-    public const string Usage = "usage: sim --level N [--endless] [--input FILE] [--seconds S] [--json] [--skin ID] [--clock-ms M]\n" +
+    public const string Usage = "usage: sim --level N [--endless] [--input FILE] [--seconds S] [--autopilot] [--json] [--skin ID] [--clock-ms M]\n" +
         "  FILE: one \"TIME SPEED\" line per change: seconds since the start, drag in pixels per second (+ right, 0 lets go); '#' starts a comment";
 
     private const float LevelSeconds = 120f;
@@ -68,6 +68,7 @@ public static class SimCommand
             Endless = options.Endless,
             Seconds = options.Seconds ?? (options.Endless ? EndlessSeconds : LevelSeconds),
             Drag = drag,
+            Autopilot = options.Autopilot,
             Skin = options.Skin,
             ClockMillisecond = options.ClockMillisecond,
         };

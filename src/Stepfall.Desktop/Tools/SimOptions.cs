@@ -16,6 +16,8 @@ internal sealed record SimOptions
 
     public bool Json { get; init; }
 
+    public bool Autopilot { get; init; }
+
     public int Skin { get; init; }
 
     public int ClockMillisecond { get; init; } = 500;
@@ -58,6 +60,9 @@ internal sealed record SimOptions
                     break;
                 case "--json":
                     options = options with { Json = true };
+                    break;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
                     break;
                 case "--skin" when hasValue:
                     if (!TryInt(args[++i], 0, int.MaxValue, out var skin))

@@ -33,6 +33,7 @@ internal sealed record SimReport(
         RunOutcome.Shattered => "shattered",
         RunOutcome.Fell => "fell",
         RunOutcome.TimedOut => "timed out",
+        RunOutcome.Stalled => "stalled",
         _ => "not started",
     };
 

@@ -18,6 +18,9 @@ public sealed class HeadlessHost
 
     public ScriptedInput? Script { get; set; }
 
+    /// <summary>Input decided frame by frame, applied after the script's.</summary>
+    public IInputDriver? Driver { get; set; }
+
     /// <summary>Real seconds the host has stepped.</summary>
     public double Elapsed { get; private set; }
 
@@ -28,6 +31,7 @@ public sealed class HeadlessHost
         var input = World.Input;
         input.BeginFrame();
         Script?.Apply(Elapsed + delta, input);
+        Driver?.Drive(Elapsed + delta, delta, input);
         input.EndFrame();
         World.Step(delta);
         Elapsed += delta;

@@ -15,6 +15,9 @@ public enum RunOutcome
     /// <summary>The time ran out with the run still going.</summary>
     TimedOut,
 
+    /// <summary>The bottle got no further along the course for the settings' stall time.</summary>
+    Stalled,
+
     /// <summary>The run never started (the bottle did not land on the start piece).</summary>
     NotStarted,
 }

@@ -15,6 +15,15 @@ public sealed record RunSettings
 
     public DragScript Drag { get; init; } = DragScript.Empty;
 
+    /// <summary>An <see cref="Autopilot"/> plays besides the drag script, through the same pointer.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>
+    /// Seconds the bottle may go without getting further along the course before the run is given up as stalled;
+    /// none waits for the time limit.
+    /// </summary>
+    public float? StallSeconds { get; init; }
+
     public int ClockMillisecond { get; init; } = 500;
 
     /// <summary>The save folder; none makes a throw-away one.</summary>

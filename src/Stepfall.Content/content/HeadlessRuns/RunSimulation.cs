@@ -29,6 +29,8 @@ public sealed class RunSimulation : IDisposable
     private bool debriefed;
     private bool completed;
     private RunOutcome? outcome;
+    private float furthest = float.NegativeInfinity;
+    private float furthestAt;
 
     public RunSimulation(RunSettings settings)
     {
@@ -66,6 +68,9 @@ public sealed class RunSimulation : IDisposable
     public CoinCounter? Wallet { get; }
 
     public SceneLoader? Loader { get; }
+
+    /// <summary>The autopilot steering the run, when the settings ask for one (once the run has started).</summary>
+    public Autopilot? Pilot { get; private set; }
 
     public bool Started => !float.IsNaN(runStart);
 
@@ -108,6 +113,13 @@ public sealed class RunSimulation : IDisposable
         }
 
         Host.Script = settings.Drag.ToInput(Host.Elapsed, FrameStep, settings.Seconds);
+        if (settings.Autopilot)
+        {
+            Pilot = new Autopilot(Bottle, FrameStep);
+            Host.Driver = Pilot;
+        }
+
+        furthestAt = RunClock;
         return true;
     }
 
@@ -140,6 +152,11 @@ public sealed class RunSimulation : IDisposable
         else if (RunClock >= settings.Seconds)
         {
             outcome = RunOutcome.TimedOut;
+            MarkCoinsAtEnd();
+        }
+        else if (Stalled())
+        {
+            outcome = RunOutcome.Stalled;
             MarkCoinsAtEnd();
         }
 
@@ -176,6 +193,24 @@ public sealed class RunSimulation : IDisposable
             {
             }
         }
+    }
+
+    /// <summary>A tenth of a unit further along than ever counts as getting on.</summary>
+    private bool Stalled()
+    {
+        if (settings.StallSeconds is not { } limit || !Started)
+        {
+            return false;
+        }
+
+        var z = Bottle.transform.Position.Z;
+        if (z > furthest + 0.1f)
+        {
+            furthest = z;
+            furthestAt = RunClock;
+        }
+
+        return RunClock - furthestAt >= limit;
     }
 
     /// <summary>The coins picked up end with the bottle; the end screen pays the level's reward after it.</summary>

@@ -15,6 +15,9 @@ internal static class EndScreen
     /// <summary>Size of the percentage inside the failure sentence.</summary>
     private const int PercentSize = 104;
 
+    /// <summary>A failure this far along is a near miss; earlier ones only say how far the run got.</summary>
+    private const int NearEndPercent = 80;
+
     public static Menu Build(Transform parent, ScreenContext context)
     {
         var menu = MenuPanel("End", parent);
@@ -24,6 +27,7 @@ internal static class EndScreen
         var enabler = card.SceneObject.AddComponent<GameModeEnabler>();
         var panel = card.SceneObject.AddComponent<EndPanel>();
         panel.percentCompletedSize = PercentSize;
+        panel.nearEndPercent = NearEndPercent;
 
         enabler.levelsObjects.Add(BuildLevelResult(card.Transform, panel, out var reach));
         enabler.endlessObjects.Add(BuildEndlessResult(card.Transform, panel));

@@ -19,6 +19,9 @@ internal static class ScreenPalette
     public static readonly Color Backdrop = new(0.06f, 0.07f, 0.12f, 0.55f);
     public static readonly Color TextShadow = new(0.05f, 0.06f, 0.12f, 0.45f);
     public static readonly Color Pill = new(0.08f, 0.09f, 0.16f, 0.55f);
+
+    /// <summary>The settings switches' name tags: opaque, so the course behind them never shows through the words.</summary>
+    public static readonly Color Tag = new(0.13f, 0.14f, 0.23f, 1f);
     public static readonly Color CoinGold = Color.FromHex("#FFC83A");
     public static readonly Color CoinRim = Color.FromHex("#E2940C");
     public static readonly Color CoinMark = Color.FromHex("#F2A91C");

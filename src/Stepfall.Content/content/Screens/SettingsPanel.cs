@@ -5,9 +5,9 @@ using static Quorvel.Stepfall.Content.ScreenBuilder;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// The settings button at the top right and its four switches (music, sound, vibration, quality), which
-/// fold out below it in a column, each with its name beside it, and fold back in. The start of the first run
-/// is where a slow first launch gets its quality lowered.
+/// The settings button at the top right and its switches (music, sound, vibration where the device vibrates,
+/// quality), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
+/// The start of the first run is where a slow first launch gets its quality lowered.
 /// </summary>
 internal static class SettingsPanel
 {
@@ -37,6 +37,13 @@ internal static class SettingsPanel
         (settings.vbrOn, settings.vbrOff) = (ScreenIcons.Vibration.On, ScreenIcons.Vibration.Off);
         (settings.qltOn, settings.qltOff) = (ScreenIcons.Quality.On, ScreenIcons.Quality.Off);
 
+        // Nothing on a desktop vibrates: its switch stays out of the row (the quality switch moves up), while the
+        // setting itself is still read and saved.
+        if (!World.Current.Device.SupportsVibration)
+        {
+            settings.vbrImage.SceneObject.SetActive(false);
+        }
+
         // Last, so it is drawn over the switches folded in beneath it.
         var gear = builder.RoundIconButton("Gear", root.Transform, Center, ButtonSize, Vector2.Zero, ScreenPalette.Card, ScreenIcons.Gear, ScreenPalette.Ink);
         gear.OnClick.Bind(settings, static s => s.ToggleIcons());
@@ -53,7 +60,7 @@ internal static class SettingsPanel
         icon.CornerRadius = ButtonSize * 0.5f;
         builder.PictureButton(icon).OnClick.Bind(settings, toggle);
 
-        var tag = Panel("Tag", icon.Transform, Left, new Vector2(250f, 64f), new Vector2(-150f, 0f), ScreenPalette.Pill, 32f, shadow: false);
+        var tag = Panel("Tag", icon.Transform, Left, new Vector2(250f, 64f), new Vector2(-150f, 0f), ScreenPalette.Tag, 32f, shadow: true);
         Text("Caption", tag.Transform, key, Center, new Vector2(230f, 60f), Vector2.Zero, 36f, Color.White);
         return icon;
     }

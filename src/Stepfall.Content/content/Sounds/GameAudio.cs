@@ -1,3 +1,4 @@
+using Quorvel.Brisken.Audio;
 using Quorvel.Utility;
 using Stepfall.Engine.Audio;
 
@@ -80,8 +81,10 @@ public static class GameAudio
     }
 
     /// <summary>
-    /// The music loop on a source of its own in the music group, made once and kept across scene loads so a
-    /// new run does not restart it; the scene fades still take it down and up with the master volume.
+    /// The music on a source of its own in the music group, so the Music switch silences it: a looper plays the
+    /// opening, then the loop over and over. It is made once and kept across scene loads, so the menus and every
+    /// run share one piece that a new run does not restart; the scene fades still take it down and up with the
+    /// master volume.
     /// </summary>
     private static void AddMusic(World world)
     {
@@ -96,11 +99,10 @@ public static class GameAudio
         var music = new SceneObject(MUSIC_OBJECT);
         music.SetActive(false);
         var source = music.AddComponent<AudioSource>();
-        source.Clip = LoopClip.Value;
-        source.Loop = true;
         source.Group = AudioSource.MusicGroup;
         source.Volume = MUSIC_VOLUME;
-        source.PlayOnCreate = true;
+        var looper = music.AddComponent<MusicLooper>();
+        looper.loops.AddRange(MusicClips);
         music.AddComponent<PersistentMusic>();
         music.SetActive(true);
     }

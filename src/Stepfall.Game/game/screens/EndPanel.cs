@@ -15,6 +15,9 @@ public class EndPanel : Component
 
     public const string FAILED_KEY = "EndPanel/Failed";
 
+    /// <summary>The failure sentence for a run that fell just short of the end.</summary>
+    public const string FAILED_NEAR_END_KEY = "EndPanel/FailedNearEnd";
+
     public int m_gainedCoins = 50;
 
     public Image? resetButtonImage;
@@ -27,6 +30,12 @@ public class EndPanel : Component
 
     /// <summary>The number put in place of "&amp;" in the failure sentence.</summary>
     public int percentCompletedSize = 50;
+
+    /// <summary>
+    /// From this percentage on a failure reads as a near miss (<see cref="FAILED_NEAR_END_KEY"/>, where the texts have
+    /// it); above 99, the default, every failure reads the same.
+    /// </summary>
+    public int nearEndPercent = 100;
 
     public SceneObject? addCoinPanel;
 
@@ -99,7 +108,7 @@ public class EndPanel : Component
         else
         {
             var percent = FailedPercent(gameManager?.progress ?? 0f);
-            sentence = LocalizationManager.GetTranscription(FAILED_KEY)
+            sentence = FailureSentence(percent)
                 .Replace("$", percent.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("&", percentCompletedSize.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
@@ -118,6 +127,16 @@ public class EndPanel : Component
             m_coinsPaid = true;
             coinCounter?.AddCoins(m_gainedCoins);
         }
+    }
+
+    private string FailureSentence(int percent)
+    {
+        if (percent >= nearEndPercent && LocalizationManager.GetTranscription(FAILED_NEAR_END_KEY) is { Length: > 0 } nearEnd)
+        {
+            return nearEnd;
+        }
+
+        return LocalizationManager.GetTranscription(FAILED_KEY);
     }
 
     private static void SetText(TextLabel? label, string text)

@@ -1,3 +1,5 @@
+using Quorvel.Brisken;
+using Quorvel.Brisken.Audio;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 using Quorvel.Utility;
@@ -57,25 +59,54 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void Music_PlaysInTheMusicGroup_AndGoesOnAcrossSceneLoads()
+    public void Music_OpensThenLoops_InTheMusicGroup_AndGoesOnAcrossSceneLoads()
     {
         m_game.World.Scenes.Register("Scenes/Game.scene", new DelegateSceneDescription(world => GameAudio.Build(world)));
         m_game.World.Scenes.LoadSceneNow(0);
-        m_game.Host.Frame();
+        m_game.Host.Frames(2);
         m_game.World.Scenes.LoadSceneNow(0);
-        m_game.Host.Frame();
+        m_game.Host.Frames(2);
 
         var music = Assert.Single(m_game.World.Scenes.Survivors.Roots, r => r.Name == GameAudio.MUSIC_OBJECT);
         var source = music.GetComponent<AudioSource>()!;
+        var looper = music.GetComponent<MusicLooper>()!;
         Assert.True(source.IsPlaying);
-        Assert.True(source.Loop);
+        Assert.True(looper.inPlay);
         Assert.Equal(AudioSource.MusicGroup, source.Group);
+        Assert.Equal(GameAudio.MusicClips.Select(c => c.Name), looper.loops.Select(c => c.Name));
         // Started once: the reload did not restart it.
-        Assert.Single(Backend.History, v => v.Clip.Name == "Music loop");
+        Assert.Equal(["Music opening"], Backend.History.Select(v => v.Clip.Name));
 
-        // Music off through the settings silences it and nothing else.
-        m_game.World.Audio.Mixer.SetFloat(AudioMixer.BgmVolume, -80f);
+        m_game.Host.RunFor(GameAudio.MusicClips[0].Length + 0.1f);
+        Assert.Equal(["Music opening", "Music loop"], Backend.History.Select(v => v.Clip.Name));
+    }
+
+    [Fact]
+    public void TheMusicSwitch_SilencesTheMusic_AndNothingElse()
+    {
+        m_game.World.Scenes.Register("Scenes/Game.scene", new DelegateSceneDescription(world =>
+        {
+            GameAudio.Build(world);
+            new SceneObject("Settings").AddComponent<BaseSettings>().masterGroup = "Master";
+        }));
+        m_game.World.Scenes.LoadSceneNow(0);
+        m_game.Host.Frames(2);
+        var source = m_game.World.Scenes.Survivors.Roots.Single(r => r.Name == GameAudio.MUSIC_OBJECT).GetComponent<AudioSource>()!;
+        var settings = m_game.World.FindFirst<BaseSettings>()!;
+        var effect = new SceneObject("Effect").AddComponent<AudioSource>();
+        if (!BaseSettings.bgm)
+        {
+            settings.ToggleBgm();
+        }
+
+        Assert.True(m_game.World.Audio.GainOf(source) > 0f);
+        settings.ToggleBgm();
+
+        Assert.False(BaseSettings.bgm);
         Assert.Equal(0f, m_game.World.Audio.GainOf(source));
+        Assert.True(m_game.World.Audio.GainOf(effect) > 0f);
+        settings.ToggleBgm();
+        Assert.True(m_game.World.Audio.GainOf(source) > 0f);
     }
 
     private static float Peak(float[] wave) => wave.Max(MathF.Abs);

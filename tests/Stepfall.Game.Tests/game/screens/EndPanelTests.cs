@@ -45,21 +45,26 @@ public sealed class EndPanelTests
         Assert.Equal(shown, EndPanel.FailedPercent(progress));
     }
 
-    [Fact]
-    public void A_failure_near_the_end_shows_99_in_the_failure_sentence_and_pays_nothing()
+    [Theory]
+    [InlineData(0.996f, "99", EndPanel.FAILED_NEAR_END_KEY)]
+    [InlineData(0.805f, "80", EndPanel.FAILED_NEAR_END_KEY)]
+    [InlineData(0.795f, "79", EndPanel.FAILED_KEY)]
+    [InlineData(0.295f, "29", EndPanel.FAILED_KEY)]
+    public void A_failure_shows_the_percent_in_its_sentence_a_near_miss_only_near_the_end_and_pays_nothing(float reached, string shown, string key)
     {
         using var screens = RunScreensFixture.Load(level: 4, save: data => data.coins = 30);
         screens.Click("StartArea");
-        screens.PlaceBottle(screens.Manager.maxDistance * 0.996f);
+        screens.PlaceBottle(screens.Manager.maxDistance * reached);
         screens.Settle();
-        Assert.InRange(screens.Manager.progress, 0.995f, 0.997f);
+        Assert.InRange(screens.Manager.progress, reached - 0.001f, reached + 0.001f);
 
         screens.Manager.EndSession(false);
 
         var panel = screens.EndPanel;
-        var expected = LocalizationManager.GetTranscription("EndPanel/Failed").Replace("$", "99").Replace("&", panel.percentCompletedSize.ToString());
+        var expected = LocalizationManager.GetTranscription(key).Replace("$", shown).Replace("&", panel.percentCompletedSize.ToString());
         Assert.Equal(expected, panel.feedbackLabel!.Text);
-        Assert.Contains("99", panel.feedbackLabel.Text);
+        Assert.Contains(shown + "%", panel.feedbackLabel.Text);
+        Assert.Equal(key == EndPanel.FAILED_NEAR_END_KEY, panel.feedbackLabel.Text.StartsWith("So close", StringComparison.Ordinal));
         Assert.DoesNotContain("&", panel.feedbackLabel.Text);
         Assert.False(panel.addCoinPanel!.ActiveSelf);
         Assert.Equal(30, Persistent.data.coins);

@@ -120,6 +120,45 @@ public sealed class RunScreenTests
         Assert.Equal(GameState.Initialized, screens.Manager.gameState);
     }
 
+    [Fact]
+    public void On_a_device_that_cannot_vibrate_the_vibration_switch_is_left_out_and_its_setting_kept()
+    {
+        using var screens = RunScreensFixture.Load(save: data => data.vbr = false);
+        var settings = screens.World.FindFirst<ScrollingIconsSettings>()!;
+
+        screens.Click("Gear");
+        screens.Host.RunFor(0.3);
+
+        Assert.False(screens.World.Device.SupportsVibration);
+        Assert.Null(screens.World.FindByName("VibrationSwitch"));
+        Assert.DoesNotContain(settings.vbrImage!.Transform, settings.iconTransforms);
+        // The quality switch closes the gap.
+        Assert.Equal(settings.directionOffset.Y * 3f, screens.Find("QualitySwitch").Transform.LocalPosition.Y, 3);
+        Assert.False(BaseSettings.vbr);
+        Assert.False(Persistent.data.vbr);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_switching_sound_and_quality_a_click_on_tap_to_play_starts_the_run(bool foldedIn)
+    {
+        using var screens = RunScreensFixture.Load(level: 3);
+        screens.Click("Gear");
+        screens.Host.RunFor(0.3);
+        screens.Click("SoundSwitch");
+        screens.Click("QualitySwitch");
+        if (foldedIn)
+        {
+            screens.Click("Gear");
+            screens.Host.RunFor(0.3);
+        }
+
+        screens.Click("TapToPlay");
+
+        Assert.Equal(GameState.Running, screens.Manager.gameState);
+    }
+
     [Theory]
     [InlineData(10, false)]
     [InlineData(11, true)]

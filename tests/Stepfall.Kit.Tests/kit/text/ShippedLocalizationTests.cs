@@ -35,6 +35,7 @@ public sealed class ShippedLocalizationTests : IDisposable
     [Theory]
     [InlineData("EndPanel/Completed", "$")]
     [InlineData("EndPanel/Failed", "$&")]
+    [InlineData("EndPanel/FailedNearEnd", "$&")]
     [InlineData("Main/Level", "")]
     [InlineData("UI/Score/Coins", "")]
     [InlineData("GAME MODE:", "")]

@@ -1,0 +1,366 @@
+using Stepfall.Engine.Physics;
+
+namespace Quorvel.Stepfall.Content;
+
+/// <summary>
+/// What a player sees of the course ahead of the bottle, as a grid of rows (depth ahead) by lanes (the bottle's
+/// centre across the course): a cell is closed when the bottle lying there would touch a kill zone or a solid
+/// obstacle standing above the treads, and out of bounds where the bottle would hang over the edge of the floor.
+/// Moving obstacles are widened by the way they move until the bottle gets there. It looks through the physics
+/// world's colliders, as the eye reads the picture, and holds nothing else of the game. Allocates nothing once warm.
+/// </summary>
+public sealed class CourseSight
+{
+    /// <summary>How far ahead the player reads the course, in units along it.</summary>
+    public const float Range = 4.5f;
+
+    public const float RowDepth = 0.25f;
+
+    public const float LaneStep = 0.05f;
+
+    public const float FirstLane = -2.0f;
+
+    public const int Rows = (int)(Range / RowDepth) + 1;
+
+    public const int Lanes = 81;
+
+    /// <summary>The course falls about this much per unit along it.</summary>
+    private const float Slope = 0.31f;
+
+    private enum Seen
+    {
+        Other,
+        Floor,
+        Solid,
+        Killer,
+        Chance,
+    }
+
+    /// <summary>A solid part rising this far above the floor around it stands in the bottle's way.</summary>
+    private const float StandingHeight = 0.08f;
+
+    /// <summary>Treads and landings span most of the course; walls, curbs and posts are narrow.</summary>
+    private const float FloorWidth = 1.2f;
+
+    /// <summary>Clearance kept from what closes a cell; a wider one marks the cell as tight.</summary>
+    private const float HardMargin = 0.05f;
+
+    private const float SoftMargin = 0.22f;
+
+    /// <summary>Room kept from the floor's edge.</summary>
+    private const float EdgeMargin = 0.08f;
+
+    /// <summary>Something this close to the floor's edge lines it rather than stands in the way.</summary>
+    private const float EdgeRoom = 0.2f;
+
+    /// <summary>Motion is extrapolated at most this long.</summary>
+    private const float MaxForesight = 1.0f;
+
+    private const int MaxTracked = 96;
+
+    private readonly List<Collider> found = new();
+    private readonly List<Collider> own = new();
+    private readonly bool[] closed = new bool[Rows * Lanes];
+    private readonly bool[] tight = new bool[Rows * Lanes];
+    private readonly bool[] risky = new bool[Rows * Lanes];
+    private readonly float[] floorMin = new float[Rows];
+    private readonly float[] floorMax = new float[Rows];
+    private readonly float[] floorTop = new float[Rows];
+    private readonly bool[] rowHasObstacle = new bool[Rows];
+    private readonly Collider?[] trackedCollider = new Collider?[MaxTracked];
+    private readonly float[] trackedX = new float[MaxTracked];
+    private readonly float[] trackedTime = new float[MaxTracked];
+    private readonly float[] trackedSpeed = new float[MaxTracked];
+    private int trackedCount;
+
+    /// <summary>Where the bottle's centre was when the grid was drawn.</summary>
+    public Vector3 Origin { get; private set; }
+
+    public float ForwardSpeed { get; private set; }
+
+    /// <summary>From the bottle's centre to its left and right ends along x.</summary>
+    public float LeftReach { get; private set; }
+
+    public float RightReach { get; private set; }
+
+    public static float LaneX(int lane) => FirstLane + (lane * LaneStep);
+
+    public static int NearestLane(float x) => Math.Clamp((int)MathF.Round((x - FirstLane) / LaneStep), 0, Lanes - 1);
+
+    public bool IsClosed(int row, int lane) => closed[(row * Lanes) + lane];
+
+    public bool IsTight(int row, int lane) => tight[(row * Lanes) + lane];
+
+    /// <summary>Over a hole guarded by a kill-on-next volume: it may break the bottle, not surely.</summary>
+    public bool IsRisky(int row, int lane) => risky[(row * Lanes) + lane];
+
+    /// <summary>True when something closes part of the row (the floor's edges aside).</summary>
+    public bool RowHasObstacle(int row) => rowHasObstacle[row];
+
+    /// <summary>Redraws the grid for the bottle as it stands now.</summary>
+    public void Look(BottleController bottle, float time)
+    {
+        var world = bottle.World;
+        var body = bottle.rigidBody;
+        var position = bottle.transform.Position;
+        Origin = position;
+        ForwardSpeed = body is not null ? MathF.Max(0f, body.Velocity.Z) : 0f;
+        MeasureBottle(bottle, body, position, out var depthReach);
+
+        Array.Clear(closed);
+        Array.Clear(tight);
+        Array.Clear(risky);
+        Array.Clear(rowHasObstacle);
+        Array.Fill(floorMin, float.PositiveInfinity);
+        Array.Fill(floorMax, float.NegativeInfinity);
+        Array.Fill(floorTop, float.NegativeInfinity);
+
+        found.Clear();
+        var center = position + new Vector3(0f, -Slope * Range / 2f, Range / 2f);
+        world.Physics.OverlapSphere(center, (Range / 2f) + 1.5f, found);
+
+        // The floor first: what stands is judged by how far it rises above the floor around it.
+        foreach (var collider in found)
+        {
+            if (InSight(collider, body, position, depthReach) && Kind(collider) == Seen.Floor)
+            {
+                AddFloor(collider.Bounds, position);
+            }
+        }
+
+        foreach (var collider in found)
+        {
+            if (!InSight(collider, body, position, depthReach))
+            {
+                continue;
+            }
+
+            var kind = Kind(collider);
+            var bounds = collider.Bounds;
+            if (kind == Seen.Chance)
+            {
+                Close(collider, bounds, position, depthReach, time, risky);
+            }
+            else if (kind == Seen.Killer || (kind == Seen.Solid && bounds.Max.Y > FloorTop(bounds, position) + StandingHeight))
+            {
+                Close(collider, bounds, position, depthReach, time, closed);
+            }
+        }
+
+        CloseOffTheFloor();
+        Forget();
+    }
+
+    private static bool InSight(Collider collider, RigidBody? body, Vector3 position, float depthReach)
+    {
+        if (body is not null && ReferenceEquals(collider.AttachedRigidBody, body))
+        {
+            return false;
+        }
+
+        var bounds = collider.Bounds;
+        return bounds.Max.Z >= position.Z - depthReach && bounds.Min.Z <= position.Z + Range + depthReach;
+    }
+
+    private static Seen Kind(Collider collider)
+    {
+        var tag = collider.SceneObject.Tag;
+        if (tag == BottleController.TAG_KILL_ZONE)
+        {
+            return Seen.Killer;
+        }
+
+        if (tag == BottleController.TAG_KILL_NEXT)
+        {
+            return Seen.Chance;
+        }
+
+        if (collider.IsTrigger)
+        {
+            return Seen.Other;
+        }
+
+        return collider.Bounds.Size.X >= FloorWidth ? Seen.Floor : Seen.Solid;
+    }
+
+    /// <summary>The highest floor under the rows the box spans; the bottle's own footing where none is seen.</summary>
+    private float FloorTop(AxisAlignedBox bounds, Vector3 position)
+    {
+        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - position.Z) / RowDepth));
+        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z - position.Z) / RowDepth));
+        var top = float.NegativeInfinity;
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            top = MathF.Max(top, floorTop[row]);
+        }
+
+        return float.IsNegativeInfinity(top) ? position.Y - 0.3f - (Slope * MathF.Max(0f, bounds.Min.Z - position.Z)) : top;
+    }
+
+    private void MeasureBottle(BottleController bottle, RigidBody? body, Vector3 position, out float depthReach)
+    {
+        own.Clear();
+        bottle.SceneObject.GetComponentsInChildren(own);
+        var min = position;
+        var max = position;
+        foreach (var collider in own)
+        {
+            if (collider.IsTrigger || (body is not null && !ReferenceEquals(collider.AttachedRigidBody, body)))
+            {
+                continue;
+            }
+
+            var bounds = collider.Bounds;
+            min = Vector3.Min(min, bounds.Min);
+            max = Vector3.Max(max, bounds.Max);
+        }
+
+        LeftReach = position.X - min.X;
+        RightReach = max.X - position.X;
+        depthReach = MathF.Max(0.1f, MathF.Max(position.Z - min.Z, max.Z - position.Z));
+    }
+
+    private void Close(Collider collider, AxisAlignedBox bounds, Vector3 position, float depthReach, float time, bool[] cells)
+    {
+        var minX = bounds.Min.X;
+        var maxX = bounds.Max.X;
+        var speed = TrackedSpeed(collider, bounds.Center.X, time);
+        if (speed != 0f)
+        {
+            // Where it can be by the time the bottle reaches it.
+            var arrival = MathF.Min(MaxForesight, MathF.Max(0f, bounds.Min.Z - position.Z) / MathF.Max(ForwardSpeed, 1f));
+            var sweep = speed * (arrival + 0.2f);
+            minX += MathF.Min(0f, sweep);
+            maxX += MathF.Max(0f, sweep);
+        }
+
+        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - depthReach - position.Z) / RowDepth));
+        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z + depthReach - position.Z) / RowDepth));
+        if (lastRow < firstRow)
+        {
+            return;
+        }
+
+        Mark(cells, firstRow, lastRow, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
+        Mark(tight, firstRow, lastRow, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            // Walls and curbs along the edges do not ask the player to steer.
+            var known = floorMin[row] <= floorMax[row];
+            if (!known || (maxX > floorMin[row] + EdgeRoom && minX < floorMax[row] - EdgeRoom))
+            {
+                rowHasObstacle[row] = true;
+            }
+        }
+    }
+
+    private static void Mark(bool[] cells, int firstRow, int lastRow, float fromX, float toX)
+    {
+        var firstLane = Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep));
+        var lastLane = Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep));
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            for (var lane = firstLane; lane <= lastLane; lane++)
+            {
+                cells[(row * Lanes) + lane] = true;
+            }
+        }
+    }
+
+    private void AddFloor(AxisAlignedBox bounds, Vector3 position)
+    {
+        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - position.Z) / RowDepth));
+        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z - position.Z) / RowDepth));
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            floorMin[row] = MathF.Min(floorMin[row], bounds.Min.X);
+            floorMax[row] = MathF.Max(floorMax[row], bounds.Max.X);
+            floorTop[row] = MathF.Max(floorTop[row], bounds.Max.Y);
+        }
+    }
+
+    /// <summary>A row whose floor is not in sight (a drop, a gap) keeps every lane; the rest keep the bottle on it.</summary>
+    private void CloseOffTheFloor()
+    {
+        for (var row = 0; row < Rows; row++)
+        {
+            if (floorMin[row] > floorMax[row])
+            {
+                continue;
+            }
+
+            var from = floorMin[row] + LeftReach + EdgeMargin;
+            var to = floorMax[row] - RightReach - EdgeMargin;
+            for (var lane = 0; lane < Lanes; lane++)
+            {
+                var x = LaneX(lane);
+                if (x < from || x > to)
+                {
+                    closed[(row * Lanes) + lane] = true;
+                    tight[(row * Lanes) + lane] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>The collider's sideways speed since it was last seen; 0 the first time.</summary>
+    private float TrackedSpeed(Collider collider, float x, float time)
+    {
+        for (var i = 0; i < trackedCount; i++)
+        {
+            if (!ReferenceEquals(trackedCollider[i], collider))
+            {
+                continue;
+            }
+
+            var elapsed = time - trackedTime[i];
+            if (elapsed > 1e-4f)
+            {
+                var speed = (x - trackedX[i]) / elapsed;
+                trackedSpeed[i] = MathF.Abs(speed) < 0.05f ? 0f : speed;
+                trackedX[i] = x;
+                trackedTime[i] = time;
+            }
+
+            return trackedSpeed[i];
+        }
+
+        if (trackedCount < MaxTracked)
+        {
+            trackedCollider[trackedCount] = collider;
+            trackedX[trackedCount] = x;
+            trackedTime[trackedCount] = time;
+            trackedSpeed[trackedCount] = 0f;
+            trackedCount++;
+        }
+
+        return 0f;
+    }
+
+    /// <summary>Drops what has fallen behind, so the list keeps room for what comes.</summary>
+    private void Forget()
+    {
+        var kept = 0;
+        for (var i = 0; i < trackedCount; i++)
+        {
+            var collider = trackedCollider[i];
+            if (collider is null || !SceneObject.IsAlive(collider.SceneObject) || collider.Bounds.Max.Z < Origin.Z - 1f)
+            {
+                continue;
+            }
+
+            trackedCollider[kept] = collider;
+            trackedX[kept] = trackedX[i];
+            trackedTime[kept] = trackedTime[i];
+            trackedSpeed[kept] = trackedSpeed[i];
+            kept++;
+        }
+
+        for (var i = kept; i < trackedCount; i++)
+        {
+            trackedCollider[i] = null;
+        }
+
+        trackedCount = kept;
+    }
+}

@@ -1,0 +1,114 @@
+using Quorvel.Brisken;
+using Quorvel.Stepfall.Content;
+using Stepfall.Engine.Hosting;
+using Stepfall.Engine.Input;
+
+namespace Stepfall.Content.Tests.HeadlessRuns;
+
+/// <summary>The autopilot plays whole runs through the pointer alone, as a player's hand would.</summary>
+public sealed class AutopilotTests : IDisposable
+{
+    public AutopilotTests() => Persistent.Reset();
+
+    public void Dispose() => Persistent.Reset();
+
+    [Fact]
+    public void TheAutopilot_CompletesLevelOne_WhereNoInputShatters()
+    {
+        var idle = RunSimulation.Play(new RunSettings { Level = 1 });
+        var piloted = RunSimulation.Play(new RunSettings { Level = 1, Autopilot = true });
+
+        Assert.Equal(RunOutcome.Shattered, idle.Outcome);
+        Assert.Equal(RunOutcome.Completed, piloted.Outcome);
+    }
+
+    [Fact]
+    public void ItsPointer_ReplayedWithoutIt_PlaysTheSameRun()
+    {
+        // An autopilot that reached into the bottle would leave a run its recorded pointer alone cannot repeat.
+        var recorded = new List<(double Time, Vector2 Pointer, bool Held)>();
+        RunResult piloted;
+        using (var run = new RunSimulation(new RunSettings { Level = 1, Autopilot = true }))
+        {
+            run.Start();
+            run.Host.Driver = new Recorder(run.Host.Driver!, recorded);
+            while (run.Step())
+            {
+            }
+
+            piloted = run.Result();
+        }
+
+        Persistent.Reset();
+        var replay = new ScriptedInput();
+        foreach (var (time, pointer, held) in recorded)
+        {
+            replay.At(time, input =>
+            {
+                input.SetPointerPosition(pointer);
+                input.SetButton(0, held);
+            });
+        }
+
+        RunResult replayed;
+        using (var run = new RunSimulation(new RunSettings { Level = 1 }))
+        {
+            run.Start();
+            run.Host.Script = replay;
+            while (run.Step())
+            {
+            }
+
+            replayed = run.Result();
+        }
+
+        Assert.Equal(RunOutcome.Completed, piloted.Outcome);
+        Assert.Contains(recorded, r => r.Held);
+        Assert.Equal(piloted.Outcome, replayed.Outcome);
+        Assert.Equal(piloted.FinalPosition, replayed.FinalPosition);
+        Assert.Equal(piloted.RunTime, replayed.RunTime);
+    }
+
+    [Fact]
+    public void TheHand_MovesOnlyAfterAReactionTime()
+    {
+        using var run = new RunSimulation(new RunSettings { Level = 1, Autopilot = true });
+        run.Start();
+        var firstPress = float.NaN;
+        while (run.Step() && float.IsNaN(firstPress))
+        {
+            if (run.World.Input.GetMouseButton(0))
+            {
+                firstPress = run.RunClock;
+            }
+        }
+
+        Assert.InRange(firstPress, Autopilot.ReactionSeconds, 30f);
+        Assert.True(run.Pilot!.DragFrames > 0 || run.Finished);
+    }
+
+    private sealed class Recorder(IInputDriver pilot, List<(double, Vector2, bool)> log) : IInputDriver
+    {
+        public void Drive(double now, float frameStep, InputState input)
+        {
+            pilot.Drive(now, frameStep, input);
+            log.Add((now, input.PointerPosition, input.GetMouseButton(0)));
+        }
+    }
+
+    [Fact]
+    public void ABottleThatGetsNoFurther_EndsTheRunAsStalled()
+    {
+        using var run = new RunSimulation(new RunSettings { Level = 1, StallSeconds = 1f, Seconds = 30f });
+        run.Start();
+        // Held where it stands, as a wedge would hold it.
+        run.Bottle.stop = true;
+        run.Bottle.rigidBody!.IsKinematic = true;
+        while (run.Step())
+        {
+        }
+
+        Assert.Equal(RunOutcome.Stalled, run.Result().Outcome);
+        Assert.InRange(run.RunClock, 1f, 1.2f);
+    }
+}

@@ -1,0 +1,110 @@
+using Quorvel.Brisken;
+using Quorvel.Stepfall;
+using Quorvel.Stepfall.Content;
+using Stepfall.Engine.Physics;
+using Stepfall.Engine.Scenes;
+using Stepfall.Testing;
+
+namespace Stepfall.Content.Tests.HeadlessRuns;
+
+/// <summary>
+/// What the autopilot sees and where it aims, on a small course: a wide floor, a bottle lying across it at the
+/// origin, and boxes placed ahead.
+/// </summary>
+public sealed class CourseSightTests : IDisposable
+{
+    private readonly GameWorld game = new();
+    private readonly List<(string Tag, Vector3 Center, Vector3 Size)> boxes = new();
+    private BottleController bottle = null!;
+
+    public CourseSightTests() => Persistent.Reset();
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Persistent.Reset();
+    }
+
+    public static TheoryData<string, float, float, float, bool> Obstacles => new()
+    {
+        // tag, x, z ahead, height, whether the lane straight ahead is closed at that depth
+        { BottleController.TAG_KILL_ZONE, 0f, 2f, 0.3f, true },
+        { "Untagged", 0f, 2f, 0.5f, true },        // a solid post standing above the floor
+        { "Untagged", 0f, 2f, 0.04f, false },      // a strip lying flat on it
+        { BottleController.TAG_KILL_ZONE, 1.4f, 2f, 0.3f, false }, // off to the side, past the bottle's neck
+        { BottleController.TAG_KILL_ZONE, 0f, CourseSight.Range + 1.5f, 0.3f, false }, // beyond sight
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void TheSight_ClosesTheLanes_WhereTheBottleWouldTouch_WhatStandsOrKills_WithinRange(string tag, float x, float ahead, float height, bool closed)
+    {
+        boxes.Add((tag, new Vector3(x, height / 2f, ahead), new Vector3(0.4f, height, 0.4f)));
+        Build();
+        var sight = new CourseSight();
+
+        sight.Look(bottle, 0f);
+
+        var row = (int)MathF.Floor(ahead / CourseSight.RowDepth);
+        var straight = CourseSight.NearestLane(0f);
+        Assert.Equal(closed, row < CourseSight.Rows && sight.IsClosed(row, straight));
+        Assert.False(sight.IsClosed(0, straight), "the bottle's own place is open");
+    }
+
+    [Fact]
+    public void TheSight_KeepsTheWholeBottleOnTheFloor()
+    {
+        Build(floorWidth: 3.4f);
+        var sight = new CourseSight();
+
+        sight.Look(bottle, 0f);
+
+        Assert.True(sight.IsClosed(1, CourseSight.NearestLane(1.6f)));
+        Assert.True(sight.IsClosed(1, CourseSight.NearestLane(-1.6f)));
+        Assert.False(sight.IsClosed(1, CourseSight.NearestLane(0.5f)));
+    }
+
+    [Theory]
+    [InlineData(-0.3f, true)]   // a block left of centre: go right
+    [InlineData(0.3f, false)]   // right of centre: go left
+    public void ThePlanner_AimsThroughTheWiderGap(float blockX, bool right)
+    {
+        boxes.Add((BottleController.TAG_KILL_ZONE, new Vector3(blockX, 0.2f, 2.5f), new Vector3(0.8f, 0.4f, 0.4f)));
+        Build(floorWidth: 3.4f);
+        var sight = new CourseSight();
+        sight.Look(bottle, 0f);
+
+        var aim = new LanePlanner().Aim(sight, 0f);
+
+        Assert.Equal(right, aim > 0.2f);
+        Assert.Equal(!right, aim < -0.2f);
+    }
+
+    private void Build(float floorWidth = 8f)
+    {
+        game.World.Scenes.Register("Scenes/Sight.scene", new DelegateSceneDescription(_ =>
+        {
+            var floor = new SceneObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.25f, 4f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(floorWidth, 0.5f, 12f);
+            foreach (var (tag, center, size) in boxes)
+            {
+                var box = new SceneObject("Box") { Tag = tag };
+                box.Transform.Position = center;
+                box.AddComponent<BoxCollider>().Size = size;
+            }
+
+            // A bottle lying across: its body on the left, its neck reaching right.
+            var player = new SceneObject("Bottle") { Tag = BottleController.TAG_BOTTLE };
+            player.Transform.Position = new Vector3(0f, 0.15f, 0f);
+            var body = player.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            var shape = new SceneObject("Shape", player.Transform);
+            shape.Transform.LocalPosition = new Vector3(0.17f, 0f, 0f);
+            shape.AddComponent<BoxCollider>().Size = new Vector3(0.76f, 0.3f, 0.3f);
+            bottle = player.AddComponent<BottleController>();
+        }));
+        game.World.Scenes.LoadSceneNow(0);
+        game.Host.Frames(1);
+    }
+}
