@@ -16,6 +16,15 @@ public sealed class CourseChecker
     /// </summary>
     public const float STEERING_REACH = 0.3f;
 
+    /// <summary>
+    /// The free width the game's courses leave in every row, whatever the draws: the longest skin (0.88 across)
+    /// with about a third of a unit to spare, the common bottle (0.76) with more than two fifths.
+    /// </summary>
+    public const float FAIR_WIDTH = 1.2f;
+
+    /// <summary>Widths closer than this are one width: a millimetre is well below what the slices can tell.</summary>
+    private const float SameWidth = 0.001f;
+
     public CourseChecker(BottleFootprint bottle, float steeringReach = STEERING_REACH)
     {
         Bottle = bottle;
@@ -55,13 +64,31 @@ public sealed class CourseChecker
         var worstGap = default(CourseLayout.Interval);
         var open = new List<CourseLayout.Interval>();
         var scratch = new List<CourseLayout.Interval>();
+        // Of the first run of rows that share the worst width, the middle one: the run starts where a row first
+        // touches the narrowing, its middle holds it.
+        var runLength = 0;
+        var runOpen = false;
         for (var row = 0; row <= lastRow && slices.Count > 0; row++)
         {
             var gap = WidestGap(slices, row, Math.Min(slices.Count, row + rowSlices), open, scratch);
-            if (gap.width < worstWidth)
+            if (gap.width < worstWidth - SameWidth)
             {
-                (worstWidth, worstRow, worstGap) = (gap.width, row, gap);
+                (worstWidth, worstRow, worstGap, runLength, runOpen) = (gap.width, row, gap, 1, true);
             }
+            else if (runOpen && gap.width <= worstWidth + SameWidth)
+            {
+                runLength++;
+            }
+            else
+            {
+                runOpen = false;
+            }
+        }
+
+        if (runLength > 1)
+        {
+            worstRow += runLength / 2;
+            worstGap = WidestGap(slices, worstRow, Math.Min(slices.Count, worstRow + rowSlices), open, scratch);
         }
 
         if (float.IsPositiveInfinity(worstWidth))

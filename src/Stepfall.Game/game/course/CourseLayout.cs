@@ -39,8 +39,11 @@ public sealed class CourseLayout
         Hole,
     }
 
-    /// <summary>A collider's world box, seen from above, with its height range and the piece it belongs to.</summary>
-    public readonly record struct Shape(ShapeKind kind, float minX, float maxX, float minZ, float maxZ, float bottom, float top, int piece, string name);
+    /// <summary>
+    /// A collider's world bounds, seen from above, with its height range and the piece it belongs to; a box
+    /// collider keeps its corners too, so a slice can cut it where it really stands.
+    /// </summary>
+    public readonly record struct Shape(ShapeKind kind, float minX, float maxX, float minZ, float maxZ, float bottom, float top, int piece, string name, Vector3[]? corners = null);
 
     /// <summary>Where a piece of the chain begins along the course.</summary>
     public readonly record struct PieceMark(int index, string template, float originZ);
@@ -111,7 +114,8 @@ public sealed class CourseLayout
                 {
                     var box = collider.Bounds;
                     var name = collider.GetComponentInParent<Obstacle>()?.Name ?? collider.Name;
-                    found.Add(new Shape(kind, box.Min.X, box.Max.X, box.Min.Z, box.Max.Z, box.Min.Y, box.Max.Y, i, name));
+                    var corners = collider is BoxCollider boxCollider ? BoxSection.Corners(boxCollider) : null;
+                    found.Add(new Shape(kind, box.Min.X, box.Max.X, box.Min.Z, box.Max.Z, box.Min.Y, box.Max.Y, i, name, corners));
                 }
             }
         }
@@ -155,7 +159,8 @@ public sealed class CourseLayout
 
     private void Slice(BottleFootprint bottle)
     {
-        var count = (int)MathF.Ceiling((EndZ - StartZ) / SLICE_DEPTH);
+        // Whole slices only: one that pokes past the end would find no ground under it.
+        var count = (int)(((EndZ - StartZ) / SLICE_DEPTH) + 0.01f);
         var covering = new List<Shape>();
         var ground = new List<Interval>();
         var blocked = new List<Interval>();
@@ -170,7 +175,7 @@ public sealed class CourseLayout
             }
 
             covering.RemoveAll(s => s.maxZ < z);
-            slices.Add(FreeAcross(covering, bottle, ground, blocked));
+            slices.Add(FreeAcross(covering, z, bottle, ground, blocked));
         }
     }
 
@@ -179,7 +184,7 @@ public sealed class CourseLayout
     /// where two treads meet) and every solid top level with it; walls, kill zones and holes that a lying
     /// bottle would touch are cut out of it.
     /// </summary>
-    private static Interval[] FreeAcross(List<Shape> covering, BottleFootprint bottle, List<Interval> ground, List<Interval> blocked)
+    private static Interval[] FreeAcross(List<Shape> covering, float z, BottleFootprint bottle, List<Interval> ground, List<Interval> blocked)
     {
         var level = float.NegativeInfinity;
         foreach (var shape in covering)
@@ -207,7 +212,11 @@ public sealed class CourseLayout
                     ground.Add(span);
                     break;
                 case ShapeKind.Solid when shape.top > level && shape.bottom < reach:
+                    AddStanding(blocked, shape, z, level + GroundTolerance, reach);
+                    break;
                 case ShapeKind.Kill when shape.top > level + KillClearance && shape.bottom < reach:
+                    AddStanding(blocked, shape, z, level + KillClearance, reach);
+                    break;
                 case ShapeKind.Hole:
                     blocked.Add(span);
                     break;
@@ -215,6 +224,19 @@ public sealed class CourseLayout
         }
 
         return Subtract(Merge(ground), Merge(blocked));
+    }
+
+    /// <summary>Where a standing shape blocks the slice between the two heights: its cut for a box, its bounds otherwise.</summary>
+    private static void AddStanding(List<Interval> blocked, Shape shape, float z, float bottom, float top)
+    {
+        if (shape.corners is null)
+        {
+            blocked.Add(new Interval(shape.minX, shape.maxX));
+        }
+        else if (BoxSection.TryAcross(shape.corners, z, bottom, top, out var min, out var max))
+        {
+            blocked.Add(new Interval(min, max));
+        }
     }
 
     /// <summary>Sorts the stretches and joins those that touch or overlap.</summary>
