@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quorvel;
 using Quorvel.Brisken;
 using Quorvel.Stepfall;
@@ -12,13 +13,14 @@ namespace Stepfall.Desktop.Tools;
 
 /// <summary>
 /// The designers' <c>course</c> command: builds the course of a level (or the first stretch of an endless
-/// course) headless, exactly as the game scene does, and prints its pieces, mirrors, obstacles and coins.
+/// course) headless, exactly as the game scene does, and prints its pieces, mirrors, obstacles and coins, and
+/// its narrowest passage. Over a range of levels it prints each level's narrowest passage, one line a level.
 /// </summary>
 public static class CourseCommand
 {
     public const string Name = "course";
 
-    public const string Usage = "usage: course --level N [--endless] [--json]";
+    public const string Usage = "usage: course --level N [--endless] [--json] | course --levels FIRST-LAST [--json]";
 
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -39,8 +41,13 @@ public static class CourseCommand
             return Program.UsageExitCode;
         }
 
-        var snapshot = Build(options.Level, options.Endless, out var log);
-        if (snapshot is null)
+        if (options.Last > 0)
+        {
+            return RunRange(options, output);
+        }
+
+        var report = Build(options.Level, options.Endless, out var log);
+        if (report is null)
         {
             output.WriteLine($"course: the game scene built no course for level {options.Level}.");
             foreach (var line in log)
@@ -53,18 +60,42 @@ public static class CourseCommand
 
         if (options.Json)
         {
-            output.WriteLine(JsonSerializer.Serialize(snapshot, s_json));
+            var json = JsonSerializer.SerializeToNode(report.Course, s_json)!.AsObject();
+            json["passage"] = JsonSerializer.SerializeToNode(report.Passage, s_json);
+            output.WriteLine(json.ToJsonString(s_json));
         }
         else
         {
-            WriteText(snapshot, output);
+            WriteText(report, output);
+        }
+
+        return 0;
+    }
+
+    /// <summary>The narrowest passage of every level of the range, one line (or one JSON entry) a level.</summary>
+    private static int RunRange(CourseOptions options, TextWriter output)
+    {
+        var passages = new List<CoursePassage?>();
+        for (var level = options.Level; level <= options.Last; level++)
+        {
+            var report = Build(level, endless: false, out _);
+            passages.Add(report?.Passage);
+            if (!options.Json)
+            {
+                output.WriteLine(Invariant($"Level {level,4}: ") + (report?.Passage is { } passage ? Describe(passage) : "no course"));
+            }
+        }
+
+        if (options.Json)
+        {
+            output.WriteLine(JsonSerializer.Serialize(passages, s_json));
         }
 
         return 0;
     }
 
     /// <summary>Loads the game scene in a world of its own with a throw-away data folder and builds the course.</summary>
-    public static CourseSnapshot? Build(int level, bool endless, out IReadOnlyList<string> problems)
+    public static CourseReport? Build(int level, bool endless, out IReadOnlyList<string> problems)
     {
         var folder = Directory.CreateTempSubdirectory("stepfall-course-").FullName;
         try
@@ -85,7 +116,9 @@ public static class CourseCommand
                 .Select(static e => e.Text)
                 .ToList();
             var generator = world.FindFirst<LevelGenerator>();
-            return generator is null || generator.lastStair is null ? null : CourseSnapshot.Of(generator, level, endless);
+            return generator is null || generator.lastStair is null
+                ? null
+                : new CourseReport(CourseSnapshot.Of(generator, level, endless), CourseChecker.Check(generator));
         }
         finally
         {
@@ -93,8 +126,9 @@ public static class CourseCommand
         }
     }
 
-    private static void WriteText(CourseSnapshot course, TextWriter output)
+    private static void WriteText(CourseReport report, TextWriter output)
     {
+        var course = report.Course;
         var mode = course.endless ? "Endless" : "Levels";
         output.WriteLine(Invariant($"Level {course.level} ({mode}), seed {course.seed}, {course.pieces.Count - 1} pieces after the start piece"));
         var spawners = 0;
@@ -119,6 +153,18 @@ public static class CourseCommand
 
         output.WriteLine(Invariant($"  End at {course.endPosition}"));
         output.WriteLine(Invariant($"Coins: {spawners} spawners chosen, {coins} coins"));
+        if (report.Passage is { } passage)
+        {
+            output.WriteLine("Narrowest passage: " + Describe(passage));
+        }
+    }
+
+    /// <summary>One line: the gap, what it leaves beyond the bottle, and where the row lies.</summary>
+    private static string Describe(CoursePassage p)
+    {
+        var verdict = p.closed ? "CLOSED" : Invariant($"{p.spare:0.00} to spare");
+        var standing = p.obstacles.Count > 0 ? "; in the row: " + string.Join(", ", p.obstacles) : string.Empty;
+        return Invariant($"{p.width:0.00} wide ({verdict} beside a bottle {p.bottleLength:0.00} long) at #{p.piece} {p.template}, {p.depthOnPiece:0.00} along it (z {p.fromZ:0.00} to {p.toZ:0.00}, gap x {p.gapFromX:0.00} to {p.gapToX:0.00}){standing}");
     }
 
     private static bool TryParse(string[] args, out CourseOptions options, out string error)
@@ -140,6 +186,16 @@ public static class CourseCommand
 
                     level = parsed;
                     break;
+                case "--levels" when i + 1 < args.Length:
+                    if (!TryParseRange(args[++i], out var first, out var last))
+                    {
+                        error = $"course: --levels needs a range FIRST-LAST of whole numbers from 1, not \"{args[i]}\".";
+                        return false;
+                    }
+
+                    level = first;
+                    options = options with { Last = last };
+                    break;
                 case "--endless":
                     options = options with { Endless = true };
                     break;
@@ -154,12 +210,29 @@ public static class CourseCommand
 
         if (level is null)
         {
-            error = "course: --level N is required.";
+            error = "course: --level N or --levels FIRST-LAST is required.";
+            return false;
+        }
+
+        if (options.Last > 0 && options.Endless)
+        {
+            error = "course: --levels builds Levels courses; it does not take --endless.";
             return false;
         }
 
         options = options with { Level = level.Value };
         return true;
+    }
+
+    private static bool TryParseRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0
+            && int.TryParse(text.AsSpan(0, dash), NumberStyles.Integer, CultureInfo.InvariantCulture, out first)
+            && int.TryParse(text.AsSpan(dash + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out last)
+            && first >= 1
+            && last >= first;
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
@@ -178,5 +251,8 @@ public static class CourseCommand
         }
     }
 
-    private readonly record struct CourseOptions(int Level, bool Endless, bool Json);
+    private readonly record struct CourseOptions(int Level, bool Endless, bool Json, int Last = 0);
+
+    /// <summary>A built course and its narrowest passage (none when the scene has no bottle to measure).</summary>
+    public sealed record CourseReport(CourseSnapshot Course, CoursePassage? Passage);
 }

@@ -16,8 +16,21 @@ public sealed class CourseCommandTests
         Assert.Equal("Level 12 (Levels), seed 6000, 4 pieces after the start piece", lines[0]);
         Assert.StartsWith("#0 Start at (0, 0, 0)", lines[1], StringComparison.Ordinal);
         Assert.Contains(lines, l => l.StartsWith("#4 Stair_", StringComparison.Ordinal) && l.Contains("obstacles placed", StringComparison.Ordinal));
-        Assert.StartsWith("End at", lines[^2], StringComparison.Ordinal);
-        Assert.StartsWith("Coins:", lines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("End at", lines[^3], StringComparison.Ordinal);
+        Assert.StartsWith("Coins:", lines[^2], StringComparison.Ordinal);
+        Assert.Matches(@"^Narrowest passage: \d+\.\d\d wide \(.+ beside a bottle 0\.\d\d long\) at #\d+ \S+, ", lines[^1]);
+    }
+
+    [Fact]
+    public void ARange_PrintsTheNarrowestPassageOfEveryLevel_OneLineALevel()
+    {
+        var (code, text) = Run("course", "--levels", "2-4");
+
+        Assert.Equal(0, code);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^Level +\d: \d+\.\d\d wide ", l));
+        Assert.StartsWith("Level    4:", lines[2], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -38,6 +51,10 @@ public sealed class CourseCommandTests
         Assert.Equal(40000, root.GetProperty("seed").GetInt32());
         var pieces = root.GetProperty("pieces");
         Assert.Equal(12, pieces.GetArrayLength());
+        var passage = root.GetProperty("passage");
+        Assert.InRange(passage.GetProperty("width").GetSingle(), 0f, 3.4f);
+        Assert.InRange(passage.GetProperty("piece").GetInt32(), 0, 12);
+        Assert.True(passage.GetProperty("gapToX").GetSingle() - passage.GetProperty("gapFromX").GetSingle() >= passage.GetProperty("width").GetSingle() - 0.001f);
         foreach (var piece in pieces.EnumerateArray())
         {
             Assert.False(string.IsNullOrEmpty(piece.GetProperty("template").GetString()));
@@ -66,6 +83,9 @@ public sealed class CourseCommandTests
     [InlineData("--level", "0")]
     [InlineData("--endless")]
     [InlineData("--level", "4", "--fast")]
+    [InlineData("--levels", "5-2")]
+    [InlineData("--levels", "0-3")]
+    [InlineData("--levels", "3-4", "--endless")]
     public void BadArguments_PrintTheUsageAndFail(params string[] args)
     {
         var (code, text) = Run(args);

@@ -18,6 +18,8 @@ public sealed class CourseKit
         Spikes = Template("Spikes", ObstacleFactory.Spikes);
         Barrier = Template("Barrier", ObstacleFactory.Barrier);
         Sweeper = Template("Sweeper", ObstacleFactory.Sweeper);
+        SmallBlock = Template("SmallBlock", ObstacleFactory.SmallBlock);
+        Post = Template("Post", ObstacleFactory.Post);
     }
 
     public CourseMaterials Materials { get; }
@@ -33,6 +35,12 @@ public sealed class CourseKit
     public Obstacle Barrier { get; }
 
     public Obstacle Sweeper { get; }
+
+    /// <summary>A block square to the course, where the design places it: the walled flight's obstacle.</summary>
+    public Obstacle SmallBlock { get; }
+
+    /// <summary>A post that stands where the design places it: the walled flight's other obstacle.</summary>
+    public Obstacle Post { get; }
 
     /// <summary>The obstacles that stand still, for spawn points on ordinary treads.</summary>
     public Obstacle[] StandingObstacles => [Block, Pillar, Spikes, Barrier];

@@ -3,7 +3,15 @@ namespace Quorvel.Stepfall.Content;
 /// <summary>
 /// The stair-piece templates the level generator chains. Each plays differently: a long open flight, a
 /// flight broken by a wide landing, a narrow walled flight, a lane crossed by shuttling sweepers, a boost pad
-/// that hurls the bottle on, and and landings with holes guarded by kill-on-next volumes.
+/// that hurls the bottle on, and landings with holes guarded by kill-on-next volumes.
+/// <para>
+/// Obstacles come in clusters: the spawn points within two treads of each other (one row to a bottle that
+/// cannot swing across in so short a run) all stand on one side of the course, far enough out that whatever
+/// template, turn, shift and mirror the draws pick, the other side keeps a lane wider than the longest bottle.
+/// Clusters three treads apart may take opposite sides. The first two treads of a piece and its last one stay
+/// clear, so no row reaches from one piece's obstacles to the next piece's, nor from the walls at the end of a
+/// narrow flight to the obstacles just after it.
+/// </para>
 /// </summary>
 internal static class StairPieces
 {
@@ -20,21 +28,21 @@ internal static class StairPieces
         HoleFlight(kit),
     ];
 
-    /// <summary>Twelve open steps with low curbs: room to steer, obstacles in three lanes.</summary>
+    /// <summary>Twelve open steps with low curbs: room to steer, a slalom of three clusters, right, left, right.</summary>
     public static Stair LongFlight(CourseKit kit)
     {
         var b = Begin("Stair_LongFlight", kit);
         var standing = kit.StandingObstacles;
         b.Coins(b.Ahead(1, -0.9f));
-        b.Coins(b.Ahead(6, 0.9f));
-        b.Spawn(b.Ahead(2, 0.9f), 0.75f, standing);
-        b.Spawn(b.Ahead(4, -0.8f), 0.75f, standing);
-        b.Spawn(b.Ahead(5, 0.3f), 0.75f, standing);
-        b.Spawn(b.Ahead(7, -0.9f), 0.75f, standing);
-        b.Spawn(b.Ahead(9, 0.8f), 0.75f, standing);
-        b.Spawn(b.Ahead(10, -0.3f), 0.75f, standing);
-        b.Fixed(ObstacleFactory.Block, b.Ahead(3, -0.2f));
-        b.Fixed(ObstacleFactory.Pillar, b.Ahead(8, 0.2f));
+        b.Coins(b.Ahead(6, 0.9f), maxCoins: 4);
+        b.Spawn(b.Ahead(2, 0.45f), 0.75f, standing);
+        b.Spawn(b.Ahead(3, 1.0f), 0.75f, standing);
+        b.Fixed(ObstacleFactory.Block, b.Ahead(3, 0.4f));
+        b.Spawn(b.Ahead(6, -0.5f), 0.75f, standing);
+        b.Spawn(b.Ahead(7, -1.0f), 0.75f, standing);
+        b.Fixed(ObstacleFactory.Pillar, b.Ahead(7, -0.4f));
+        b.Spawn(b.Ahead(10, 0.35f), 0.75f, standing);
+        b.Spawn(b.Ahead(10, 1.0f), 0.75f, standing);
         b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(1, -DecorationX), 0.6f);
         b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(7, DecorationX), 0.6f);
         b.Decoration(DecorationFactory.Planter, "Planter", b.Ahead(3, DecorationX), 0.5f);
@@ -45,7 +53,7 @@ internal static class StairPieces
         return b.Finish();
     }
 
-    /// <summary>Five steps, a wide tiled landing where obstacles gather, five steps.</summary>
+    /// <summary>Five steps, a wide tiled landing with an obstacle at each end, five steps.</summary>
     public static Stair LandingFlight(CourseKit kit)
     {
         const float LandingDepth = 3.2f;
@@ -53,13 +61,14 @@ internal static class StairPieces
         var b = Begin("Stair_Landing", kit);
         var standing = kit.StandingObstacles;
         b.Coins(b.Ahead(0, 0f));
+        b.Spawn(b.Ahead(2, -0.5f), 0.75f, standing);
+        b.Fixed(ObstacleFactory.Barrier, b.Ahead(3, -0.6f));
         b.Steps(5);
 
+        // The two ends of the landing lie more than a row apart, so each may take its own side.
         var landing = b.Cursor();
-        b.Spawn(landing + new Vector3(-1.1f, 0f, 0.8f), 0.7f, standing);
-        b.Spawn(landing + new Vector3(0f, 0f, 1.6f), 0.7f, standing);
-        b.Spawn(landing + new Vector3(1.1f, 0f, 2.4f), 0.7f, standing);
-        b.Fixed(ObstacleFactory.Barrier, landing + new Vector3(0f, 0f, 1.6f));
+        b.Spawn(landing + new Vector3(-1.0f, 0f, 0.6f), 0.7f, standing);
+        b.Spawn(landing + new Vector3(1.0f, 0f, LandingDepth - 0.6f), 0.7f, standing);
         var cornerX = (LandingWidth / 2f) + 0.5f;
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(-cornerX, 0f, 0.4f), 0.7f);
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(cornerX, 0f, LandingDepth - 0.4f), 0.7f);
@@ -73,13 +82,14 @@ internal static class StairPieces
         return b.Finish();
     }
 
-    /// <summary>Ten narrow steps between tall walls, entered through a funnel: little room, small obstacles.</summary>
+    /// <summary>Ten narrow steps between tall walls, entered through a funnel: little room, small obstacles against the walls.</summary>
     public static Stair NarrowFlight(CourseKit kit)
     {
         const float Narrow = 2.2f;
         const float WallTop = 1.0f + (PieceBuilder.Rise / 2f);
         var b = Begin("Stair_Narrow", kit);
-        var small = new[] { kit.Pillar, kit.Block };
+        // Obstacles here stand square and unshifted against one wall, so the other half of the flight stays open.
+        var small = new[] { kit.Post, kit.SmallBlock };
 
         // The funnel: a full-width first tread whose guide walls lead into the narrow part.
         foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
@@ -91,20 +101,21 @@ internal static class StairPieces
         b.Steps(1, PieceBuilder.Width, Sides.Open);
         var wallX = (Narrow / 2f) + 0.15f;
         b.Coins(b.Ahead(0, 0f));
-        b.Spawn(b.Ahead(2, -0.55f), 0.6f, small);
-        b.Fixed(ObstacleFactory.Pillar, b.Ahead(4, 0.5f));
-        b.Spawn(b.Ahead(5, 0.15f), 0.6f, small);
-        b.Spawn(b.Ahead(7, -0.6f), 0.6f, small);
+        b.Spawn(b.Ahead(1, 0.6f), 0.6f, small);
+        b.Fixed(ObstacleFactory.Post, b.Ahead(4, -0.65f));
+        b.Spawn(b.Ahead(4, -0.55f), 0.6f, small);
+        b.Spawn(b.Ahead(7, 0.55f), 0.6f, small);
         b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(2, -wallX) + new Vector3(0f, WallTop, 0f), 0.5f);
         b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(6, wallX) + new Vector3(0f, WallTop, 0f), 0.5f);
         b.Steps(9, Narrow, Sides.Walls);
         return b.Finish();
     }
 
-    /// <summary>Three steps, a flat lane crossed by a rail on which sweepers shuttle, five steps.</summary>
+    /// <summary>Three steps, a flat lane crossed by two rails on which sweepers shuttle, five steps.</summary>
     public static Stair ShuttleLane(CourseKit kit)
     {
-        const float LaneDepth = 2.8f;
+        // The rails lie more than a row apart, so two sweepers never close the lane between them.
+        const float LaneDepth = 3.6f;
         var m = kit.Materials;
         var b = Begin("Stair_ShuttleLane", kit);
         b.Coins(b.Ahead(0, 0.8f), maxCoins: 3);
@@ -112,9 +123,9 @@ internal static class StairPieces
 
         var lane = b.Cursor();
         // Only sweepers spawn here, so every lane that asks for an obstacle gets a moving one.
-        b.Spawn(lane + new Vector3(0f, 0f, 0.8f), 0.45f, kit.Sweeper);
-        b.Spawn(lane + new Vector3(0f, 0f, 2.0f), 0.45f, kit.Sweeper);
-        foreach (var z in (ReadOnlySpan<float>)[0.8f, 2.0f])
+        b.Spawn(lane + new Vector3(0f, 0f, 0.6f), 0.45f, kit.Sweeper);
+        b.Spawn(lane + new Vector3(0f, 0f, LaneDepth - 0.6f), 0.45f, kit.Sweeper);
+        foreach (var z in (ReadOnlySpan<float>)[0.6f, LaneDepth - 0.6f])
         {
             var railCenter = lane + new Vector3(0f, 0.015f, z);
             b.Visual(m.DarkMetal, Primitives.Block(new Vector3(PieceBuilder.Width, 0.03f, 0.16f), 0.01f), Primitives.At(railCenter));
@@ -156,40 +167,42 @@ internal static class StairPieces
         b.Decoration(DecorationFactory.Banner, "Banner", pad + new Vector3(DecorationX, 0f, 0.4f), 0.7f, 90f);
         b.Landing(PadDepth);
 
-        b.Spawn(b.Ahead(2, 0.7f), 0.75f, standing);
-        b.Spawn(b.Ahead(4, -0.6f), 0.75f, standing);
-        b.Fixed(ObstacleFactory.Spikes, b.Ahead(4, 0.8f));
-        b.Spawn(b.Ahead(6, 0.3f), 0.75f, standing);
+        b.Spawn(b.Ahead(1, 0.9f), 0.75f, standing);
+        b.Spawn(b.Ahead(2, 0.35f), 0.75f, standing);
+        b.Fixed(ObstacleFactory.Spikes, b.Ahead(1, 0.45f));
+        b.Spawn(b.Ahead(5, -0.55f), 0.75f, standing);
         b.Steps(7);
         return b.Finish();
     }
 
-    /// <summary>Steps and two landings, each with a hole in a far corner; a bottle that drops in may break.</summary>
+    /// <summary>
+    /// Steps and two landings, each with a hole in a far corner; a bottle that drops in may break. The obstacles
+    /// near each hole stand on the hole's side, so they guard it rather than close the way beside it.
+    /// </summary>
     public static Stair HoleFlight(CourseKit kit)
     {
         const float LandingDepth = 2.6f;
         var b = Begin("Stair_Holes", kit);
         var standing = kit.StandingObstacles;
         b.Coins(b.Ahead(0, 0.9f), maxCoins: 3);
-        b.Spawn(b.Ahead(1, -0.8f), 0.75f, standing);
+        b.Spawn(b.Ahead(2, -0.9f), 0.75f, standing);
         b.Steps(3);
 
         var first = b.Cursor();
         // A coin line that leads over the first hole: greed has a price.
         b.Coins(first + new Vector3(-0.9f, 0f, 0.3f), maxCoins: 4, stepHeight: 0f, stepLength: 0.55f);
-        b.Spawn(first + new Vector3(1.0f, 0f, 1.4f), 0.7f, standing);
         b.Decoration(DecorationFactory.Planter, "Planter", first + new Vector3(-DecorationX, 0f, 0.5f), 0.6f);
         b.NotchedLanding(LandingDepth, holeOnLeft: true);
 
-        b.Spawn(b.Ahead(1, 0.6f), 0.75f, standing);
-        b.Fixed(ObstacleFactory.Barrier, b.Ahead(2, -0.6f));
+        b.Spawn(b.Ahead(2, 0.6f), 0.75f, standing);
         b.Steps(3);
 
         var second = b.Cursor();
-        b.Spawn(second + new Vector3(-1.0f, 0f, 1.4f), 0.7f, standing);
+        b.Spawn(second + new Vector3(0.95f, 0f, 0.3f), 0.7f, standing);
+        b.Fixed(ObstacleFactory.Barrier, second + new Vector3(1.0f, 0f, 1.05f));
         b.Decoration(DecorationFactory.Planter, "Planter", second + new Vector3(DecorationX, 0f, 0.5f), 0.6f);
         b.NotchedLanding(LandingDepth, holeOnLeft: false);
-        b.Spawn(b.Ahead(1, 0.2f), 0.75f, standing);
+        b.Spawn(b.Ahead(1, 0.6f), 0.75f, standing);
         b.Steps(3);
         return b.Finish();
     }

@@ -5,6 +5,9 @@ namespace Stepfall.Content.Tests.Rendering;
 
 public sealed class GameShadersTests
 {
+    // The names are constants, so naming them loads nothing: register before looking them up, as game code does.
+    public GameShadersTests() => GameShaders.Register();
+
     [Theory]
     [InlineData(GameShaders.Standard, ShadingModel.Standard, "Opaque", new[] { "_Color", "_Glossiness", "_MainTex" })]
     [InlineData(GameShaders.Gradient, ShadingModel.Gradient, "Opaque", new[] { "_Color", "_Color2", "_HighlightIntensity" })]

@@ -1,0 +1,87 @@
+namespace Quorvel.Stepfall;
+
+/// <summary>
+/// Where a turned or tilted box stands across one slice of the course: its x-range where it crosses the upright
+/// plane at a given z between two heights. A box's bounds would overstate a sloping wall or a turned guide.
+/// </summary>
+internal static class BoxSection
+{
+    /// <summary>The eight world corners of a box collider, bit 0 for x, 1 for y, 2 for z.</summary>
+    public static Vector3[] Corners(BoxCollider box)
+    {
+        var matrix = box.Transform.LocalToWorldMatrix;
+        var half = Vector3.Abs(box.Size) * 0.5f;
+        var corners = new Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var local = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            corners[i] = Vector3.Transform(local, matrix);
+        }
+
+        return corners;
+    }
+
+    /// <summary>The x-range of the box in the plane at <paramref name="z"/> between the heights; false when it is not there.</summary>
+    public static bool TryAcross(Vector3[] corners, float z, float bottom, float top, out float minX, out float maxX)
+    {
+        // The cut through the plane is the convex hull of where the box's twelve edges cross it.
+        Span<Vector2> cut = stackalloc Vector2[24];
+        var count = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            for (var bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((i & bit) != 0)
+                {
+                    continue;
+                }
+
+                var a = corners[i];
+                var b = corners[i | bit];
+                if ((a.Z - z) * (b.Z - z) > 0f)
+                {
+                    continue;
+                }
+
+                if (a.Z == b.Z)
+                {
+                    cut[count++] = new Vector2(a.X, a.Y);
+                    cut[count++] = new Vector2(b.X, b.Y);
+                }
+                else
+                {
+                    var t = (z - a.Z) / (b.Z - a.Z);
+                    var p = Vector3.Lerp(a, b, t);
+                    cut[count++] = new Vector2(p.X, p.Y);
+                }
+            }
+        }
+
+        minX = float.PositiveInfinity;
+        maxX = float.NegativeInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var p = cut[i];
+            if (p.Y >= bottom && p.Y <= top)
+            {
+                (minX, maxX) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X));
+            }
+
+            // Where the hull's sides cross the two heights; inner chords only give points inside it.
+            for (var j = i + 1; j < count; j++)
+            {
+                var q = cut[j];
+                foreach (var height in (ReadOnlySpan<float>)[bottom, top])
+                {
+                    if ((p.Y - height) * (q.Y - height) < 0f)
+                    {
+                        var x = p.X + ((q.X - p.X) * (height - p.Y) / (q.Y - p.Y));
+                        (minX, maxX) = (MathF.Min(minX, x), MathF.Max(maxX, x));
+                    }
+                }
+            }
+        }
+
+        return minX <= maxX;
+    }
+}
