@@ -5,6 +5,9 @@ namespace Stepfall.Content.Tests.Rendering;
 
 public sealed class GameShadersTests
 {
+    // The names are constants: naming them loads nothing of the game, so a test run alone would find no shader.
+    public GameShadersTests() => GameShaders.Register();
+
     [Theory]
     [InlineData(GameShaders.Standard, ShadingModel.Standard, "Opaque", new[] { "_Color", "_Glossiness", "_MainTex" })]
     [InlineData(GameShaders.Gradient, ShadingModel.Gradient, "Opaque", new[] { "_Color", "_Color2", "_HighlightIntensity" })]
