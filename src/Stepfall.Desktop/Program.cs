@@ -5,19 +5,24 @@ namespace Stepfall.Desktop;
 
 public static class Program
 {
-    public const int UsageExitCode = 64;
+    /// <summary>
+    /// The exit code of every error, the window's and the tools' alike: wrong arguments, an input file that cannot be
+    /// read or is refused, a display that cannot be opened. The message goes to standard error, never to standard
+    /// output, which carries only what was asked for (a tool's report or its JSON).
+    /// </summary>
+    public const int ErrorExitCode = 2;
 
     public static int Main(string[] args)
     {
         // The designers' tools run headless and never open a window.
         if (args.Length > 0 && args[0] == "course")
         {
-            return Tools.CourseCommand.Run(args, Console.Out);
+            return Tools.CourseCommand.Run(args, Console.Out, Console.Error);
         }
 
         if (args.Length > 0 && args[0] == "sim")
         {
-            return Tools.SimCommand.Run(args, Console.Out);
+            return Tools.SimCommand.Run(args, Console.Out, Console.Error);
         }
 
         if (args.Length > 0 && args[0] == Tools.BalanceCommand.Name)
@@ -34,7 +39,7 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return UsageExitCode;
+            return ErrorExitCode;
         }
 
         if (options.ShowHelp)

@@ -3,7 +3,9 @@ namespace Stepfall.Engine;
 /// <summary>
 /// Destroys scene objects and components: at once, at the end of the frame, or once a delay of game time
 /// has passed. A destroyed object's subtree is disabled first, then every component that was created hears
-/// its destroy hook once, its routines and tweens stop, and it leaves the hierarchy.
+/// its destroy hook once, its routines and tweens stop, and it leaves the hierarchy. Nothing of the engine
+/// keeps a destroyed object afterwards: the registries let go of it when it is disabled, and the queues here
+/// drop it as soon as it is destroyed.
 /// </summary>
 internal sealed class Destruction
 {
@@ -13,6 +15,8 @@ internal sealed class Destruction
     private readonly List<SceneObject> destroyBatch = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject Target, float DueTime)> delayedDestroys = new();
+
+    private static readonly Func<object, bool> IsDestroyed = DestroyedTargets.IsDestroyed;
 
     public Destruction(World world, Lifecycle lifecycle)
     {
@@ -55,9 +59,15 @@ internal sealed class Destruction
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroys[i].DueTime <= world.Time.Time)
+            var (target, dueTime) = delayedDestroys[i];
+            if (target.IsDestroyed)
             {
-                DestroyLater(delayedDestroys[i].Target);
+                // Destroyed before its time came: nothing is left to do, and nothing may keep it.
+                delayedDestroys.RemoveAt(i);
+            }
+            else if (dueTime <= world.Time.Time)
+            {
+                DestroyLater(target);
                 delayedDestroys.RemoveAt(i);
             }
         }
@@ -93,6 +103,9 @@ internal sealed class Destruction
         lifecycle.DeactivateSubtree(sceneObject);
         sceneObject.Transform.DetachFromParentForDestroy();
         MarkDestroyed(sceneObject);
+
+        // One pass for the whole subtree: tweens filed under its objects, transforms or components.
+        world.Tweens.CancelWhereTarget(IsDestroyed);
     }
 
     private void MarkDestroyed(SceneObject sceneObject)
@@ -113,8 +126,6 @@ internal sealed class Destruction
 
         sceneObject.IsDestroyed = true;
         sceneObject.ActiveInHierarchy = false;
-        world.Tweens.Cancel(sceneObject);
-        world.Tweens.Cancel(sceneObject.Transform);
         var children = sceneObject.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -143,6 +154,7 @@ internal sealed class Destruction
             lifecycle.Guard(component, static c => c.InvokeDestroy());
         }
 
+        world.Tweens.Cancel(component);
         component.SceneObject.RemoveComponentInstance(component);
     }
 

@@ -2,13 +2,16 @@ namespace Stepfall.Engine;
 
 /// <summary>
 /// Components registered for one hook, in registration order. Walks go over a snapshot kept in a reused
-/// list, so components can be added, disabled or destroyed during a walk without allocation.
+/// list, so components can be added, disabled or destroyed during a walk without allocation. A snapshot that
+/// is out of date is emptied as soon as no walk uses it: a list walked only now and then (the broadcasts)
+/// must not keep components that left it, destroyed ones included, until its next walk.
 /// </summary>
 internal sealed class HookList
 {
     private readonly List<Component> items = new();
     private readonly List<Component> snapshot = new();
     private bool dirty;
+    private int walkDepth;
 
     public int Count => items.Count;
 
@@ -23,6 +26,11 @@ internal sealed class HookList
         if (items.Remove(component))
         {
             dirty = true;
+            if (walkDepth == 0)
+            {
+                // Empty after the first removal, so a burst of removals clears it once.
+                snapshot.Clear();
+            }
         }
     }
 
@@ -33,9 +41,10 @@ internal sealed class HookList
         dirty = false;
     }
 
-    /// <summary>The current members, stable until the next call.</summary>
-    public List<Component> Snapshot()
+    /// <summary>The current members, stable until <see cref="EndWalk"/>.</summary>
+    public List<Component> BeginWalk()
     {
+        walkDepth++;
         if (dirty)
         {
             snapshot.Clear();
@@ -44,5 +53,14 @@ internal sealed class HookList
         }
 
         return snapshot;
+    }
+
+    public void EndWalk()
+    {
+        walkDepth--;
+        if (walkDepth == 0 && dirty)
+        {
+            snapshot.Clear();
+        }
     }
 }

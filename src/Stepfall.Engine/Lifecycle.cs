@@ -299,15 +299,22 @@ internal sealed class Lifecycle
 
     private void Walk(HookList list, Action<Component> hook, bool includeUnstarted = false)
     {
-        var snapshot = list.Snapshot();
-        for (var i = 0; i < snapshot.Count; i++)
+        var snapshot = list.BeginWalk();
+        try
         {
-            var component = snapshot[i];
-            // Nothing runs before a component's before-first-frame hook.
-            if (component.State == ComponentState.Enabled && component.IsRegistered && (includeUnstarted || !component.StartPending))
+            for (var i = 0; i < snapshot.Count; i++)
             {
-                Guard(component, hook);
+                var component = snapshot[i];
+                // Nothing runs before a component's before-first-frame hook.
+                if (component.State == ComponentState.Enabled && component.IsRegistered && (includeUnstarted || !component.StartPending))
+                {
+                    Guard(component, hook);
+                }
             }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 

@@ -29,16 +29,20 @@ public static class CourseCommand
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>Runs the command; <paramref name="args"/> may start with the command's name.</summary>
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>
+    /// Runs the command; <paramref name="args"/> may start with the command's name. The course goes to
+    /// <paramref name="output"/>; usage and every error go to <paramref name="errors"/> with <see cref="Program.ErrorExitCode"/>.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
         if (!TryParse(args, out var options, out var error))
         {
-            output.WriteLine(error);
-            output.WriteLine(Usage);
-            return Program.UsageExitCode;
+            errors.WriteLine(error);
+            errors.WriteLine(Usage);
+            return Program.ErrorExitCode;
         }
 
         if (options.Last > 0)
@@ -49,13 +53,13 @@ public static class CourseCommand
         var report = Build(options.Level, options.Endless, out var log);
         if (report is null)
         {
-            output.WriteLine($"course: the game scene built no course for level {options.Level}.");
+            errors.WriteLine($"course: the game scene built no course for level {options.Level}.");
             foreach (var line in log)
             {
-                output.WriteLine("  " + line);
+                errors.WriteLine("  " + line);
             }
 
-            return 1;
+            return Program.ErrorExitCode;
         }
 
         if (options.Json)

@@ -29,37 +29,27 @@ public static class SimCommand
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    /// <summary>Runs the command; <paramref name="args"/> may start with the command's name.</summary>
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>
+    /// Runs the command; <paramref name="args"/> may start with the command's name. The report goes to
+    /// <paramref name="output"/>; usage and every error go to <paramref name="errors"/> with
+    /// <see cref="Program.ErrorExitCode"/>. A run that did not start is reported and ends with 1.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
         if (!SimOptions.TryParse(args, out var options, out var error))
         {
-            output.WriteLine(error);
-            output.WriteLine(Usage);
-            return Program.UsageExitCode;
+            errors.WriteLine(error);
+            errors.WriteLine(Usage);
+            return Program.ErrorExitCode;
         }
 
         var drag = DragScript.Empty;
-        if (options.InputFile is { } file)
+        if (options.InputFile is { } file && !TryReadDrag(file, errors, out drag))
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                output.WriteLine($"sim: cannot read the input file \"{file}\": {exception.Message}");
-                return 1;
-            }
-
-            if (!DragScript.TryParse(text, out drag, out var problem))
-            {
-                output.WriteLine($"sim: {file}: {problem}");
-                return 1;
-            }
+            return Program.ErrorExitCode;
         }
 
         var settings = new RunSettings
@@ -83,6 +73,46 @@ public static class SimCommand
         }
 
         return result.Outcome == RunOutcome.NotStarted ? 1 : 0;
+    }
+
+    /// <summary>Reads no more of the file than a drag file may hold, and never repeats its bytes.</summary>
+    private static bool TryReadDrag(string file, TextWriter errors, out DragScript drag)
+    {
+        drag = DragScript.Empty;
+        var name = DragScript.Excerpt(file, maxLength: 200);
+        byte[] bytes;
+        try
+        {
+            bytes = ReadAtMost(file, DragScript.MaxFileBytes + 1);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"sim: cannot read the input file \"{name}\": {exception.Message}");
+            return false;
+        }
+
+        if (!DragScript.TryRead(bytes, out drag, out var problem))
+        {
+            errors.WriteLine($"sim: {name}: {problem}");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The file's first <paramref name="limit"/> bytes: enough to tell a file that is too large, without reading it all.</summary>
+    private static byte[] ReadAtMost(string file, int limit)
+    {
+        using var stream = File.OpenRead(file);
+        var buffer = new byte[limit];
+        var total = 0;
+        int read;
+        while (total < limit && (read = stream.Read(buffer, total, limit - total)) > 0)
+        {
+            total += read;
+        }
+
+        return buffer[..total];
     }
 
     private static void Write(RunResult result, TextWriter output)

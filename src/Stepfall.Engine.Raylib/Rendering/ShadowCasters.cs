@@ -21,6 +21,8 @@ internal sealed class ShadowCasters
 
     public void Choose(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, float maxDistance)
     {
+        // The last frame's casters, destroyed ones among them, must not stay in the places past the new count.
+        Array.Clear(chosen, 0, Count);
         Count = 0;
         var limit = maxDistance * maxDistance;
         for (var i = 0; i < renderers.Count; i++)

@@ -55,12 +55,25 @@ public sealed class CanvasSystem : IFrameSystem
     /// <summary>Lays out every canvas now (also done before the physics steps and after the frame).</summary>
     public void Refresh()
     {
+        var lastDrawCount = drawCount;
+        var lastHitCount = hitCount;
         drawCount = 0;
         hitCount = 0;
         SortRoots();
         foreach (var canvas in roots)
         {
             WalkCanvas(canvas);
+        }
+
+        // The places past the new counts still name the graphics of the last layout, destroyed ones among them.
+        if (drawCount < lastDrawCount)
+        {
+            Array.Clear(drawItems, drawCount, lastDrawCount - drawCount);
+        }
+
+        if (hitCount < lastHitCount)
+        {
+            Array.Clear(hitTargets, hitCount, lastHitCount - hitCount);
         }
     }
 

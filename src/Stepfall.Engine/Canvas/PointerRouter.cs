@@ -23,6 +23,7 @@ internal sealed class PointerRouter
 
     public void Route(CanvasSystem system, InputState input)
     {
+        ForgetDestroyed();
         if (input.Suppressed)
         {
             return;
@@ -68,6 +69,31 @@ internal sealed class PointerRouter
             {
                 Up(button, pointer, hit, interactable);
             }
+        }
+    }
+
+    /// <summary>Lets go of what was hovered, pressed or hit and has been destroyed since; none of it hears of the pointer again.</summary>
+    private void ForgetDestroyed()
+    {
+        for (var i = hovered.Count - 1; i >= 0; i--)
+        {
+            if (hovered[i].IsDestroyed)
+            {
+                hovered.RemoveAt(i);
+            }
+        }
+
+        for (var button = 0; button < pressed.Length; button++)
+        {
+            if (pressed[button] is { IsDestroyed: true })
+            {
+                pressed[button] = null;
+            }
+        }
+
+        if (Hit is { IsDestroyed: true })
+        {
+            Hit = null;
         }
     }
 

@@ -4,7 +4,8 @@ namespace Stepfall.Engine.Events;
 /// An ordered list of callbacks without an argument. Listeners run in the order they were added; a
 /// listener added or removed while the list runs takes effect from the next call. Listeners bound to a
 /// target with <see cref="Bind{TTarget}"/> are scene bindings: a clone of their object gets its own copy,
-/// re-pointed to the clone's components.
+/// re-pointed to the clone's components. A binding whose target was destroyed is dropped the next time the
+/// list runs or changes, so a list that outlives a scene's objects does not keep them.
 /// </summary>
 public sealed class EventList : ICloneField
 {
@@ -15,7 +16,7 @@ public sealed class EventList : ICloneField
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        entries = [.. entries, new Entry(listener, null, null)];
+        entries = [.. Live(entries), new Entry(listener, null, null)];
     }
 
     public void RemoveListener(Action listener)
@@ -34,12 +35,13 @@ public sealed class EventList : ICloneField
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(call);
-        entries = [.. entries, new Entry(null, target, o => call((TTarget)o))];
+        entries = [.. Live(entries), new Entry(null, target, o => call((TTarget)o))];
     }
 
     public void Invoke()
     {
         var current = entries;
+        var dropped = false;
         for (var i = 0; i < current.Length; i++)
         {
             var entry = current[i];
@@ -51,6 +53,15 @@ public sealed class EventList : ICloneField
             {
                 entry.Bound!(entry.Target);
             }
+            else
+            {
+                dropped = true;
+            }
+        }
+
+        if (dropped)
+        {
+            entries = Live(entries);
         }
     }
 
@@ -70,13 +81,13 @@ public sealed class EventList : ICloneField
         return copy;
     }
 
-    internal static bool IsLive(object target) => target switch
-    {
-        Component component => Component.IsAlive(component),
-        SceneObject sceneObject => SceneObject.IsAlive(sceneObject),
-        Transform transform => SceneObject.IsAlive(transform.SceneObject),
-        _ => true,
-    };
+    internal static bool IsLive(object target) => !DestroyedTargets.IsDestroyed(target);
+
+    /// <summary>The entries without the bindings whose target was destroyed (the same array when none was).</summary>
+    private static Entry[] Live(Entry[] current) =>
+        Array.Exists(current, static e => e.Target is not null && !IsLive(e.Target))
+            ? Array.FindAll(current, static e => e.Target is null || IsLive(e.Target))
+            : current;
 
     private readonly record struct Entry(Action? Code, object? Target, Action<object>? Bound);
 }
@@ -91,7 +102,7 @@ public sealed class EventList<T> : ICloneField
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        entries = [.. entries, new Entry(listener, null, null)];
+        entries = [.. Live(entries), new Entry(listener, null, null)];
     }
 
     public void RemoveListener(Action<T> listener)
@@ -109,12 +120,13 @@ public sealed class EventList<T> : ICloneField
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(call);
-        entries = [.. entries, new Entry(null, target, (o, value) => call((TTarget)o, value))];
+        entries = [.. Live(entries), new Entry(null, target, (o, value) => call((TTarget)o, value))];
     }
 
     public void Invoke(T value)
     {
         var current = entries;
+        var dropped = false;
         for (var i = 0; i < current.Length; i++)
         {
             var entry = current[i];
@@ -126,6 +138,15 @@ public sealed class EventList<T> : ICloneField
             {
                 entry.Bound!(entry.Target, value);
             }
+            else
+            {
+                dropped = true;
+            }
+        }
+
+        if (dropped)
+        {
+            entries = Live(entries);
         }
     }
 
@@ -144,6 +165,11 @@ public sealed class EventList<T> : ICloneField
         copy.entries = [.. kept];
         return copy;
     }
+
+    private static Entry[] Live(Entry[] current) =>
+        Array.Exists(current, static e => e.Target is not null && !EventList.IsLive(e.Target))
+            ? Array.FindAll(current, static e => e.Target is null || EventList.IsLive(e.Target))
+            : current;
 
     private readonly record struct Entry(Action<T>? Code, object? Target, Action<object, T>? Bound);
 }

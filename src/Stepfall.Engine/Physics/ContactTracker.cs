@@ -50,8 +50,25 @@ internal sealed class ContactTracker
         }
 
         (touching, touchingNow) = (touchingNow, touching);
+        // The spare table still holds the last step's pairs, bodies that have left the world among them.
+        touchingNow.Clear();
         Begins.Sort(ByKey);
     }
+
+    /// <summary>A body that leaves the world touches nothing any more; its pairs must not keep it until the next step.</summary>
+    public void Forget(PhysicsBody body)
+    {
+        foreach (var (key, pair) in touching)
+        {
+            if (ReferenceEquals(pair.A, body) || ReferenceEquals(pair.B, body))
+            {
+                touching.Remove(key);
+            }
+        }
+    }
+
+    /// <summary>Drops the delivered begins: they would keep colliders that are destroyed before the next step.</summary>
+    public void ReleaseDelivered() => Begins.Clear();
 
     private static float UsedImpulse(ref ContactData.Contact contact, uint used, uint bit, ref float strongest, ref ContactData.Contact best, ref bool found)
     {

@@ -34,6 +34,8 @@ internal sealed class PhysicsCallbacks
             CollisionBegin(pair.ColliderA, new Collision(pair.ColliderB, pair.B.Owner, pair.Impulse, relative, pair.Point, -pair.Normal));
             CollisionBegin(pair.ColliderB, new Collision(pair.ColliderA, pair.A.Owner, pair.Impulse, -relative, pair.Point, pair.Normal));
         }
+
+        receivers.Clear();
     }
 
     private void TriggerEnter(Collider self, Collider other)

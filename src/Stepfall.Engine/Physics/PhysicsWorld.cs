@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private int nextColliderId = 1;
     private int liveBodies;
     private bool hasRemovedBodies;
+    private int bodyWalks;
+    private bool flushing;
     private bool disposed;
 
     internal PhysicsWorld(World world)
@@ -71,27 +73,38 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         SyncTransforms();
-        foreach (var body in bodies)
+        bodyWalks++;
+        try
         {
-            if (body.Owner is { } owner && !body.Removed)
+            foreach (var body in bodies)
             {
-                owner.Motion.BeforeStep(owner, body, step);
+                if (body.Owner is { } owner && !body.Removed)
+                {
+                    owner.Motion.BeforeStep(owner, body, step);
+                }
             }
+
+            jitter.Step(step, false);
+            foreach (var body in bodies)
+            {
+                if (body.Owner is { } owner && !body.Removed)
+                {
+                    owner.Motion.AfterStep(owner, body);
+                }
+            }
+
+            WriteBackPoses();
+        }
+        finally
+        {
+            bodyWalks--;
         }
 
-        jitter.Step(step, false);
-        foreach (var body in bodies)
-        {
-            if (body.Owner is { } owner && !body.Removed)
-            {
-                owner.Motion.AfterStep(owner, body);
-            }
-        }
-
-        WriteBackPoses();
         triggers.Collect();
         contacts.Collect(jitter);
         callbacks.Deliver(triggers, contacts);
+        triggers.ReleaseDelivered();
+        contacts.ReleaseDelivered();
         CompactBodies();
     }
 
@@ -108,9 +121,17 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         CompactBodies();
         FlushStructure();
-        for (var i = 0; i < bodies.Count; i++)
+        bodyWalks++;
+        try
         {
-            SyncBody(bodies[i]);
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                SyncBody(bodies[i]);
+            }
+        }
+        finally
+        {
+            bodyWalks--;
         }
 
         FlushStructure();
@@ -265,22 +286,30 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
-        for (var i = 0; i < dirtyBodies.Count; i++)
+        flushing = true;
+        try
         {
-            var body = dirtyBodies[i];
-            if (body.Removed || !body.ShapesDirty)
+            for (var i = 0; i < dirtyBodies.Count; i++)
             {
-                continue;
-            }
+                var body = dirtyBodies[i];
+                if (body.Removed || !body.ShapesDirty)
+                {
+                    continue;
+                }
 
-            try
-            {
-                body.Rebuild(builtShapes, builtBy, log);
+                try
+                {
+                    body.Rebuild(builtShapes, builtBy, log);
+                }
+                catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+                {
+                    log.Error($"Physics shapes of {body.SceneObject.Name} could not be built: {exception.Message}");
+                }
             }
-            catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
-            {
-                log.Error($"Physics shapes of {body.SceneObject.Name} could not be built: {exception.Message}");
-            }
+        }
+        finally
+        {
+            flushing = false;
         }
 
         dirtyBodies.Clear();
@@ -333,6 +362,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         body.Removed = true;
+        contacts.Forget(body);
         jitter.Remove(body.Body);
         if (body.IsStatic)
         {
@@ -340,7 +370,21 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         liveBodies--;
-        hasRemovedBodies = true;
+        if (body.ShapesDirty && !flushing)
+        {
+            dirtyBodies.Remove(body);
+        }
+
+        if (bodyWalks == 0)
+        {
+            // Out of every walk of the list it can go at once: a world that is not stepped (a paused game)
+            // must not keep it until the next step.
+            bodies.Remove(body);
+        }
+        else
+        {
+            hasRemovedBodies = true;
+        }
     }
 
     private void CompactBodies()

@@ -89,6 +89,13 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         Enters.Sort(ByKey);
     }
 
+    /// <summary>Drops the delivered pairs: they would keep colliders that are destroyed before the next step.</summary>
+    public void ReleaseDelivered()
+    {
+        Exits.Clear();
+        Enters.Clear();
+    }
+
     /// <summary>A collider that leaves the world leaves every trigger pair it was in; the other side hears of it after the next step.</summary>
     public void Forget(Collider collider)
     {

@@ -54,9 +54,10 @@ public sealed class RoutineScheduler
             return;
         }
 
-        for (var i = 0; i < active.Count; i++)
+        // Backwards: outside a walk, ending a routine removes it from the list at once.
+        for (var i = active.Count - 1; i >= 0; i--)
         {
-            if (active[i].IsRunning && ReferenceEquals(active[i].Owner, owner))
+            if (i < active.Count && active[i].IsRunning && ReferenceEquals(active[i].Owner, owner))
             {
                 End(active[i]);
             }

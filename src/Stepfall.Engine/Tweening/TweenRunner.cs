@@ -78,6 +78,36 @@ public sealed class TweenRunner
         return cancelled;
     }
 
+    /// <summary>
+    /// Cancels, without completing them, the active tweens whose target <paramref name="isGone"/> picks: one
+    /// pass for a whole set of targets that went away together. Returns how many.
+    /// </summary>
+    public int CancelWhereTarget(Func<object, bool> isGone)
+    {
+        ArgumentNullException.ThrowIfNull(isGone);
+        var cancelled = 0;
+        _walkDepth++;
+        try
+        {
+            var count = _tweens.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var tween = _tweens[i];
+                if (tween.IsActive && tween.Target is { } target && isGone(target))
+                {
+                    tween.Cancel();
+                    cancelled++;
+                }
+            }
+        }
+        finally
+        {
+            _walkDepth--;
+        }
+
+        return cancelled;
+    }
+
     /// <summary>True when some active tween is filed under <paramref name="target"/>.</summary>
     public bool HasTweens(object target)
     {

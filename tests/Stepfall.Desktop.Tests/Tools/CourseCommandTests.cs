@@ -86,18 +86,27 @@ public sealed class CourseCommandTests
     [InlineData("--levels", "5-2")]
     [InlineData("--levels", "0-3")]
     [InlineData("--levels", "3-4", "--endless")]
-    public void BadArguments_PrintTheUsageAndFail(params string[] args)
+    public void BadArguments_PrintTheUsageOnStandardErrorAndFail(params string[] args)
     {
-        var (code, text) = Run(args);
+        var (code, output, errors) = RunBoth([.. args, "--json"]);
 
-        Assert.Equal(Program.UsageExitCode, code);
-        Assert.Contains(CourseCommand.Usage, text, StringComparison.Ordinal);
+        Assert.Equal(Program.ErrorExitCode, code);
+        Assert.Contains(CourseCommand.Usage, errors, StringComparison.Ordinal);
+        Assert.Empty(output);
     }
 
     private static (int Code, string Text) Run(params string[] args)
     {
+        var (code, output, errors) = RunBoth(args);
+        Assert.Empty(errors);
+        return (code, output);
+    }
+
+    private static (int Code, string Output, string Errors) RunBoth(params string[] args)
+    {
         using var output = new StringWriter { NewLine = "\n" };
-        var code = CourseCommand.Run(args, output);
-        return (code, output.ToString());
+        using var errors = new StringWriter { NewLine = "\n" };
+        var code = CourseCommand.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
     }
 }

@@ -59,33 +59,67 @@ public sealed class SimCommandTests : IDisposable
     [InlineData("sim", "--level", "zero")]
     [InlineData("sim", "--level", "3", "--seconds", "-1")]
     [InlineData("sim", "--level", "3", "--fast")]
-    public void BadOptions_GiveTheUsage(params string[] args)
+    public void BadOptions_GiveTheUsage_OnStandardError(params string[] args)
     {
-        var (code, text) = Run(args);
+        var (code, output, errors) = RunBoth([.. args, "--json"]);
 
-        Assert.Equal(Program.UsageExitCode, code);
-        Assert.Contains("usage: sim", text, StringComparison.Ordinal);
+        Assert.Equal(Program.ErrorExitCode, code);
+        Assert.Contains("usage: sim", errors, StringComparison.Ordinal);
+        Assert.Empty(output);
     }
 
     [Fact]
-    public void ABadInputFile_IsNamedWithItsLine()
+    public void ABadInputFile_IsNamedWithItsLine_OnStandardError()
     {
         var script = Path.Combine(folder, "bad.txt");
         File.WriteAllText(script, "1.0 200\n0.5 0\n");
 
-        var (code, text) = Run("sim", "--level", "2", "--input", script);
-        var (missingCode, missing) = Run("sim", "--level", "2", "--input", Path.Combine(folder, "none.txt"));
+        var bad = RunBoth("sim", "--level", "2", "--input", script, "--json");
+        var missing = RunBoth("sim", "--level", "2", "--input", Path.Combine(folder, "none.txt"), "--json");
 
-        Assert.Equal(1, code);
-        Assert.Contains("line 2", text, StringComparison.Ordinal);
-        Assert.Equal(1, missingCode);
-        Assert.Contains("cannot read the input file", missing, StringComparison.Ordinal);
+        Assert.Equal((Program.ErrorExitCode, string.Empty), (bad.Code, bad.Output));
+        Assert.Contains("bad.txt: line 2", bad.Errors, StringComparison.Ordinal);
+        Assert.Equal((Program.ErrorExitCode, string.Empty), (missing.Code, missing.Output));
+        Assert.Contains("cannot read the input file", missing.Errors, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, byte[], string> NotText => new()
+    {
+        { "a NUL byte", [.. "0.5 100\n1.0 0\n"u8, 0x00, .. "\u0007\u001b[2J"u8], "line 3: not text (a NUL byte)" },
+        { "a byte that is not UTF-8", [.. "# drag\n0.5 100\n"u8, 0xC3, 0x28, .. "\u001b]0;title\u0007"u8], "line 3: not text (a byte that is not UTF-8)" },
+        { "terminal escapes on a line that does not parse", [.. "0.5 100\n"u8, .. "\u001b[31m\u001b[2J\u001b]0;pwned\u0007 gone"u8, .. Enumerable.Repeat((byte)'x', 5000)], "line 2: expected" },
+        { "more than a drag file holds", [.. Enumerable.Repeat((byte)'#', (1 << 20) + 10)], "not a drag file: more than 1 MiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public void AnInputFileThatIsNotADragScript_IsRefusedByNameAndLine_WithoutItsBytes(string what, byte[] bytes, string expected)
+    {
+        var script = Path.Combine(folder, "drag.bin");
+        File.WriteAllBytes(script, bytes);
+
+        var (code, output, errors) = RunBoth("sim", "--level", "2", "--input", script);
+
+        Assert.Equal(Program.ErrorExitCode, code);
+        Assert.Empty(output);
+        Assert.Contains($"sim: {script}: {expected}", errors, StringComparison.Ordinal);
+        // One short line, and nothing a terminal would act on.
+        Assert.True(errors.Length < 200, $"{what}: {errors.Length} characters");
+        Assert.DoesNotContain(errors.TrimEnd(), c => char.IsControl(c));
     }
 
     private static (int Code, string Text) Run(params string[] args)
     {
+        var (code, output, errors) = RunBoth(args);
+        Assert.Empty(errors);
+        return (code, output);
+    }
+
+    private static (int Code, string Output, string Errors) RunBoth(params string[] args)
+    {
         using var output = new StringWriter();
-        var code = SimCommand.Run(args, output);
-        return (code, output.ToString());
+        using var errors = new StringWriter();
+        var code = SimCommand.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
     }
 }

@@ -96,7 +96,8 @@ public sealed class DesktopWindowTests : IDisposable
     {
         var (exitCode, output) = DesktopProgram.Run(arguments, onVirtualScreen: false, withoutDisplay: true);
 
-        Assert.Equal(64, exitCode);
+        // Every error of the program ends with the same code as a missing display.
+        Assert.Equal(2, exitCode);
         Assert.Contains("Usage:", output);
     }
 

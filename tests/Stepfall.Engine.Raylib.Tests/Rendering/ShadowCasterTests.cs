@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Raylib.Rendering;
 using Stepfall.Engine.Rendering;
@@ -46,6 +47,32 @@ public sealed class ShadowCasterTests : IDisposable
         Assert.Equal(-1, casters.IndexOf(shy));
         Assert.Equal(1, casters.IndexOf(far[0]));
         Assert.Equal(-1, casters.IndexOf(far[^1]));
+    }
+
+    [Fact]
+    public void A_caster_destroyed_since_the_last_choice_is_not_kept()
+    {
+        var casters = new ShadowCasters();
+        var gone = ChooseOneAndDestroyIt(casters);
+        world.Step(0.02f);
+
+        casters.Choose(world.Rendering.Renderers, Vector3.Zero, 100f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(0, casters.Count);
+        Assert.False(gone.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference ChooseOneAndDestroyIt(ShadowCasters casters)
+    {
+        var renderer = Piece("gone", MeshBuilder.Box(Vector3.One), new Vector3(0, 0, 3));
+        casters.Choose(world.Rendering.Renderers, Vector3.Zero, 100f);
+        Assert.Equal(0, casters.IndexOf(renderer));
+        SceneObject.Destroy(renderer.SceneObject);
+        return new WeakReference(renderer);
     }
 
     [Fact]

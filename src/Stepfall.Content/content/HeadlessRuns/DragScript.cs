@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
+using System.Text.Unicode;
 using Stepfall.Engine.Hosting;
 
 namespace Quorvel.Stepfall.Content;
@@ -7,7 +10,10 @@ namespace Quorvel.Stepfall.Content;
 /// A scripted drag for headless runs, as plain text: one line per change, <c>TIME SPEED</c>, where TIME is the
 /// seconds since the start of the run and SPEED the pointer's horizontal speed in pixels per second of a
 /// 1280x720 window (positive to the right). A non-zero speed holds the pointer down and keeps moving it until the
-/// next line; 0 lets go. Blank lines and text after '#' are ignored. Example:
+/// next line; 0 lets go. Blank lines and text after '#' are ignored. A file is UTF-8 text of at most
+/// <see cref="MaxFileBytes"/>: one with a NUL byte or a byte that is not UTF-8 is refused with the number of its
+/// first such line, and a refused line is quoted only as a short excerpt with everything unprintable escaped.
+/// Example:
 /// <code>
 /// # steer right for a moment, let go, then drift left
 /// 1.0  300
@@ -23,13 +29,87 @@ public sealed class DragScript
 
     public const float ScreenWidth = 1280f;
 
+    /// <summary>A drag of a few thousand changes fits many times over; anything larger is not a drag file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const int ExcerptLength = 40;
+
     private readonly List<(double Time, float Speed)> changes;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private DragScript(List<(double Time, float Speed)> changes) => this.changes = changes;
 
     public static DragScript Empty { get; } = new([]);
 
     public IReadOnlyList<(double Time, float Speed)> Changes => changes;
+
+    /// <summary>Reads a drag file's bytes; see the class summary for what is refused.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out DragScript script, out string error)
+    {
+        script = Empty;
+        if (bytes.Length > MaxFileBytes)
+        {
+            error = $"not a drag file: more than {MaxFileBytes / 1024 / 1024} MiB";
+            return false;
+        }
+
+        var nul = bytes.IndexOf((byte)0);
+        if (nul >= 0)
+        {
+            error = $"line {LineOf(bytes, nul)}: not text (a NUL byte)";
+            return false;
+        }
+
+        if (bytes.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
+        var chars = new char[bytes.Length];
+        var status = Utf8.ToUtf16(bytes, chars, out var read, out var written, replaceInvalidSequences: false);
+        if (status != OperationStatus.Done)
+        {
+            error = $"line {LineOf(bytes, read)}: not text (a byte that is not UTF-8)";
+            return false;
+        }
+
+        return TryParse(new string(chars, 0, written), out script, out error);
+    }
+
+    /// <summary>A short, printable quote of a line: control characters, quotes and backslashes escaped, the rest cut.</summary>
+    public static string Excerpt(string text, int maxLength = ExcerptLength)
+    {
+        var builder = new StringBuilder();
+        foreach (var c in text)
+        {
+            if (builder.Length >= maxLength)
+            {
+                builder.Append('…');
+                break;
+            }
+
+            if (c is '"' or '\\')
+            {
+                builder.Append('\\').Append(c);
+            }
+            else if (Unprintable(c))
+            {
+                builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                builder.Append(c);
+            }
+        }
+
+        return builder.ToString();
+    }
+
+    /// <summary>What a terminal would not show as itself: controls, lone halves of pairs, formatting and unassigned characters.</summary>
+    private static bool Unprintable(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Surrogate
+        or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+        or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned;
 
     public static bool TryParse(string text, out DragScript script, out string error)
     {
@@ -56,7 +136,7 @@ public sealed class DragScript
                 || !double.IsFinite(time) || time < 0 || !float.IsFinite(speed))
             {
                 script = Empty;
-                error = $"line {i + 1}: expected \"TIME SPEED\" (seconds and pixels per second), got \"{lines[i].Trim()}\"";
+                error = $"line {i + 1}: expected \"TIME SPEED\" (seconds and pixels per second), got \"{Excerpt(lines[i].Trim())}\"";
                 return false;
             }
 
@@ -74,6 +154,8 @@ public sealed class DragScript
         error = string.Empty;
         return true;
     }
+
+    private static int LineOf(ReadOnlySpan<byte> bytes, int index) => bytes[..index].Count((byte)'\n') + 1;
 
     /// <summary>
     /// The input timeline for a host whose run starts at host time <paramref name="runStart"/> and lasts at most
@@ -107,7 +189,8 @@ public sealed class DragScript
                 pressed = true;
             }
 
-            var end = i + 1 < changes.Count ? changes[i + 1].Time : length;
+            // Nothing moves past the run's end, however late the next change comes.
+            var end = Math.Min(i + 1 < changes.Count ? changes[i + 1].Time : length, length);
             for (var t = time + frameStep; t < end - 1e-9; t += frameStep)
             {
                 x += speed * frameStep;

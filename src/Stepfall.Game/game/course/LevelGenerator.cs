@@ -236,6 +236,14 @@ public sealed partial class LevelGenerator : Component
     {
         var oldest = firstStair!;
         firstStair = oldest.connectedStair;
+        // The chain links each piece to the next: a destroyed piece that kept its link, or a start field that
+        // kept the destroyed start piece, would hold every piece exchanged after it.
+        oldest.connectedStair = null;
+        if (ReferenceEquals(start, oldest))
+        {
+            start = null;
+        }
+
         SceneObject.Destroy(oldest.SceneObject);
         GenerateStairPiece(GetEndlessObstacles(stairCount), initializeCoins: true);
     }

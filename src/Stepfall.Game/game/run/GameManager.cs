@@ -234,6 +234,12 @@ public sealed class GameManager : Component
         {
             sessionTime += World.Time.DeltaTime;
         }
+
+        // The spawn point stands on the start piece, which Endless exchanges like any other.
+        if (spawnPoint is not null && spawnPoint.SceneObject.IsDestroyed)
+        {
+            spawnPoint = null;
+        }
     }
 
     private void BuildCourse()

@@ -14,6 +14,9 @@ public static partial class LocalizationManager
         return store;
     }
 
+    /// <summary>One table read on its own, as the loader reads each file: null when it failed. For the fuzzers.</summary>
+    internal static TranscriptionDictionary? ReadTable(string name, string? text) => AppendTranscriptions(null, new LocalizationFile(name, text));
+
     /// <summary>
     /// Parses one file into <paramref name="store"/> (a new store when null). Null when the file failed;
     /// the rows read before the failure stay in the store.

@@ -16,6 +16,56 @@ public sealed class DragScriptTests
         Assert.Contains(expected, error);
     }
 
+    public static TheoryData<byte[], string> RefusedFiles => new()
+    {
+        { [.. "0.5 100\n"u8, 0x00, .. "1 0\n"u8], "line 2: not text (a NUL byte)" },
+        { [.. "0.5 100\n1 0\n"u8, 0xFF, 0xFE], "line 3: not text (a byte that is not UTF-8)" },
+        { [.. "0.5 100\n"u8, 0xED, 0xA0, 0x80], "line 2: not text (a byte that is not UTF-8)" },
+        { [.. "0.5 \u001b[2J100\n"u8], "line 1: expected \"TIME SPEED\" (seconds and pixels per second), got \"0.5 \\u001b[2J100\"" },
+        { [.. Enumerable.Repeat((byte)' ', DragScript.MaxFileBytes + 1)], "not a drag file: more than 1 MiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public void AFileThatIsNotText_IsRefusedAtItsFirstBadLine(byte[] bytes, string expected)
+    {
+        Assert.False(DragScript.TryRead(bytes, out var script, out var error));
+        Assert.Equal(expected, error);
+        Assert.Same(DragScript.Empty, script);
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkAndWindowsLineEnds_Reads()
+    {
+        Assert.True(DragScript.TryRead([0xEF, 0xBB, 0xBF, .. "0.5 -120\r\n1.5 0\r\n"u8], out var script, out _));
+
+        Assert.Equal([(0.5, -120f), (1.5, 0f)], script.Changes);
+    }
+
+    [Theory]
+    [InlineData("plain text", 40, "plain text")]
+    [InlineData("tab\there \"quoted\" back\\slash", 40, "tab\\u0009here \\\"quoted\\\" back\\\\slash")]
+    [InlineData("\u202Eright to left\u0000", 40, "\\u202eright to left\\u0000")]
+    [InlineData("abcdefghij", 4, "abcd…")]
+    public void AnExcerpt_EscapesWhatATerminalWouldActOn_AndIsCut(string text, int length, string expected) =>
+        Assert.Equal(expected, DragScript.Excerpt(text, length));
+
+    [Fact]
+    public void AChangeFarPastTheRunsEnd_MovesThePointerNoLongerThanTheRun()
+    {
+        Assert.True(DragScript.TryParse("0 100\n1e12 0", out var script, out _));
+        // Built one move per frame up to the next change, this would never be done.
+        var input = script.ToInput(runStart: 0, frameStep: 0.02f, length: 2);
+        using var game = new GameWorld(frameStep: 0.02f);
+        game.Host.Script = input;
+        game.Host.Frames(101);
+        var atEnd = game.World.Input.PointerPosition.X;
+        game.Host.Frames(100);
+
+        Assert.Equal(100f * 2f, atEnd - (DragScript.ScreenWidth / 2f), 0);
+        Assert.Equal(atEnd, game.World.Input.PointerPosition.X);
+    }
+
     [Fact]
     public void CommentsAndBlankLines_AreSkipped()
     {

@@ -166,6 +166,23 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void Endless_LetsGoOfAnExchangedPiece_InTheChain_TheGeneratorAndTheRunManager()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+        var start = generator.start!;
+
+        MoveBottleTo(scene, start.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN + 0.5f);
+        scene.Game.Host.Frames(2);
+
+        // Each piece linked to the next: a kept link or field held every piece exchanged after it.
+        Assert.True(start.SceneObject.IsDestroyed);
+        Assert.Null(start.connectedStair);
+        Assert.Null(generator.start);
+        Assert.Null(scene.Manager.spawnPoint);
+    }
+
+    [Fact]
     public void Endless_After100Exchanges_StillKeeps16LivePieces()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);

@@ -1,0 +1,47 @@
+using Quorvel.Brisken;
+using Quorvel.Stepfall.Content;
+using Xunit.Abstractions;
+
+namespace Stepfall.Content.Tests.HeadlessRuns;
+
+/// <summary>The heap is the process's: the soak runs alone, after the test classes that run side by side.</summary>
+[CollectionDefinition(nameof(EndlessSoakTests), DisableParallelization = true)]
+public sealed class EndlessSoakCollection
+{
+}
+
+[Collection(nameof(EndlessSoakTests))]
+public sealed class EndlessSoakTests : IDisposable
+{
+    /// <summary>A game hour, read from minute 10 on: the headless host plays it in about ten seconds.</summary>
+    private const int Minutes = 60;
+    private const int From = 10;
+
+    private readonly ITestOutputHelper output;
+
+    public EndlessSoakTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Persistent.Reset();
+    }
+
+    public void Dispose() => Persistent.Reset();
+
+    [Fact]
+    public void AnEndlessSoak_KeepsSixteenPieces_ReleasesEveryExchangedOne_AndStaysFlat()
+    {
+        var samples = EndlessSoak.Run(Minutes, From / 2, sample => output.WriteLine(sample.ToString()));
+
+        var baseline = samples.Single(s => s.Minute == From);
+        Assert.All(samples, s => Assert.Equal(16, s.LivePieces));
+        Assert.All(samples, s => Assert.Equal(0, s.ExchangedStillReferenced));
+        Assert.True(samples[^1].ExchangedPieces > 16 * (Minutes / From), "the bottle kept going down the course");
+        foreach (var sample in samples.Where(s => s.Minute >= From))
+        {
+            // The pieces carry more obstacles as the run goes on; nothing else in the world may change.
+            Assert.Equal(baseline.OtherObjects, sample.OtherObjects);
+            Assert.Equal(baseline.CourseFrameObjects, sample.CourseFrameObjects);
+            Assert.InRange(sample.HeapBytes, baseline.HeapBytes * 0.95, baseline.HeapBytes * 1.05);
+        }
+    }
+}
