@@ -13,10 +13,15 @@ internal static class PreferencesFile
     public const string TempSuffix = AtomicFile.TempSuffix;
     public const string DamagedSuffix = AtomicFile.DamagedSuffix;
 
-    /// <summary>Parses the file's text; false when it is not a flat object of strings.</summary>
-    public static bool TryParse(string text, Dictionary<string, string> values, out string error)
+    /// <summary>
+    /// Parses the file's text into <paramref name="values"/>. False, with no values, when the text is not a
+    /// JSON object. Members that are not strings are left out and named in <paramref name="skipped"/>, so one
+    /// damaged value costs only itself.
+    /// </summary>
+    public static bool TryParse(string text, Dictionary<string, string> values, out string error, List<string>? skipped = null)
     {
         values.Clear();
+        skipped?.Clear();
         try
         {
             using var document = JsonDocument.Parse(text);
@@ -26,19 +31,25 @@ internal static class PreferencesFile
                 return false;
             }
 
+            var firstSkipped = string.Empty;
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.String)
                 {
-                    values.Clear();
-                    error = $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a string";
-                    return false;
+                    if (firstSkipped.Length == 0)
+                    {
+                        firstSkipped = $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a string";
+                    }
+
+                    values.Remove(property.Name);
+                    skipped?.Add(property.Name);
+                    continue;
                 }
 
                 values[property.Name] = property.Value.GetString()!;
             }
 
-            error = string.Empty;
+            error = firstSkipped;
             return true;
         }
         catch (JsonException ex)

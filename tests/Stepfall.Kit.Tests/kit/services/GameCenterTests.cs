@@ -166,8 +166,20 @@ public sealed class GameCenterTests : IDisposable
         File.WriteAllText(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME), "{ \"boards\": [ { \"id\": ");
 
         Assert.Empty(Services.ListBoards());
-        Assert.True(File.Exists(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME + ".damaged")));
+        Assert.Single(Directory.GetFiles(m_game.Folder, GameServicesFile.FILE_NAME + ".damaged-*"));
         Assert.True(World.Log.Contains("game-services file is damaged"));
+    }
+
+    [Fact]
+    public void AnAchievementFile_WithProgressOutOfRange_ReadsAsAPercentage()
+    {
+        File.WriteAllText(
+            Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME),
+            "{\"achievements\":[{\"id\":\"a\",\"percent\":1e300},{\"id\":\"b\",\"percent\":-4},{\"id\":\"c\",\"percent\":\"NaN\"}]}");
+
+        var achievements = Services.ListAchievements();
+
+        Assert.Equal([("a", 100d, true), ("b", 0d, false), ("c", 0d, false)], achievements.Select(a => (a.id, a.percent, a.unlocked)));
     }
 
     private void SignIn()
