@@ -27,7 +27,7 @@ public static class JsonRecords
         {
             return JsonSerializer.Deserialize<T>(text, s_compact);
         }
-        catch (NotSupportedException ex)
+        catch (Exception ex) when (IsBadText(ex))
         {
             throw new JsonException(ex.Message, ex);
         }
@@ -63,7 +63,7 @@ public static class JsonRecords
             {
                 changes.Add((member, property.Value.Deserialize(member.PropertyType, s_compact)));
             }
-            catch (NotSupportedException ex)
+            catch (Exception ex) when (IsBadText(ex))
             {
                 throw new JsonException(ex.Message, ex);
             }
@@ -167,7 +167,7 @@ public static class JsonRecords
             value = element.Deserialize(type, s_compact);
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException || IsBadText(ex))
         {
         }
 
@@ -207,13 +207,26 @@ public static class JsonRecords
         return info.Kind == JsonTypeInfoKind.Object && info.CreateObject is not null;
     }
 
-    private static JsonDocument ParseDocument(string text) =>
-        JsonDocument.Parse(text, new JsonDocumentOptions
+    private static JsonDocument ParseDocument(string text)
+    {
+        try
         {
-            AllowTrailingCommas = s_compact.AllowTrailingCommas,
-            CommentHandling = s_compact.ReadCommentHandling,
-            MaxDepth = s_compact.MaxDepth,
-        });
+            return JsonDocument.Parse(text, new JsonDocumentOptions
+            {
+                AllowTrailingCommas = s_compact.AllowTrailingCommas,
+                CommentHandling = s_compact.ReadCommentHandling,
+                MaxDepth = s_compact.MaxDepth,
+            });
+        }
+        catch (ArgumentException ex)
+        {
+            throw new JsonException(ex.Message, ex);
+        }
+    }
+
+    // Besides JsonException, text the serializer cannot take shows as these: a type it cannot make, half a
+    // UTF-16 pair in the text (ArgumentException) or in an escape of a string value (InvalidOperationException).
+    private static bool IsBadText(Exception ex) => ex is NotSupportedException or ArgumentException or InvalidOperationException;
 
     private static JsonPropertyInfo? FindMember(JsonTypeInfo info, string name)
     {

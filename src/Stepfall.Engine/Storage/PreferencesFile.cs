@@ -34,7 +34,7 @@ internal static class PreferencesFile
             var firstSkipped = string.Empty;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.String)
+                if (property.Value.ValueKind != JsonValueKind.String || !TryGetString(property.Value, out var value))
                 {
                     if (firstSkipped.Length == 0)
                     {
@@ -46,16 +46,31 @@ internal static class PreferencesFile
                     continue;
                 }
 
-                values[property.Name] = property.Value.GetString()!;
+                values[property.Name] = value;
             }
 
             error = firstSkipped;
             return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
         {
             values.Clear();
             error = ex.Message;
+            return false;
+        }
+    }
+
+    // A string whose escapes spell half a UTF-16 pair is JSON, but no text: it counts as a damaged value.
+    private static bool TryGetString(JsonElement element, out string value)
+    {
+        try
+        {
+            value = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = string.Empty;
             return false;
         }
     }

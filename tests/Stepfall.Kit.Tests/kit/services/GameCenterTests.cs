@@ -2,6 +2,7 @@ using Quorvel.Brisken;
 using Quorvel.Platform.GameServices;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
+using Stepfall.Engine.Diagnostics;
 using Stepfall.Engine.Hosting;
 
 namespace Stepfall.Kit.Tests.Services;
@@ -168,6 +169,21 @@ public sealed class GameCenterTests : IDisposable
         Assert.Empty(Services.ListBoards());
         Assert.Single(Directory.GetFiles(m_game.Folder, GameServicesFile.FILE_NAME + ".damaged-*"));
         Assert.True(World.Log.Contains("game-services file is damaged"));
+    }
+
+    [Fact]
+    public void WithADataFolderThatCannotBeMade_TheServicesStillAnswer_AndRefuseWhatTheyCannotKeep()
+    {
+        using var blocked = new GameWorld(dataFolderBlocked: true);
+        var answers = new List<bool>();
+
+        var services = GameServicesClient.Of(blocked.World);
+        services.SignIn(answers.Add);
+        blocked.Host.Frame();
+
+        Assert.Equal([false], answers);
+        Assert.Empty(services.ListBoards());
+        Assert.True(blocked.World.Log.Contains("Could not write the game-services file", LogLevel.Error));
     }
 
     [Fact]
