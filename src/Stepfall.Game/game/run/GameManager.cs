@@ -18,6 +18,10 @@ public sealed class GameManager : Component
     /// <summary>Game seconds after the start of the app before a start action counts.</summary>
     public const float START_GUARD_SECONDS = 0.5f;
 
+    private static readonly Action s_save = Persistent.Save;
+
+    private static readonly Action s_startAd = static () => AdsProvider.StartAd(false, null);
+
     public Transform? spawnPoint;
 
     public Transform? endPoint;
@@ -276,8 +280,6 @@ public sealed class GameManager : Component
         return 1f - MathX.Clamp01((endZ - bottleZ) / maxDistance);
     }
 
-    private static readonly Action s_save = Persistent.Save;
-
     // The end of a run is where the player's progress is decided: nothing that goes wrong in one step may keep
     // the next from running, nor leave the run without its end screens.
     private void Guarded(Action step, string what)
@@ -300,5 +302,4 @@ public sealed class GameManager : Component
         onShowDebriefing.Invoke();
     }
 
-    private static readonly Action s_startAd = static () => AdsProvider.StartAd(false, null);
 }

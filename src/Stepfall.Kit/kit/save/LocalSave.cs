@@ -102,7 +102,8 @@ public sealed class LocalSave<T>
         var damaged = new List<string>();
         if (TryRepair(text, damaged, out var repaired))
         {
-            world.Log.Warning($"Stored record {key} has damaged fields ({reason}); put {string.Join(", ", damaged)} back to the defaults and kept the rest{aside}.");
+            var repairedFields = damaged.Count > 0 ? $"put {string.Join(", ", damaged)} back to the defaults and kept the rest" : "read every field past the damage";
+            world.Log.Warning($"Stored record {key} has damaged fields ({reason}); {repairedFields}{aside}.");
             values = Checked(world, key, repaired);
             return;
         }
