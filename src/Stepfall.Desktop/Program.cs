@@ -1,4 +1,5 @@
 using Stepfall.Engine;
+using Stepfall.Engine.Platform;
 using Stepfall.Engine.Raylib.Hosting;
 
 namespace Stepfall.Desktop;
@@ -11,6 +12,9 @@ public static class Program
     /// output, which carries only what was asked for (a tool's report or its JSON).
     /// </summary>
     public const int ErrorExitCode = 2;
+
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 2;
 
     public static int Main(string[] args)
     {
@@ -35,6 +39,11 @@ public static class Program
             return Tools.BalanceWorker.Run(Console.In, Console.Out, Console.Error);
         }
 
+        if (args.Length > 0 && args[0] == "killtest")
+        {
+            return Tools.KillTestCommand.Run(args, Console.Out);
+        }
+
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -48,12 +57,27 @@ public static class Program
             return 0;
         }
 
+        // Two copies on one data folder would each save their own coins over the other's.
+        var dataFolder = new DataFolder();
+        var lockOutcome = DataFolderLock.TryAcquire(dataFolder.Path, out var folderLock, out var lockReason);
+        if (lockOutcome == DataFolderLockOutcome.HeldByAnother)
+        {
+            Console.Error.WriteLine($"Stepfall is already running with the data folder {dataFolder.Path}. Close that copy first, or give this one a folder of its own with {DataFolder.OverrideVariable}.");
+            return AlreadyRunningExitCode;
+        }
+
+        using var heldLock = folderLock;
         using var world = new World(new WorldOptions
         {
+            DataFolder = dataFolder.Path,
             DevelopmentMode = options.Development,
             SplashSeconds = 1f,
             LogSink = Console.Error,
         });
+        if (lockOutcome == DataFolderLockOutcome.Unavailable)
+        {
+            world.Log.Warning($"The data folder {dataFolder.Path} cannot hold the single-instance lock ({lockReason}); progress may not be kept.");
+        }
 
         GameLauncher.Start(world, options.StartAfterSeconds);
 

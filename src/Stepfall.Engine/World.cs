@@ -148,6 +148,8 @@ public sealed partial class World : IDisposable
         {
             frameSystems[i].LateUpdate();
         }
+
+        Preferences.RetryPendingSave(Time.UnscaledTime);
     }
 
     private void RunPhysicsSteps()
@@ -261,6 +263,8 @@ public sealed partial class World : IDisposable
         disposed = true;
         current = this;
         Scenes.UnloadActiveScene();
+        // A save the disk refused earlier gets one last chance before the values in memory are gone.
+        Preferences.FlushPending();
         foreach (var root in Scenes.Survivors.Roots.ToArray())
         {
             Destruction.DestroyNow(root);

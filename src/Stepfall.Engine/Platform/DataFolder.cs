@@ -32,6 +32,17 @@ public sealed class DataFolder
     /// </summary>
     public string FileIn(string fileName)
     {
+        var path = PathOf(fileName);
+        Directory.CreateDirectory(Path);
+        return path;
+    }
+
+    /// <summary>
+    /// The full path of a file directly in the folder, without touching the disk: for callers that must go on
+    /// when the folder cannot be made (their writes make it, and fail softly). Only a plain file name is accepted.
+    /// </summary>
+    public string PathOf(string fileName)
+    {
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         if (fileName is "." or ".."
             || fileName.IndexOfAny(['/', '\\']) >= 0
@@ -40,7 +51,6 @@ public sealed class DataFolder
             throw new ArgumentException($"Not a plain file name: {fileName}", nameof(fileName));
         }
 
-        Directory.CreateDirectory(Path);
         return System.IO.Path.Combine(Path, fileName);
     }
 

@@ -5,8 +5,9 @@ namespace Stepfall.Engine.Storage;
 
 /// <summary>
 /// Writes a file so that a crash can never leave it torn: the new content goes to a temporary file beside it,
-/// is flushed to the disk, and only then replaces the old file by a rename. A file that cannot be read is
-/// moved aside rather than deleted, so the player's data can still be recovered by hand.
+/// is flushed to the disk, and only then replaces the old file by a rename, after which the folder is flushed
+/// too so that the rename itself survives a power loss. A file that cannot be read is moved aside rather than
+/// deleted, so the player's data can still be recovered by hand.
 /// </summary>
 public static class AtomicFile
 {
@@ -33,6 +34,7 @@ public static class AtomicFile
 
         beforeReplace?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
+        FolderSync.TryFlush(folder ?? string.Empty);
     }
 
     public static void WriteAllText(string path, string text) =>
@@ -43,23 +45,27 @@ public static class AtomicFile
         });
 
     /// <summary>
-    /// Moves the damaged file at <paramref name="path"/> to the same name plus <see cref="DamagedSuffix"/>, over
-    /// an older one, and logs a warning that names the file (<paramref name="fileName"/>), the
-    /// <paramref name="reason"/> and what the caller does instead (<paramref name="fallback"/>). A move the disk
-    /// refuses leaves the file where it is and says so.
+    /// Moves the damaged file at <paramref name="path"/> to a time-stamped name of its own beside it (see
+    /// <see cref="DamagedCopies"/>; older copies are never overwritten, the oldest beyond a few are removed), and
+    /// logs a warning that names the file (<paramref name="fileName"/>), the <paramref name="reason"/> and what
+    /// the caller does instead (<paramref name="fallback"/>). A move the disk refuses leaves the file where it
+    /// is and says so.
     /// </summary>
     public static void KeepDamaged(string path, string reason, DebugLog log, string fileName, string fallback)
     {
-        var aside = path + DamagedSuffix;
+        var aside = DamagedCopies.NameFor(path, DateTime.UtcNow);
         try
         {
-            File.Move(path, aside, overwrite: true);
+            File.Move(path, aside, overwrite: false);
             log.Warning($"{fileName} is damaged ({reason}); kept it as {aside} and {fallback}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"{fileName} is damaged ({reason}) and could not be moved aside ({ex.Message}); {fallback}.");
+            return;
         }
+
+        DamagedCopies.Prune(path, log);
     }
 
     /// <summary>Removes the file if it is there; a removal the disk refuses is logged as a warning, not thrown.</summary>

@@ -27,7 +27,7 @@ public static class JsonRecords
         {
             return JsonSerializer.Deserialize<T>(text, s_compact);
         }
-        catch (NotSupportedException ex)
+        catch (Exception ex) when (IsBadText(ex))
         {
             throw new JsonException(ex.Message, ex);
         }
@@ -63,7 +63,7 @@ public static class JsonRecords
             {
                 changes.Add((member, property.Value.Deserialize(member.PropertyType, s_compact)));
             }
-            catch (NotSupportedException ex)
+            catch (Exception ex) when (IsBadText(ex))
             {
                 throw new JsonException(ex.Message, ex);
             }
@@ -73,6 +73,27 @@ public static class JsonRecords
         {
             member.Set!(target, value);
         }
+    }
+
+    /// <summary>
+    /// Reads a record member by member: a member whose value does not fit keeps the record's default and is
+    /// named (as a dotted path) in <paramref name="damaged"/>, so one bad value does not cost the others. Nested
+    /// records are repaired the same way, and a list keeps the items that fit. A bare NaN or Infinity, which
+    /// JSON does not allow, counts as one bad value rather than breaking the whole text.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, or not a JSON object.</exception>
+    public static T FromJsonRepaired<T>(string text, List<string> damaged)
+        where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(damaged);
+        using var document = ParseWithBareNamedNumbers(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException($"Expected a JSON object, found {document.RootElement.ValueKind}.");
+        }
+
+        return ReadRecord(typeof(T), document.RootElement, string.Empty, damaged) as T ?? new T();
     }
 
     /// <summary>Like <see cref="FromJson{T}"/>, but reports a failure in <paramref name="error"/> instead of throwing.</summary>
@@ -99,13 +120,113 @@ public static class JsonRecords
         }
     }
 
-    private static JsonDocument ParseDocument(string text) =>
-        JsonDocument.Parse(text, new JsonDocumentOptions
+    private static JsonDocument ParseWithBareNamedNumbers(string text)
+    {
+        try
         {
-            AllowTrailingCommas = s_compact.AllowTrailingCommas,
-            CommentHandling = s_compact.ReadCommentHandling,
-            MaxDepth = s_compact.MaxDepth,
-        });
+            return ParseDocument(text);
+        }
+        catch (JsonException)
+        {
+            var quoted = JsonNamedNumbers.QuoteBare(text);
+            if (ReferenceEquals(quoted, text))
+            {
+                throw;
+            }
+
+            return ParseDocument(quoted);
+        }
+    }
+
+    private static object? ReadRecord(Type type, JsonElement element, string path, List<string> damaged)
+    {
+        var info = s_compact.GetTypeInfo(type);
+        var record = info.CreateObject!();
+        foreach (var property in element.EnumerateObject())
+        {
+            var member = FindMember(info, property.Name);
+            if (member?.Set is null)
+            {
+                continue;
+            }
+
+            var memberPath = path.Length == 0 ? property.Name : path + "." + property.Name;
+            if (TryReadValue(member.PropertyType, property.Value, memberPath, damaged, out var value))
+            {
+                member.Set(record, value);
+            }
+        }
+
+        return record;
+    }
+
+    private static bool TryReadValue(Type type, JsonElement element, string path, List<string> damaged, out object? value)
+    {
+        try
+        {
+            value = element.Deserialize(type, s_compact);
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException || IsBadText(ex))
+        {
+        }
+
+        if (element.ValueKind == JsonValueKind.Object && IsRecord(type))
+        {
+            value = ReadRecord(type, element, path, damaged);
+            return true;
+        }
+
+        if (element.ValueKind == JsonValueKind.Array && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var itemType = type.GetGenericArguments()[0];
+            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+            var index = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                if (TryReadValue(itemType, item, $"{path}[{index}]", damaged, out var itemValue))
+                {
+                    list.Add(itemValue);
+                }
+
+                index++;
+            }
+
+            value = list;
+            return true;
+        }
+
+        damaged.Add(path);
+        value = null;
+        return false;
+    }
+
+    private static bool IsRecord(Type type)
+    {
+        var info = s_compact.GetTypeInfo(type);
+        return info.Kind == JsonTypeInfoKind.Object && info.CreateObject is not null;
+    }
+
+    private static JsonDocument ParseDocument(string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, new JsonDocumentOptions
+            {
+                AllowTrailingCommas = s_compact.AllowTrailingCommas,
+                CommentHandling = s_compact.ReadCommentHandling,
+                MaxDepth = s_compact.MaxDepth,
+            });
+        }
+        catch (ArgumentException ex)
+        {
+            throw new JsonException(ex.Message, ex);
+        }
+    }
+
+    // Besides JsonException, text the serializer cannot take shows as these: a type it cannot make, half a
+    // UTF-16 pair in the text (ArgumentException) or in an escape of a string value (InvalidOperationException).
+    private static bool IsBadText(Exception ex) => ex is NotSupportedException or ArgumentException or InvalidOperationException;
 
     private static JsonPropertyInfo? FindMember(JsonTypeInfo info, string name)
     {

@@ -6,13 +6,16 @@ namespace Stepfall.Engine.Storage;
 /// <summary>
 /// The player's preference store: text values by key, kept in one JSON file. Each write replaces the
 /// file whole and can never leave it torn. A damaged file is moved aside (never deleted) and the store
-/// starts empty. Main thread only.
+/// starts empty; a file where only some values are damaged keeps the others, and a copy of it is put aside.
+/// A write the disk refuses keeps every value in memory and is tried again, so progress made while the
+/// folder is full or read-only still reaches the disk once it can. Main thread only.
 /// </summary>
 public sealed class Preferences
 {
     private readonly Dictionary<string, string> m_values = new(StringComparer.Ordinal);
     private readonly DebugLog m_log;
     private bool m_dirty;
+    private double m_nextRetry;
 
     public Preferences(string filePath, DebugLog log)
     {
@@ -29,6 +32,18 @@ public sealed class Preferences
     public bool AutoSave { get; set; } = true;
 
     public IReadOnlyCollection<string> Keys => m_values.Keys;
+
+    /// <summary>Seconds between two tries of a save the disk refused.</summary>
+    public double RetrySeconds { get; set; } = 5d;
+
+    /// <summary>
+    /// True from a save the disk refused (or a failed <see cref="CheckWritable"/>) until a save succeeds:
+    /// the values in memory are newer than the file, and the player should hear that progress is not kept.
+    /// </summary>
+    public bool SaveFailing { get; private set; }
+
+    /// <summary>Changes not yet on the disk.</summary>
+    public bool HasUnsavedChanges => m_dirty;
 
     /// <summary>
     /// Runs with the temporary file's path after it is flushed and before it replaces the real file.
@@ -99,21 +114,88 @@ public sealed class Preferences
         SaveIfAuto();
     }
 
-    /// <summary>Writes every value to disk now. A failure is logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Writes every value to disk now. A failure is logged (once, until a save succeeds again) and the
+    /// values stay in memory.
+    /// </summary>
     public bool Save()
     {
         try
         {
             PreferencesFile.Write(FilePath, m_values, BeforeReplace);
             m_dirty = false;
+            if (SaveFailing)
+            {
+                SaveFailing = false;
+                m_log.Info($"Preferences are saved to {FilePath} again.");
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            m_log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
             AtomicFile.TryDelete(FilePath + PreferencesFile.TempSuffix, m_log);
+            Failed($"Could not save preferences to {FilePath}: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Tries again a save the disk refused, at most every <see cref="RetrySeconds"/> of <paramref name="now"/>
+    /// (any clock in seconds). Does nothing while the file is up to date, so it costs nothing every frame.
+    /// </summary>
+    public void RetryPendingSave(double now)
+    {
+        if (!SaveFailing || !m_dirty || !AutoSave || now < m_nextRetry)
+        {
+            return;
+        }
+
+        m_nextRetry = now + RetrySeconds;
+        Save();
+    }
+
+    /// <summary>Writes changes a refused save left in memory, once more; for the end of the program.</summary>
+    public void FlushPending()
+    {
+        if (m_dirty && AutoSave)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Whether a file can be made in the store's folder now (the folder is made when missing). A folder that
+    /// refuses counts as a failing save, so the player can be told before any progress is lost.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        var probe = FilePath + ".probe";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failed($"The preferences folder {Path.GetDirectoryName(FilePath)} cannot be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void Failed(string message)
+    {
+        // One line for a run of failures: a save per coin would otherwise fill the log with the same words.
+        if (!SaveFailing)
+        {
+            m_log.Error(message);
+        }
+
+        SaveFailing = true;
     }
 
     private void SaveIfAuto()
@@ -150,9 +232,20 @@ public sealed class Preferences
             return;
         }
 
-        if (!PreferencesFile.TryParse(text, m_values, out var error))
+        var skipped = new List<string>();
+        if (!PreferencesFile.TryParse(text, m_values, out var error, skipped) || (m_values.Count == 0 && skipped.Count > 0))
         {
+            m_values.Clear();
             AtomicFile.KeepDamaged(FilePath, error, m_log, "Preferences file", "started with empty preferences");
+            return;
+        }
+
+        if (skipped.Count > 0)
+        {
+            // The file stays until the next save, so a crash before it loses nothing; the copy keeps the damage.
+            var aside = DamagedCopies.KeepText(FilePath, text, m_log);
+            m_log.Warning($"Preferences file has damaged values ({error}); left out {string.Join(", ", skipped)}, kept the rest"
+                + (aside is null ? "." : $" and a copy as {aside}."));
         }
     }
 }

@@ -13,10 +13,15 @@ internal static class PreferencesFile
     public const string TempSuffix = AtomicFile.TempSuffix;
     public const string DamagedSuffix = AtomicFile.DamagedSuffix;
 
-    /// <summary>Parses the file's text; false when it is not a flat object of strings.</summary>
-    public static bool TryParse(string text, Dictionary<string, string> values, out string error)
+    /// <summary>
+    /// Parses the file's text into <paramref name="values"/>. False, with no values, when the text is not a
+    /// JSON object. Members that are not strings are left out and named in <paramref name="skipped"/>, so one
+    /// damaged value costs only itself.
+    /// </summary>
+    public static bool TryParse(string text, Dictionary<string, string> values, out string error, List<string>? skipped = null)
     {
         values.Clear();
+        skipped?.Clear();
         try
         {
             using var document = JsonDocument.Parse(text);
@@ -26,25 +31,46 @@ internal static class PreferencesFile
                 return false;
             }
 
+            var firstSkipped = string.Empty;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.String)
+                if (property.Value.ValueKind != JsonValueKind.String || !TryGetString(property.Value, out var value))
                 {
-                    values.Clear();
-                    error = $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a string";
-                    return false;
+                    if (firstSkipped.Length == 0)
+                    {
+                        firstSkipped = $"the value of \"{property.Name}\" is {property.Value.ValueKind}, not a string";
+                    }
+
+                    values.Remove(property.Name);
+                    skipped?.Add(property.Name);
+                    continue;
                 }
 
-                values[property.Name] = property.Value.GetString()!;
+                values[property.Name] = value;
             }
 
-            error = string.Empty;
+            error = firstSkipped;
             return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
         {
             values.Clear();
             error = ex.Message;
+            return false;
+        }
+    }
+
+    // A string whose escapes spell half a UTF-16 pair is JSON, but no text: it counts as a damaged value.
+    private static bool TryGetString(JsonElement element, out string value)
+    {
+        try
+        {
+            value = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = string.Empty;
             return false;
         }
     }

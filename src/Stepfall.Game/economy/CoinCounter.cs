@@ -82,7 +82,8 @@ public class CoinCounter : Component
             Load();
         }
 
-        totalCoins = m_totalCoins + value;
+        // Held at the top of the range: a wrapped sum would turn negative and be clamped to nothing.
+        totalCoins = SaturatingMath.Add(m_totalCoins, value);
         var now = World.Time.Time;
         if (now - lastSoundEFfectTimestamp <= collectSoundEffectPause)
         {
@@ -108,7 +109,7 @@ public class CoinCounter : Component
 
         if (m_totalCoins >= value)
         {
-            totalCoins = m_totalCoins - value;
+            totalCoins = SaturatingMath.Subtract(m_totalCoins, value);
         }
     }
 

@@ -43,5 +43,24 @@ public sealed class DataFolderTests
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "stepfall-plain-names"));
 
         Assert.ThrowsAny<ArgumentException>(() => folder.FileIn(name));
+        Assert.ThrowsAny<ArgumentException>(() => folder.PathOf(name));
+    }
+
+    [Fact]
+    public void PathOf_NamesTheFile_WithoutMakingAFolderThatCannotBe()
+    {
+        var blocker = Path.Combine(Path.GetTempPath(), "stepfall-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "a file where the folder should be");
+        try
+        {
+            var folder = new DataFolder(Path.Combine(blocker, "Stepfall"));
+
+            Assert.Equal(Path.Combine(blocker, "Stepfall", "boards.json"), folder.PathOf("boards.json"));
+            Assert.ThrowsAny<IOException>(() => folder.FileIn("boards.json"));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
     }
 }

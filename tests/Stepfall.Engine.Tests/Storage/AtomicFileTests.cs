@@ -13,29 +13,69 @@ public sealed class AtomicFileTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     [Fact]
-    public void A_damaged_file_is_moved_aside_over_an_older_one_and_the_log_names_the_new_place()
+    public void A_damaged_file_is_moved_to_a_stamped_name_of_its_own_and_the_copies_before_it_survive()
     {
-        File.WriteAllText(FilePath, "{ new damage");
-        File.WriteAllText(FilePath + ".damaged", "old damage");
+        File.WriteAllText(FilePath + ".damaged", "damage of an older version");
+        File.WriteAllText(FilePath, "{ first damage");
+        AtomicFile.KeepDamaged(FilePath, "cut short", m_log, "The board file", "started empty");
+        File.WriteAllText(FilePath, "{ second damage");
 
         AtomicFile.KeepDamaged(FilePath, "cut short", m_log, "The board file", "started empty");
 
         Assert.False(File.Exists(FilePath));
-        Assert.Equal("{ new damage", File.ReadAllText(FilePath + ".damaged"));
-        Assert.True(m_log.Contains($"The board file is damaged (cut short); kept it as {FilePath}.damaged and started empty.", LogLevel.Warning));
+        var copies = DamagedCopiesOf(FilePath);
+        Assert.Equal(["{ first damage", "{ second damage"], copies.Select(File.ReadAllText));
+        Assert.Equal("damage of an older version", File.ReadAllText(FilePath + ".damaged"));
+        Assert.True(m_log.Contains($"The board file is damaged (cut short); kept it as {copies[1]} and started empty.", LogLevel.Warning));
     }
 
     [Fact]
-    public void A_move_aside_the_disk_refuses_leaves_the_file_in_place_and_says_so()
+    public void Only_the_newest_damaged_copies_are_kept()
     {
-        File.WriteAllText(FilePath, "{ damage");
-        // A folder in the way of the aside name makes the move fail.
-        Directory.CreateDirectory(FilePath + ".damaged");
+        for (var i = 0; i < DamagedCopies.Kept + 3; i++)
+        {
+            File.WriteAllText(FilePath, "damage " + i);
+            AtomicFile.KeepDamaged(FilePath, "bad", m_log, "The board file", "started empty");
+        }
+
+        var kept = DamagedCopiesOf(FilePath).Select(File.ReadAllText);
+
+        Assert.Equal(Enumerable.Range(3, DamagedCopies.Kept).Select(i => "damage " + i), kept);
+    }
+
+    [Fact]
+    public void Damaged_text_is_kept_up_to_a_bound_and_never_split_inside_a_character()
+    {
+        var huge = new string('x', DamagedCopies.MaxTextLength - 1) + "\U0001F600" + new string('y', 1000);
+
+        var aside = DamagedCopies.KeepText(FilePath, huge, m_log);
+
+        var kept = File.ReadAllText(aside!);
+        Assert.Equal(DamagedCopies.MaxTextLength - 1, kept.Length);
+        Assert.StartsWith(kept, huge, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_stays_where_it_is_and_the_log_says_so()
+    {
+        // A folder in place of the file cannot be moved as a file.
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside"), "x");
 
         AtomicFile.KeepDamaged(FilePath, "cut short", m_log, "The board file", "started empty");
 
-        Assert.Equal("{ damage", File.ReadAllText(FilePath));
+        Assert.True(Directory.Exists(FilePath));
         Assert.True(m_log.Contains("The board file is damaged (cut short) and could not be moved aside", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_write_flushes_its_folder_where_the_platform_can()
+    {
+        AtomicFile.WriteAllText(FilePath, "whole");
+
+        Assert.Equal("whole", File.ReadAllText(FilePath));
+        Assert.Equal(!OperatingSystem.IsWindows(), FolderSync.TryFlush(m_folder.Path));
+        Assert.False(FolderSync.TryFlush(m_folder.File("no-such-folder")));
     }
 
     [Fact]
@@ -53,5 +93,12 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.True(Directory.Exists(folder));
         Assert.True(m_log.Contains("Could not remove " + folder, LogLevel.Warning));
+    }
+
+    private static string[] DamagedCopiesOf(string path)
+    {
+        var copies = Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*");
+        Array.Sort(copies, StringComparer.Ordinal);
+        return copies;
     }
 }

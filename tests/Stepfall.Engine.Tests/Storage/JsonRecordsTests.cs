@@ -177,4 +177,55 @@ public sealed class JsonRecordsTests
         Assert.Equal(1, value!.coins);
         Assert.Equal("", error);
     }
+
+    [Theory]
+    [InlineData("{\"coins\":\"lots\",\"name\":\"kept\",\"Level\":7}", "coins")]
+    [InlineData("{\"coins\":2147483648,\"name\":\"kept\",\"Level\":7}", "coins")]
+    [InlineData("{\"coins\":{},\"name\":\"kept\",\"Level\":7}", "coins")]
+    [InlineData("{\"coins\":null,\"name\":\"kept\",\"Level\":7}", "coins")]
+    [InlineData("{\"coins\":NaN,\"name\":\"kept\",\"Level\":7}", "coins")]
+    [InlineData("{\"coins\": -Infinity ,\"name\":\"kept\",\"Level\":7}", "coins")]
+    public void FromJsonRepaired_OneBadValue_KeepsItsDefault_AndEveryOtherMember(string text, string damagedMember)
+    {
+        var damaged = new List<string>();
+
+        var record = JsonRecords.FromJsonRepaired<SaveRecord>(text, damaged);
+
+        Assert.Equal([damagedMember], damaged);
+        Assert.Equal(100, record.coins);
+        Assert.Equal("kept", record.name);
+        Assert.Equal(7, record.Level);
+    }
+
+    [Fact]
+    public void FromJsonRepaired_RepairsNestedRecordsAndListItems_NamingEachPath()
+    {
+        const string text = "{\"unlocked\":[3,\"x\",5,1e99],\"settings\":{\"music\":false,\"volume\":\"loud\"},"
+            + "\"levelType\":2,\"lastSeen\":\"yesterday\"}";
+        var damaged = new List<string>();
+
+        var record = JsonRecords.FromJsonRepaired<SaveRecord>(text, damaged);
+
+        Assert.Equal(["unlocked[1]", "unlocked[3]", "settings.volume", "lastSeen"], damaged);
+        Assert.Equal([3, 5], record.unlocked);
+        Assert.False(record.settings.music);
+        Assert.Equal(0.8f, record.settings.volume);
+        Assert.Equal(Mode.Boss, record.levelType);
+        Assert.Equal(0, record.lastSeen);
+    }
+
+    [Fact]
+    public void FromJsonRepaired_LeavesTheNamesInsideStringsAlone()
+    {
+        var record = JsonRecords.FromJsonRepaired<SaveRecord>("{\"name\":\"NaN \\\"Infinity\\\"\",\"coins\":NaN}", new List<string>());
+
+        Assert.Equal("NaN \"Infinity\"", record.name);
+    }
+
+    [Theory]
+    [InlineData("[1,2]")]
+    [InlineData("\"text\"")]
+    [InlineData("{\"coins\":1")]
+    public void FromJsonRepaired_TextThatIsNoObject_Throws(string text) =>
+        Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJsonRepaired<SaveRecord>(text, new List<string>()));
 }

@@ -133,12 +133,27 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Empty(prefs.Keys);
         Assert.True(m_log.Contains("damaged", LogLevel.Warning));
-        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged"));
+        Assert.Equal(damaged, File.ReadAllText(SingleDamagedCopy()));
         Assert.False(File.Exists(FilePath));
 
         prefs.SetString("fresh", "start");
         Assert.Equal("start", Open().GetString("fresh"));
-        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged"));
+        Assert.Equal(damaged, File.ReadAllText(SingleDamagedCopy()));
+    }
+
+    [Fact]
+    public void OneDamagedValue_CostsOnlyItself_TheFileStaysAndACopyIsPutAside()
+    {
+        const string text = "{\"hklad65ymp\": \"record\", \"GmPr\": 12, \"SAI\": \"history\"}";
+        File.WriteAllText(FilePath, text);
+
+        var prefs = Open();
+
+        Assert.Equal(["SAI", "hklad65ymp"], prefs.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("record", prefs.GetString("hklad65ymp"));
+        Assert.Equal(text, File.ReadAllText(FilePath));
+        Assert.Equal(text, File.ReadAllText(SingleDamagedCopy()));
+        Assert.True(m_log.Contains("left out GmPr", LogLevel.Warning));
     }
 
     [Fact]
@@ -155,6 +170,69 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(m_log.Contains("Could not save preferences", LogLevel.Error));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
+
+    [Fact]
+    public void RefusedSaves_AreLoggedOnce_RetriedOnTheirClock_AndTheFirstThatWorksWritesEverything()
+    {
+        Directory.CreateDirectory(FilePath);
+        var prefs = Open();
+        prefs.RetrySeconds = 5d;
+
+        prefs.SetString("coins", "5");
+        prefs.SetString("coins", "6");
+        prefs.SetString("level", "3");
+
+        Assert.True(prefs.SaveFailing);
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Single(m_log.Entries, e => e.Level == LogLevel.Error);
+
+        // The folder frees up: the next try writes everything kept in memory.
+        Directory.Delete(FilePath);
+        prefs.RetryPendingSave(now: 0d);
+
+        Assert.False(prefs.SaveFailing);
+        var reopened = Open();
+        Assert.Equal("6", reopened.GetString("coins"));
+        Assert.Equal("3", reopened.GetString("level"));
+        Assert.True(m_log.Contains("saved to", LogLevel.Info));
+    }
+
+    [Fact]
+    public void ARetry_WaitsForItsTime_AndAStoreThatIsUpToDateNeverWrites()
+    {
+        Directory.CreateDirectory(FilePath);
+        var prefs = Open();
+        prefs.SetString("coins", "5");
+        prefs.RetryPendingSave(now: 10d);
+        Directory.Delete(FilePath);
+
+        prefs.RetryPendingSave(now: 12d);
+        Assert.False(File.Exists(FilePath));
+        prefs.RetryPendingSave(now: 15d);
+        Assert.Equal("5", Open().GetString("coins"));
+
+        File.Delete(FilePath);
+        prefs.RetryPendingSave(now: 100d);
+        prefs.FlushPending();
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMade_FailsTheWritableCheck_AndCountsAsFailingSaves()
+    {
+        // A file where the folder should be: no folder can be made there, whoever runs the test.
+        var blocker = m_folder.File("blocker");
+        File.WriteAllText(blocker, "x");
+        var prefs = new Preferences(Path.Combine(blocker, "data", "preferences.json"), m_log);
+
+        Assert.False(prefs.SaveFailing);
+        Assert.False(prefs.CheckWritable());
+        Assert.True(prefs.SaveFailing);
+        Assert.True(Open().CheckWritable());
+        Assert.Empty(Directory.GetFiles(m_folder.Path, "*.probe"));
+    }
+
+    private string SingleDamagedCopy() => Assert.Single(Directory.GetFiles(m_folder.Path, "prefs.json.damaged-*"));
 
     private sealed class SimulatedCrash : Exception
     {

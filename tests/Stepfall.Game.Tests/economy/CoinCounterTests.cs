@@ -110,6 +110,34 @@ public sealed class CoinCounterTests : IDisposable
         Assert.Equal(0, StoredCoins());
     }
 
+    [Theory]
+    [InlineData(2_147_483_640, 10, int.MaxValue, "collect")]
+    [InlineData(int.MaxValue, 1, int.MaxValue, "substract")]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, "substract")]
+    [InlineData(3, int.MinValue, 0, "substract")]
+    public void TheBalance_StopsAtTheTopOfTheRange_AndNeverWrapsToNothing(int balance, int added, int expected, string expectedEvent)
+    {
+        var (wallet, label) = LoadedWallet(balance);
+        events.Clear();
+
+        wallet.AddCoins(added);
+
+        Assert.Equal(expected, wallet.totalCoins);
+        Assert.Equal(expected, StoredCoins());
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+        Assert.Equal(expectedEvent, events[0]);
+    }
+
+    [Fact]
+    public void TakingANegativeAmount_AtTheTop_DoesNotWrap()
+    {
+        var (wallet, _) = LoadedWallet(int.MaxValue);
+
+        wallet.SubCoins(-5);
+
+        Assert.Equal(int.MaxValue, wallet.totalCoins);
+    }
+
     [Fact]
     public void CoinsAddedBeforeTheWalletsFirstFrame_AddToTheSavedBalance()
     {

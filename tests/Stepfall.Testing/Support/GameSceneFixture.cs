@@ -13,9 +13,9 @@ namespace Stepfall.Testing;
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    private GameSceneFixture(int level, GameMode mode, int worldSeed)
+    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked)
     {
-        Game = new GameWorld(seed: worldSeed);
+        Game = new GameWorld(seed: worldSeed, dataFolderBlocked: dataFolderBlocked);
         Persistent.data.level = level;
         Persistent.data.mode = (int)mode;
         Persistent.Save();
@@ -38,9 +38,10 @@ public sealed class GameSceneFixture : IDisposable
     public BottleController Bottle { get; }
 
     /// <summary>Loads the scene; the course is built by the first frame unless <paramref name="build"/> is false.</summary>
-    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1)
+    /// <param name="dataFolderBlocked">The world's data folder cannot be made (see <see cref="GameWorld"/>).</param>
+    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false)
     {
-        var fixture = new GameSceneFixture(level, mode, worldSeed);
+        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked);
         tune?.Invoke(fixture.Generator.gameParameters);
         if (build)
         {

@@ -7,7 +7,7 @@ namespace Quorvel.Stepfall.Content;
 /// <summary>
 /// The screen before a run: the game's name, the level to play (or the endless best score), the tap-to-play
 /// invitation over a start area covering the whole view (Space and Enter press it too), the mode switch, the
-/// store and wheel buttons and the settings.
+/// store and wheel buttons, the settings, and a notice while progress cannot be saved.
 /// </summary>
 internal static class MainMenuScreen
 {
@@ -37,6 +37,7 @@ internal static class MainMenuScreen
         BuildInvitation(root);
         BuildModeSwitch(root, builder, context.UiManager, enabler);
         BuildFeatureButtons(root, builder, context.UiManager);
+        BuildStorageNotice(root);
         menu.backButton = SettingsPanel.Build(root, builder, context.GameManager);
         return menu;
     }
@@ -109,6 +110,15 @@ internal static class MainMenuScreen
         builder.ButtonMade?.Invoke(button);
         caption = Text("Caption", tab.Transform, key, Center, new Vector2(280f, 90f), Vector2.Zero, 44f, Color.White);
         return button;
+    }
+
+    // A quiet line along the top edge, above the title: shown only while the data folder refuses saves.
+    private static void BuildStorageNotice(Transform root)
+    {
+        var line = Panel("StorageNotice", root, Top, new Vector2(1040f, 54f), new Vector2(0f, -40f), ScreenPalette.Pill, 27f, shadow: false);
+        Text("Caption", line.Transform, StorageNotice.NOTICE_KEY, Center, new Vector2(1010f, 52f), Vector2.Zero, 28f, Color.White);
+        line.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<StorageNotice>().notice = line.SceneObject;
     }
 
     private static void BuildFeatureButtons(Transform root, ScreenBuilder builder, UiManager ui)

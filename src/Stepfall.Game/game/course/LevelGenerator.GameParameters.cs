@@ -8,7 +8,7 @@ public sealed partial class LevelGenerator
     /// The tunable course, store and rating numbers. Stored and exchanged as JSON whose keys are the field
     /// names; keys a text leaves out keep the defaults below.
     /// </summary>
-    public sealed class GameParameters
+    public sealed class GameParameters : ICheckedRecord
     {
         public List<Salt> salts = new();
 
@@ -25,6 +25,43 @@ public sealed partial class LevelGenerator
 
         /// <summary>The rating ladder; none in a record made by code, which leaves the rating prompt idle.</summary>
         public RateManager.RateRequestRequirements? requirements;
+
+        /// <summary>Curves without numbers and negative prices go back to the defaults; lists lose their empty items.</summary>
+        public void Repair(List<string> repairs)
+        {
+            var defaults = new GameParameters();
+            if (salts is null || salts.RemoveAll(static s => s is null) > 0)
+            {
+                repairs.Add($"{nameof(salts)} held empty items; removed them");
+                salts ??= new List<Salt>();
+            }
+
+            levelLenghtValues = Checked(nameof(levelLenghtValues), levelLenghtValues, defaults.levelLenghtValues, repairs);
+            levelObstaclesValues = Checked(nameof(levelObstaclesValues), levelObstaclesValues, defaults.levelObstaclesValues, repairs);
+            endlessObjectCount = Checked(nameof(endlessObjectCount), endlessObjectCount, defaults.endlessObjectCount, repairs);
+            if (adCoinsReward < 0)
+            {
+                repairs.Add($"{nameof(adCoinsReward)} {adCoinsReward} is below 0; set to {defaults.adCoinsReward}");
+                adCoinsReward = defaults.adCoinsReward;
+            }
+
+            if (unlockCost < 0)
+            {
+                repairs.Add($"{nameof(unlockCost)} {unlockCost} is below 0; set to {defaults.unlockCost}");
+                unlockCost = defaults.unlockCost;
+            }
+        }
+
+        private static LevelValues Checked(string name, LevelValues? curve, LevelValues fallback, List<string> repairs)
+        {
+            if (curve is not null && float.IsFinite(curve.minValue) && float.IsFinite(curve.maxValue) && float.IsFinite(curve.maxLevel))
+            {
+                return curve;
+            }
+
+            repairs.Add($"{name} is no curve; set to the default");
+            return fallback;
+        }
     }
 
     /// <summary>A per-level offset added to that level's seed.</summary>

@@ -18,6 +18,10 @@ public sealed class GameManager : Component
     /// <summary>Game seconds after the start of the app before a start action counts.</summary>
     public const float START_GUARD_SECONDS = 0.5f;
 
+    private static readonly Action s_save = Persistent.Save;
+
+    private static readonly Action s_startAd = static () => AdsProvider.StartAd(false, null);
+
     public Transform? spawnPoint;
 
     public Transform? endPoint;
@@ -166,13 +170,16 @@ public sealed class GameManager : Component
         World.Random.Reseed(World.Clock.Now.Millisecond);
         bottleController?.RequireStartMotion();
         m_gameState = GameState.Running;
-        Persistent.data.gameStartedCount++;
+        Persistent.data.gameStartedCount = SaturatingMath.Increment(Persistent.data.gameStartedCount);
         Persistent.Save();
         AnalyticsEventHandlerCustom.RecordStartLevel(Persistent.data.level, (int)currentMode);
         onStarted.Invoke();
     }
 
-    /// <summary>Ends the run once: a completion and the shatter that follows it end it as completed.</summary>
+    /// <summary>
+    /// Ends the run once: a completion and the shatter that follows it end it as completed. Every step runs
+    /// whatever the one before did: a save or a report that fails is logged, and the end screens still come.
+    /// </summary>
     public void EndSession(bool completed)
     {
         if (sessionEnded)
@@ -186,26 +193,27 @@ public sealed class GameManager : Component
         {
             var score = sessionScore;
             data.bestScore = Math.Max(data.bestScore, score);
-            Persistent.Save();
-            GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, score);
+            Guarded(s_save, "save the best score");
+            Guarded(() => GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, score), "report the score");
         }
 
         if (completed)
         {
             World.Log.Info("Completed");
-            GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_levels_completed, data.level);
-            data.level++;
-            Persistent.Save();
-            onCompleted.Invoke();
+            var level = data.level;
+            Guarded(() => GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_levels_completed, level), "report the level");
+            data.level = SaturatingMath.Increment(level);
+            Guarded(s_save, "save the next level");
+            Guarded(onCompleted.Invoke, "announce the completion");
         }
         else
         {
-            onFailed.Invoke();
+            Guarded(onFailed.Invoke, "announce the failure");
         }
 
         // Raised here rather than from a listener on the two lists, so that every listener of those, whenever
         // it was added, hears of the outcome before the end.
-        onEnded.Invoke();
+        Guarded(onEnded.Invoke, "announce the end");
     }
 
     protected override void OnCreate()
@@ -278,11 +286,26 @@ public sealed class GameManager : Component
         return 1f - MathX.Clamp01((endZ - bottleZ) / maxDistance);
     }
 
+    // The end of a run is where the player's progress is decided: nothing that goes wrong in one step may keep
+    // the next from running, nor leave the run without its end screens.
+    private void Guarded(Action step, string what)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex)
+        {
+            World.Log.Error($"The end of the run could not {what}: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
     private void ScheduleDebriefing() => SceneObject.DelayedCall(showDebriefinDelay, m_showDebriefing!);
 
     private void ShowDebriefing()
     {
-        AdsProvider.StartAd(false, null);
+        Guarded(s_startAd, "ask for an advert");
         onShowDebriefing.Invoke();
     }
+
 }

@@ -20,8 +20,11 @@ public static partial class Persistent
     /// The player's progress and choices. The fields' order is the order of the keys in the stored text;
     /// a text from an older version that lacks some keys leaves those fields at the defaults here.
     /// </summary>
-    public sealed class Values
+    public sealed class Values : ICheckedRecord
     {
+        /// <summary>The highest mode number the game knows (0 = Levels, 1 = Endless, 2 to 4 the event modes).</summary>
+        public const int LAST_KNOWN_MODE = 4;
+
         public int bestScore;
 
         public int coins;
@@ -91,6 +94,70 @@ public static partial class Persistent
         }
 
         public bool IsSkinUnlocked(int id) => id == 0 || (unlockedSkins?.Contains(id) ?? false);
+
+        /// <summary>Puts fields that no run of the game could have written back to their defaults.</summary>
+        public void Repair(List<string> repairs)
+        {
+            var defaults = new Values();
+            bestScore = AtLeast(nameof(bestScore), bestScore, 0, defaults.bestScore, repairs);
+            coins = AtLeast(nameof(coins), coins, 0, defaults.coins, repairs);
+            if (!Enum.IsDefined(requireConnection))
+            {
+                repairs.Add($"{nameof(requireConnection)} {(int)requireConnection} is no known answer; set to {defaults.requireConnection}");
+                requireConnection = defaults.requireConnection;
+            }
+
+            lastSettedSkin = AtLeast(nameof(lastSettedSkin), lastSettedSkin, 0, defaults.lastSettedSkin, repairs);
+            freeCoinRedeemCounter = AtLeast(nameof(freeCoinRedeemCounter), freeCoinRedeemCounter, 0, defaults.freeCoinRedeemCounter, repairs);
+            if (lastFreeCoinTimestamp < 0 || lastFreeCoinTimestamp > DateTime.MaxValue.Ticks)
+            {
+                repairs.Add($"{nameof(lastFreeCoinTimestamp)} {lastFreeCoinTimestamp} is no date; set to {defaults.lastFreeCoinTimestamp}");
+                lastFreeCoinTimestamp = defaults.lastFreeCoinTimestamp;
+            }
+
+            rateRequestCount = AtLeast(nameof(rateRequestCount), rateRequestCount, 0, defaults.rateRequestCount, repairs);
+            gameStartedCount = AtLeast(nameof(gameStartedCount), gameStartedCount, 0, defaults.gameStartedCount, repairs);
+            if (mode is < 0 or > LAST_KNOWN_MODE)
+            {
+                repairs.Add($"{nameof(mode)} {mode} is no known mode; set to {defaults.mode}");
+                mode = defaults.mode;
+            }
+
+            level = AtLeast(nameof(level), level, 1, defaults.level, repairs);
+            if (!Enum.IsDefined(levelType))
+            {
+                repairs.Add($"{nameof(levelType)} {(int)levelType} is no known kind; set to {defaults.levelType}");
+                levelType = defaults.levelType;
+            }
+
+            if (!float.IsFinite(gameTimeWithNoAds) || gameTimeWithNoAds < 0f)
+            {
+                repairs.Add($"{nameof(gameTimeWithNoAds)} {gameTimeWithNoAds} is out of range; set to {defaults.gameTimeWithNoAds}");
+                gameTimeWithNoAds = defaults.gameTimeWithNoAds;
+            }
+
+            if (settedFramerate is 0 or < -1)
+            {
+                repairs.Add($"{nameof(settedFramerate)} {settedFramerate} is out of range; set to {defaults.settedFramerate}");
+                settedFramerate = defaults.settedFramerate;
+            }
+
+            if (unlockedSkins is not null && unlockedSkins.RemoveAll(static id => id < 0) > 0)
+            {
+                repairs.Add($"{nameof(unlockedSkins)} held negative ids; removed them");
+            }
+        }
+
+        private static int AtLeast(string name, int value, int least, int fallback, List<string> repairs)
+        {
+            if (value >= least)
+            {
+                return value;
+            }
+
+            repairs.Add($"{name} {value} is below {least}; set to {fallback}");
+            return fallback;
+        }
     }
 
     public enum RequireConnection

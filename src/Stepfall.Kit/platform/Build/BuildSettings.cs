@@ -99,6 +99,21 @@ public sealed class BuildSettings
         return new BuildSettings(values, environment, defaultAppVersion, defaultPackageId);
     }
 
+    // A string whose escapes spell half a UTF-16 pair is no text: that setting is skipped like any other.
+    private static bool TryGetString(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
     private static void Read(string text, Dictionary<string, string> values, DebugLog log)
     {
         try
@@ -114,8 +129,8 @@ public sealed class BuildSettings
             {
                 switch (property.Value.ValueKind)
                 {
-                    case JsonValueKind.String:
-                        values[property.Name] = property.Value.GetString()!;
+                    case JsonValueKind.String when TryGetString(property.Value, out var value):
+                        values[property.Name] = value;
                         break;
                     case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
                         values[property.Name] = property.Value.GetRawText();
@@ -126,8 +141,9 @@ public sealed class BuildSettings
                 }
             }
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
         {
+            // Half a UTF-16 pair, in the text or in an escape, shows as one of the last two.
             values.Clear();
             log.Warning($"Settings file {RESOURCE_PATH} is damaged ({ex.Message}); only environment overrides apply.");
         }

@@ -18,7 +18,9 @@ public sealed class GameServicesClient
     private GameServicesClient(World world)
     {
         m_world = world;
-        m_file = new GameServicesFile(world.DataFolder.FileIn(GameServicesFile.FILE_NAME), world.Log);
+        // Only the path: a data folder that cannot be made must not stop the game, and every write makes it
+        // when it can (and fails softly, with a log line, when it cannot).
+        m_file = new GameServicesFile(world.DataFolder.PathOf(GameServicesFile.FILE_NAME), world.Log);
     }
 
     /// <summary>Raised when the game asks for a screen while the player is signed in.</summary>
@@ -96,7 +98,7 @@ public sealed class GameServicesClient
             var entry = FindOrAddScore(FindOrAddBoard(boardId), Data.playerId, out var isNew);
             entry.best = isNew ? score : Math.Max(entry.best, score);
             entry.last = score;
-            entry.reports++;
+            entry.reports = SaturatingMath.Increment(entry.reports);
             entry.updatedTicks = m_world.Clock.UtcNow.Ticks;
             return m_file.Save(Data);
         });

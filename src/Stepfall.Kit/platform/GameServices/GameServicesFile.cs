@@ -12,6 +12,8 @@ internal sealed class GameServicesFile
 {
     public const string FILE_NAME = "game-services.json";
 
+    private const double FullProgress = 100d;
+
     private readonly string m_path;
     private readonly DebugLog m_log;
 
@@ -75,9 +77,20 @@ internal sealed class GameServicesFile
         foreach (var board in data.boards)
         {
             board.scores = board.scores?.Where(static s => s is not null && s.playerId is not null).ToList() ?? new();
+            foreach (var score in board.scores)
+            {
+                score.reports = Math.Max(0, score.reports);
+            }
         }
 
         data.achievements = data.achievements?.Where(static a => a is not null && !string.IsNullOrEmpty(a.id)).ToList() ?? new();
+        foreach (var achievement in data.achievements)
+        {
+            // Progress is a percentage: a hand-edited file may hold anything.
+            achievement.percent = double.IsNaN(achievement.percent) ? 0d : Math.Clamp(achievement.percent, 0d, FullProgress);
+            achievement.unlocked |= achievement.percent >= FullProgress;
+        }
+
         return data;
     }
 

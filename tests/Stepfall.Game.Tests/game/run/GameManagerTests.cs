@@ -156,6 +156,39 @@ public sealed class GameManagerTests : IDisposable
         Assert.Null(BestOnBoard(GPGSIds.leaderboard_levels_completed));
     }
 
+    [Theory]
+    [InlineData(GameMode.Levels)]
+    [InlineData(GameMode.Endless)]
+    public void WithADataFolderThatCannotBeMade_TheRunStillEnds_WithEveryEventAndTheLevelAdvancedInMemory(GameMode mode)
+    {
+        Load(12, mode, dataFolderBlocked: true);
+        var events = new List<string>();
+        Manager.onCompleted.AddListener(() => events.Add("completed"));
+        Manager.onFailed.AddListener(() => events.Add("failed"));
+        Manager.onEnded.AddListener(() => events.Add("ended"));
+        Manager.onShowDebriefing.AddListener(() => events.Add("debriefing"));
+        StartRun();
+
+        Scene.Bottle.onComplete.Invoke();
+        Scene.Game.Host.RunFor(1.2);
+
+        Assert.Equal(["completed", "ended", "debriefing"], events);
+        Assert.Equal(13, Persistent.data.level);
+        Assert.True(Scene.World.Preferences.SaveFailing);
+        Assert.False(Scene.World.Log.Contains("The end of the run could not", LogLevel.Error));
+    }
+
+    [Fact]
+    public void CompletingTheLastLevelThereIsANumberFor_StaysThere()
+    {
+        Load(int.MaxValue);
+        StartRun();
+
+        Scene.Bottle.onComplete.Invoke();
+
+        Assert.Equal(int.MaxValue, Reloaded().level);
+    }
+
     [Fact]
     public void AFailedLevelRun_RaisesFailedThenEnded_AndKeepsTheLevel()
     {
@@ -278,9 +311,9 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(Scene.Generator.GetLevelLength(3), Scene.Generator.stairCount);
     }
 
-    private void Load(int level, GameMode mode = GameMode.Levels, bool build = true)
+    private void Load(int level, GameMode mode = GameMode.Levels, bool build = true, bool dataFolderBlocked = false)
     {
-        scene = GameSceneFixture.Load(level, mode, build: build);
+        scene = GameSceneFixture.Load(level, mode, build: build, dataFolderBlocked: dataFolderBlocked);
         AnalyticsService.EventRecorded += RecordAnalytics;
     }
 

@@ -69,9 +69,7 @@ public sealed class LocalSaveTests : IDisposable
     [InlineData("{\"name\":\"cut short")]
     [InlineData("null")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ratio\":\"fast\"}")]
-    [InlineData("{\"ticks\":99999999999999999999999}")]
-    public void UnreadableText_KeepsTheFallback_LogsTheLine_AndKeepsTheTextAside(string json)
+    public void UnreadableText_KeepsTheFallback_LogsTheLine_AndKeepsTheTextAsideInAFileOfItsOwn(string json)
     {
         m_fixture.StoreScrambled(Key, json);
         var damaged = m_fixture.Preferences.GetString(Key);
@@ -81,7 +79,68 @@ public sealed class LocalSaveTests : IDisposable
 
         Assert.Same(fallback, slot.values);
         Assert.True(m_fixture.Game.World.Log.Contains("Errore salvataggio file.", LogLevel.Error));
-        Assert.Equal(damaged, m_fixture.Preferences.GetString(Key + LocalSave<SlotRecord>.DAMAGED_SUFFIX));
+        Assert.Equal([damaged], DamagedCopies().Select(File.ReadAllText));
+        Assert.False(m_fixture.Preferences.HasKey(Key + LocalSave<SlotRecord>.DAMAGED_SUFFIX));
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"kept\",\"ratio\":\"fast\",\"ticks\":5}", "ratio")]
+    [InlineData("{\"name\":\"kept\",\"ticks\":99999999999999999999999}", "ticks")]
+    [InlineData("{\"name\":\"kept\",\"inner\":{\"count\":\"many\"},\"ticks\":5}", "inner.count")]
+    public void OneDamagedField_GoesBackToItsDefault_TheRestIsKept_AndTheTextIsKeptAside(string json, string field)
+    {
+        m_fixture.StoreScrambled(Key, json);
+        var damaged = m_fixture.Preferences.GetString(Key);
+
+        var slot = new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord { name = "scene" });
+
+        Assert.Equal("kept", slot.values.name);
+        Assert.Equal(0f, slot.values.ratio);
+        Assert.Equal(0, slot.values.inner.count);
+        Assert.True(m_fixture.Game.World.Log.Contains("Errore salvataggio file.", LogLevel.Error));
+        Assert.True(m_fixture.Game.World.Log.Contains($"put {field} back to the defaults", LogLevel.Warning));
+        Assert.Equal([damaged], DamagedCopies().Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void EachDamage_IsKeptAsideUnderANewName_AndAHugeOneOnlyInPart()
+    {
+        var huge = "{\"name\":\"" + new string('x', 200_000) + "\",\"ratio\":\"fast\"}";
+        m_fixture.StoreScrambled(Key, "{\"ratio\":\"first\"}");
+        _ = new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord());
+        m_fixture.Game.Clock.Advance(TimeSpan.FromSeconds(1));
+        m_fixture.StoreScrambled(Key, huge);
+
+        var slot = new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord());
+
+        var copies = DamagedCopies().Select(File.ReadAllText).ToArray();
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(Bond.Switch("{\"ratio\":\"first\"}"), copies[0]);
+        Assert.Equal(Stepfall.Engine.Storage.DamagedCopies.MaxTextLength, copies[1].Length);
+        Assert.Equal(200_000, slot.values.name.Length);
+    }
+
+    [Fact]
+    public void ADamagedCopyThatAnOlderVersionKeptInTheStore_MovesToAFile()
+    {
+        m_fixture.Preferences.SetString(Key + LocalSave<SlotRecord>.DAMAGED_SUFFIX, "old damage");
+
+        _ = new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord());
+
+        Assert.False(m_fixture.Preferences.HasKey(Key + LocalSave<SlotRecord>.DAMAGED_SUFFIX));
+        Assert.Equal(["old damage"], DamagedCopies().Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void ARecordThatKnowsItsRanges_IsRepairedOnLoad_WithALineForEachField()
+    {
+        m_fixture.StoreScrambled(Key, "{\"count\":-3}");
+
+        var slot = new LocalSave<CheckedRecord>(Key, mask: true, new CheckedRecord());
+
+        Assert.Equal(1, slot.values.count);
+        Assert.True(m_fixture.Game.World.Log.Contains($"Stored record {Key}: count -3 is below 1", LogLevel.Warning));
+        Assert.Empty(DamagedCopies());
     }
 
     [Fact]
@@ -94,6 +153,27 @@ public sealed class LocalSaveTests : IDisposable
         slot.Save();
 
         Assert.Equal("mended", new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord()).values.name);
+    }
+
+    private string[] DamagedCopies()
+    {
+        var copies = Directory.GetFiles(m_fixture.Game.Folder, Key + ".damaged-*");
+        Array.Sort(copies, StringComparer.Ordinal);
+        return copies;
+    }
+
+    public sealed class CheckedRecord : ICheckedRecord
+    {
+        public int count = 1;
+
+        public void Repair(List<string> repairs)
+        {
+            if (count < 1)
+            {
+                repairs.Add($"count {count} is below 1");
+                count = 1;
+            }
+        }
     }
 
     public sealed class SlotRecord

@@ -115,6 +115,55 @@ public sealed class PersistentTests : IDisposable
         Assert.StartsWith("{\"bestScore\":0,\"coins\":15,", m_fixture.StoredJson(Persistent.KEY), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("\"lots\"")]
+    [InlineData("2147483648")]
+    [InlineData("NaN")]
+    [InlineData("\"NaN\"")]
+    [InlineData("[640]")]
+    public void OneWronglyTypedCoinsField_CostsOnlyTheCoins_NotTheLevelSkinsOrSwitches(string coins)
+    {
+        m_fixture.StoreScrambled(Persistent.KEY, "{\"bestScore\":321,\"coins\":" + coins + ",\"bgm\":false,\"lastSettedSkin\":4,"
+            + "\"mode\":1,\"level\":23,\"unlockedSkins\":[4,9]}");
+
+        var data = Persistent.data;
+
+        Assert.Equal(0, data.coins);
+        Assert.Equal((321, false, 4, 1, 23), (data.bestScore, data.bgm, data.lastSettedSkin, data.mode, data.level));
+        Assert.Equal([4, 9], data.unlockedSkins!);
+        Assert.True(m_fixture.Game.World.Log.Contains("put coins back to the defaults", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void FieldsOutOfRange_AreRepairedOnLoad_EachWithALogLine_AndTheOthersKept()
+    {
+        m_fixture.StoreScrambled(Persistent.KEY, "{\"bestScore\":-5,\"coins\":-40,\"requireConnection\":9,\"lastFreeCoinTimestamp\":-1,"
+            + "\"gameStartedCount\":12,\"mode\":7,\"level\":-3,\"levelType\":5,\"gameTimeWithNoAds\":NaN,\"settedFramerate\":0,"
+            + "\"unlockedSkins\":[2,-1]}");
+
+        var data = Persistent.data;
+
+        Assert.Equal((0, 0, Persistent.RequireConnection.firstTime, 0L), (data.bestScore, data.coins, data.requireConnection, data.lastFreeCoinTimestamp));
+        Assert.Equal((0, 1, Persistent.LevelType.Normal, 0f, -1), (data.mode, data.level, data.levelType, data.gameTimeWithNoAds, data.settedFramerate));
+        Assert.Equal([2], data.unlockedSkins!);
+        Assert.Equal(12, data.gameStartedCount);
+        var log = m_fixture.Game.World.Log;
+        foreach (var field in new[] { "bestScore -5", "coins -40", "requireConnection 9", "lastFreeCoinTimestamp -1", "mode 7", "level -3", "levelType 5", "gameTimeWithNoAds NaN", "settedFramerate 0", "unlockedSkins" })
+        {
+            Assert.True(log.Contains($"Stored record {Persistent.KEY}: {field}", LogLevel.Warning), field);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void EveryModeTheGameKnows_LoadsAsStored(int mode)
+    {
+        m_fixture.StoreScrambled(Persistent.KEY, "{\"mode\":" + mode + "}");
+
+        Assert.Equal(mode, Persistent.data.mode);
+    }
+
     [Fact]
     public void ListStoredAsNull_ReadsAsNoUnlockedSkins_AndUnlockingStillWorks()
     {

@@ -2,6 +2,7 @@ using Quorvel.Brisken;
 using Quorvel.Platform.GameServices;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
+using Stepfall.Engine.Diagnostics;
 using Stepfall.Engine.Hosting;
 
 namespace Stepfall.Kit.Tests.Services;
@@ -166,8 +167,35 @@ public sealed class GameCenterTests : IDisposable
         File.WriteAllText(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME), "{ \"boards\": [ { \"id\": ");
 
         Assert.Empty(Services.ListBoards());
-        Assert.True(File.Exists(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME + ".damaged")));
+        Assert.Single(Directory.GetFiles(m_game.Folder, GameServicesFile.FILE_NAME + ".damaged-*"));
         Assert.True(World.Log.Contains("game-services file is damaged"));
+    }
+
+    [Fact]
+    public void WithADataFolderThatCannotBeMade_TheServicesStillAnswer_AndRefuseWhatTheyCannotKeep()
+    {
+        using var blocked = new GameWorld(dataFolderBlocked: true);
+        var answers = new List<bool>();
+
+        var services = GameServicesClient.Of(blocked.World);
+        services.SignIn(answers.Add);
+        blocked.Host.Frame();
+
+        Assert.Equal([false], answers);
+        Assert.Empty(services.ListBoards());
+        Assert.True(blocked.World.Log.Contains("Could not write the game-services file", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnAchievementFile_WithProgressOutOfRange_ReadsAsAPercentage()
+    {
+        File.WriteAllText(
+            Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME),
+            "{\"achievements\":[{\"id\":\"a\",\"percent\":1e300},{\"id\":\"b\",\"percent\":-4},{\"id\":\"c\",\"percent\":\"NaN\"}]}");
+
+        var achievements = Services.ListAchievements();
+
+        Assert.Equal([("a", 100d, true), ("b", 0d, false), ("c", 0d, false)], achievements.Select(a => (a.id, a.percent, a.unlocked)));
     }
 
     private void SignIn()

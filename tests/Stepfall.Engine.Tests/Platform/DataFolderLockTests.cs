@@ -1,0 +1,40 @@
+using Stepfall.Engine.Platform;
+using Stepfall.Engine.Tests.Storage;
+
+namespace Stepfall.Engine.Tests.Platform;
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    [Fact]
+    public void ASecondHolder_IsTurnedAway_UntilTheFirstLetsGo()
+    {
+        var folder = m_folder.File("data");
+
+        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(folder, out var first, out _));
+        Assert.Equal(DataFolderLockOutcome.HeldByAnother, DataFolderLock.TryAcquire(folder, out var second, out var reason));
+        Assert.Null(second);
+        Assert.Contains(folder, reason, StringComparison.Ordinal);
+
+        first!.Dispose();
+
+        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(folder, out var third, out _));
+        third!.Dispose();
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMade_GivesNoLock_ButNoRefusalEither()
+    {
+        var blocker = m_folder.File("blocker");
+        File.WriteAllText(blocker, "x");
+
+        var outcome = DataFolderLock.TryAcquire(Path.Combine(blocker, "data"), out var held, out var reason);
+
+        Assert.Equal(DataFolderLockOutcome.Unavailable, outcome);
+        Assert.Null(held);
+        Assert.NotEmpty(reason);
+    }
+}
