@@ -12,8 +12,6 @@ public static class BalanceCommand
 {
     public const string Name = "balance";
 
-    public const int UsageExitCode = 2;
-
     public const string Usage = "usage: balance --levels FIRST-LAST [--endless-minutes M] [--out DIR] [--jobs N]\n" +
         "  plays each level with the autopilot and with no input; writes DIR/balance.md, balance.json and balance.png (DIR: ./balance)";
 
@@ -30,7 +28,7 @@ public static class BalanceCommand
         {
             error.WriteLine(problem);
             error.WriteLine(Usage);
-            return UsageExitCode;
+            return Program.ErrorExitCode;
         }
 
         try
@@ -41,7 +39,7 @@ public static class BalanceCommand
         {
             error.WriteLine($"balance: cannot make the folder \"{options.OutputFolder}\": {exception.Message}");
             error.WriteLine(Usage);
-            return UsageExitCode;
+            return Program.ErrorExitCode;
         }
 
         var watch = Stopwatch.StartNew();

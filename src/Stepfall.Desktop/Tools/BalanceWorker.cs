@@ -23,7 +23,7 @@ internal static class BalanceWorker
         catch (JsonException exception)
         {
             error.WriteLine($"{Name}: the jobs on standard input are not a JSON list: {exception.Message}");
-            return BalanceCommand.UsageExitCode;
+            return Program.ErrorExitCode;
         }
 
         foreach (var job in jobs ?? [])

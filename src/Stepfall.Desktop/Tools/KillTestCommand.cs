@@ -45,7 +45,7 @@ public static class KillTestCommand
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
-            return Program.UsageExitCode;
+            return Program.ErrorExitCode;
         }
 
         return RunTrials(options, output);
