@@ -5,10 +5,11 @@ using System.Text.RegularExpressions;
 namespace Stepfall.Bench.Startup;
 
 /// <summary>
-/// What a player waits for: the built game started in a fresh process again and again, each stating in its log
-/// when its menu first took input ("ready in N ms", counted from the process start), beside a bare Raylib-cs
-/// program that opens a window and presents one frame, in the same run and taking turns with it. Without a
-/// display the benchmark runs itself again under one virtual screen for all the children.
+/// What a player waits for: the game started in a fresh process again and again, each stating in its log when
+/// its menu first took input ("ready in N ms", counted from the process start), both as built (what
+/// <c>dotnet run</c> starts) and as published (compiled ahead of time, as shipped), beside a bare Raylib-cs
+/// program that opens a window and presents one frame, all in the same run, taking turns. Without a display
+/// the benchmark runs itself again under one virtual screen for all the children.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -38,15 +39,34 @@ public static partial class StartupBenchmark
             }
         }
 
+        var published = Directory.CreateTempSubdirectory("stepfall-bench-published-");
+        try
+        {
+            var shipped = Publish(root, published.FullName, output);
+            Measure(output, bare, game, shipped);
+        }
+        finally
+        {
+            published.Delete(recursive: true);
+        }
+    }
+
+    private static void Measure(TextWriter output, string bare, string game, string? shipped)
+    {
         output.WriteLine($"{Runs} runs each, taking turns, on display {Environment.GetEnvironmentVariable("DISPLAY")}");
-        output.WriteLine($"game: {game}");
+        output.WriteLine($"game as built: {game}");
         var gameTimes = new List<double>();
+        var shippedTimes = new List<double>();
         var bareTimes = new List<double>();
         var failures = new List<string>();
         for (var i = 0; i < Runs; i++)
         {
             bareTimes.Add(Retried(bare, failures));
             gameTimes.Add(Retried(game, failures));
+            if (shipped is not null)
+            {
+                shippedTimes.Add(Retried(shipped, failures));
+            }
         }
 
         foreach (var failure in failures)
@@ -56,8 +76,36 @@ public static partial class StartupBenchmark
 
         output.WriteLine("process start -> first interactive frame, ms     min  median     max");
         Write(output, "bare Raylib-cs window, one frame", bareTimes);
-        Write(output, "the game's menu taking input", gameTimes);
-        output.WriteLine($"game / bare at the median: {Median(gameTimes) / Median(bareTimes):0.00}x, {Median(gameTimes) - Median(bareTimes):0} ms more");
+        Write(output, "the game's menu taking input, as built", gameTimes);
+        output.WriteLine($"  as built / bare at the median: {Median(gameTimes) / Median(bareTimes):0.00}x, {Median(gameTimes) - Median(bareTimes):0} ms more");
+        if (shippedTimes.Count > 0)
+        {
+            Write(output, "the game's menu taking input, as published", shippedTimes);
+            output.WriteLine($"  as published / bare at the median: {Median(shippedTimes) / Median(bareTimes):0.00}x, {Median(shippedTimes) - Median(bareTimes):0} ms more");
+        }
+    }
+
+    /// <summary>The shipped build, published into <paramref name="folder"/>; none if publishing fails.</summary>
+    private static string? Publish(string root, string folder, TextWriter output)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "publish", Path.Combine(root, "src", "Stepfall.Desktop"), "-c", "Release", "-o", folder, "--nologo", "-v", "q" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet publish did not start.");
+        var log = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        var assembly = Path.Combine(folder, "Stepfall.Desktop.dll");
+        if (process.ExitCode != 0 || !File.Exists(assembly))
+        {
+            output.WriteLine($"publishing failed, only the build is measured: {log.Result}{errors.Result}");
+            return null;
+        }
+
+        return assembly;
     }
 
     private static void Write(TextWriter output, string name, List<double> times) =>

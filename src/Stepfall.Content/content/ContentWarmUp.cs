@@ -1,3 +1,6 @@
+using Quorvel.Brisken;
+using Stepfall.Engine.Storage;
+
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
@@ -20,6 +23,8 @@ public static class ContentWarmUp
             }
         }
 
+        work.Add(static () => JsonRecords.FromJson<Persistent.Values>(JsonRecords.ToJson(new Persistent.Values())));
+        work.Add(static () => JsonRecords.FromJson<LevelGenerator.GameParameters>(JsonRecords.ToJson(new LevelGenerator.GameParameters())));
         work.AddRange(GameAudio.Synthesizers());
         work.AddRange(ScreenIcons.Painters());
         var tasks = new Task[work.Count];
