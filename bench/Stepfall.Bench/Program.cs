@@ -10,6 +10,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == Game.SimBenchmark.ChildArgument)
+        {
+            return Game.SimBenchmark.RunChild(args);
+        }
+
         var benchmarks = typeof(Program).Assembly.GetTypes()
             .Where(t => t.Name.EndsWith("Benchmark", StringComparison.Ordinal))
             .Select(t => (Type: t, Run: t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(TextWriter)])))

@@ -1,3 +1,4 @@
+using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
 using Stepfall.Engine.Platform;
 using Stepfall.Engine.Raylib.Hosting;
@@ -67,19 +68,22 @@ public static class Program
         }
 
         using var heldLock = folderLock;
+
+        // The plain data of the content is made on other cores while the window opens and the scene builds.
+        _ = ContentWarmUp.Start();
+
+        // No splash seconds for the world: the window's splash shows while the scene builds and fades over the menu,
+        // which takes input from its first frame.
         using var world = new World(new WorldOptions
         {
             DataFolder = dataFolder.Path,
             DevelopmentMode = options.Development,
-            SplashSeconds = 1f,
             LogSink = Console.Error,
         });
         if (lockOutcome == DataFolderLockOutcome.Unavailable)
         {
             world.Log.Warning($"The data folder {dataFolder.Path} cannot hold the single-instance lock ({lockReason}); progress may not be kept.");
         }
-
-        GameLauncher.Start(world, options.StartAfterSeconds);
 
         var host = new WindowHost(world, new WindowOptions
         {
@@ -89,6 +93,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
         });
+        host.Loading = () => GameLauncher.Start(world, options.StartAfterSeconds);
         // Screenshot runs stay silent: they are for pictures, and a machine without sound should not slow them.
         DesktopBackends.Attach(host, withSound: options.ScreenshotPath is null);
         return host.Run();

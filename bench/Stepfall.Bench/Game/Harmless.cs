@@ -5,8 +5,9 @@ using Stepfall.Engine;
 namespace Stepfall.Bench.Game;
 
 /// <summary>
-/// Takes the sting out of the course for a long benchmark run: every piece the generator adds has its kill
-/// zones and kill-on-next volumes untagged, so they still stand in the way but no longer break the bottle.
+/// Takes the sting out of the course for the benchmark's runs named "disarmed": every piece the generator adds
+/// has its kill zones and kill-on-next volumes untagged, so they still stand in the way but no longer break the
+/// bottle, and the bench autopilot gets to the end.
 /// </summary>
 internal sealed class Harmless : Component
 {

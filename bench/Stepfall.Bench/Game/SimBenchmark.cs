@@ -1,67 +1,210 @@
 using System.Diagnostics;
+using System.Globalization;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
 
 namespace Stepfall.Bench.Game;
 
 /// <summary>
-/// The game scene played headless at the physics rate, as the sim tool plays it: how many simulated seconds a
-/// wall second buys for a level-80 run and for ten minutes of Endless, the managed bytes allocated per frame in a
-/// steady run (frames with a piece exchange or a coin pickup counted apart), and whether the Endless run's live
-/// objects and heap stay flat from its first minute to its tenth. An autopilot keeps the bottle clear of kill
-/// zones so the runs last.
+/// The game scene played headless at the physics rate, as the sim tool plays it, with the kill zones live: how
+/// many simulated seconds a wall second buys for runs of levels 1, 12 and 80 and for up to ten minutes of
+/// Endless, each to its end. Cold is what a designer pays: a fresh process per run, timed from its start to its
+/// report, so the runtime's start, the compilation and the scene's build are in it; it is measured as built
+/// (what <c>dotnet run</c> starts) and as published ahead of time, the way the desktop program ships. Warm is the same run again
+/// in one process after a single warm-up run of it. The bench autopilot steers (it lifts a wedged bottle on,
+/// counted as rescues) but does not get through every level with the kill zones live, so level 80 and Endless
+/// are also played with them disarmed, named so, to show the speed of a whole run. The warm runs also show the
+/// managed bytes per frame (frames with a piece exchange or a coin apart) and whether the Endless run's live
+/// objects and heap stay flat from its first minute to its tenth.
 /// </summary>
 public static class SimBenchmark
 {
+    /// <summary>The first argument that makes the benchmark program play one run and report it.</summary>
+    public const string ChildArgument = "--sim-child";
+
     private const float EndlessMinutes = 10f;
+    private const int ColdRuns = 5;
+    private const int WarmRuns = 3;
+    private const string Disarmed = "disarmed";
+
+    private static readonly (string Name, RunSettings Settings)[] Cases =
+    [
+        ("level 1", new RunSettings { Level = 1, Seconds = 120 }),
+        ("level 12", new RunSettings { Level = 12, Seconds = 120 }),
+        ("level 80", new RunSettings { Level = 80, Seconds = 120 }),
+        ("endless 10 min", new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 1f }),
+        ("level 80 " + Disarmed, new RunSettings { Level = 80, Seconds = 120 }),
+        ("endless 10 min " + Disarmed, new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 1f }),
+    ];
 
     public static void Run(TextWriter output)
     {
-        Warm();
-        Speed(output, "level 80", new RunSettings { Level = 80, Seconds = 120 });
-        Speed(output, "level 40", new RunSettings { Level = 40, Seconds = 120 });
-        Endless(output);
-    }
-
-    /// <summary>
-    /// Long enough for the runtime's tiered compiler to reach full optimisation on the hot paths before anything
-    /// is timed: a single short run leaves them at the first tiers and understates the steady speed by half.
-    /// </summary>
-    private static void Warm()
-    {
-        for (var round = 0; round < 4; round++)
+        output.WriteLine($"simulated seconds per wall second; cold: {ColdRuns} fresh processes each (min/median/max), warm: median of {WarmRuns} after one warm-up run");
+        var published = Directory.CreateTempSubdirectory("stepfall-bench-sim-");
+        try
         {
-            foreach (var settings in new[] { new RunSettings { Level = 80, Seconds = 60 }, new RunSettings { Endless = true, Level = 12, Seconds = 40 } })
+            var ahead = PublishSelf(published.FullName, output);
+            foreach (var (name, _) in Cases)
             {
-                using var run = Begin(settings);
-                while (run.Step())
+                Cold(output, name, typeof(SimBenchmark).Assembly.Location, "as built");
+                if (ahead is not null)
                 {
+                    Cold(output, name, ahead, "as published");
                 }
+            }
+        }
+        finally
+        {
+            published.Delete(recursive: true);
+        }
+
+        foreach (var (name, settings) in Cases)
+        {
+            if (settings.Endless)
+            {
+                Endless(output, name, settings);
+            }
+            else
+            {
+                Warm(output, name, settings);
             }
         }
     }
 
-    private static RunSimulation Begin(RunSettings settings) => Begin(settings, out _);
+    /// <summary>Plays the named case once in this process and prints its simulated seconds; the parent times it.</summary>
+    public static int RunChild(string[] args)
+    {
+        var name = string.Join(' ', args.Skip(1));
+        var settings = Cases.FirstOrDefault(c => c.Name == name).Settings;
+        if (settings is null)
+        {
+            Console.Error.WriteLine($"no sim case \"{name}\"");
+            return 2;
+        }
 
-    private static RunSimulation Begin(RunSettings settings, out Autopilot pilot)
+        // As the sim command does.
+        _ = ContentWarmUp.Start([settings.Skin]);
+        using var run = Begin(name, settings, out var pilot);
+        while (run.Step())
+        {
+        }
+
+        var result = run.Result();
+        Console.WriteLine(FormattableString.Invariant($"simulated {result.SimulatedSeconds} rescues {pilot.Rescues} {Describe(result)}"));
+        return 0;
+    }
+
+    /// <summary>This benchmark program compiled ahead of time into <paramref name="folder"/>; none if that fails.</summary>
+    private static string? PublishSelf(string folder, TextWriter output)
+    {
+        var project = Path.GetDirectoryName(typeof(SimBenchmark).Assembly.Location);
+        for (var dir = project is null ? null : new DirectoryInfo(project); dir is not null; dir = dir.Parent)
+        {
+            var csproj = Path.Combine(dir.FullName, "Stepfall.Bench.csproj");
+            if (!File.Exists(csproj))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { "publish", csproj, "-c", "Release", "-o", folder, "-p:PublishReadyToRun=true", "--nologo", "-v", "q" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet publish did not start.");
+            var log = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            var assembly = Path.Combine(folder, "Stepfall.Bench.dll");
+            if (process.ExitCode == 0 && File.Exists(assembly))
+            {
+                return assembly;
+            }
+
+            output.WriteLine($"publishing failed, cold runs only as built: {log.Result}{errors.Result}");
+            return null;
+        }
+
+        output.WriteLine("the benchmark's project was not found: cold runs only as built");
+        return null;
+    }
+
+    private static void Cold(TextWriter output, string name, string assembly, string how)
+    {
+        var ratios = new List<double>();
+        var walls = new List<double>();
+        var described = "";
+        for (var i = 0; i < ColdRuns; i++)
+        {
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(assembly);
+            start.ArgumentList.Add(ChildArgument);
+            start.ArgumentList.Add(name);
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The benchmark program did not start again.");
+            var report = process.StandardOutput.ReadLine() ?? "";
+            watch.Stop();
+            process.WaitForExit();
+            var parts = report.Split(' ', 5);
+            if (parts.Length < 5 || parts[0] != "simulated")
+            {
+                output.WriteLine($"{name} cold {how}: no report ({report})");
+                return;
+            }
+
+            var simulated = double.Parse(parts[1], CultureInfo.InvariantCulture);
+            walls.Add(watch.Elapsed.TotalSeconds);
+            ratios.Add(simulated / watch.Elapsed.TotalSeconds);
+            described = $"{parts[4]}, {simulated:0.0} s simulated, {parts[3]} rescues";
+        }
+
+        output.WriteLine($"{name} cold {how}: {ratios.Min():0} / {Median(ratios):0} / {ratios.Max():0} x real time, {Median(walls):0.000} s wall at the median ({described})");
+    }
+
+    private static RunSimulation Begin(string name, RunSettings settings, out Autopilot pilot)
     {
         var run = new RunSimulation(settings);
         run.Start();
         pilot = Autopilot.Attach(run.Bottle);
-        Harmless.Attach(run.World);
+        if (name.EndsWith(Disarmed, StringComparison.Ordinal))
+        {
+            Harmless.Attach(run.World);
+        }
+
         return run;
     }
 
-    private static void Speed(TextWriter output, string name, RunSettings settings)
+    private static void Warm(TextWriter output, string name, RunSettings settings)
     {
-        using var run = Begin(settings, out var pilot);
+        Play(name, settings, out _, out _);
+        var ratios = new List<double>();
         var frames = new FrameAllocations();
-        var generator = run.World.FindFirst<Quorvel.LevelGenerator>();
-        var pieces = generator?.stairCount ?? 0;
+        var described = "";
+        for (var i = 0; i < WarmRuns; i++)
+        {
+            var (simulated, wall) = Play(name, settings, out var result, out var rescues, i == 0 ? frames : null);
+            ratios.Add(simulated / wall);
+            described = $"{Describe(result)}, {simulated:0.0} s simulated, {rescues} rescues";
+        }
+
+        output.WriteLine($"{name} warm: {Median(ratios):0} x real time ({described})");
+        frames.Write(output);
+    }
+
+    /// <summary>A whole run from the scene's build to its end, timed; the frames' allocations into <paramref name="frames"/>.</summary>
+    private static (double Simulated, double Wall) Play(string name, RunSettings settings, out RunResult result, out int rescues, FrameAllocations? frames = null)
+    {
         var watch = Stopwatch.StartNew();
-        var simulatedAtStart = run.World.Time.Time;
+        using var run = Begin(name, settings, out var pilot);
+        var generator = run.World.FindFirst<Quorvel.LevelGenerator>();
         while (!run.Finished)
         {
+            var pieces = generator?.stairCount ?? 0;
             var coins = run.Wallet?.totalCoins ?? 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!run.Step())
@@ -69,26 +212,25 @@ public static class SimBenchmark
                 break;
             }
 
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var exchanged = (generator?.stairCount ?? 0) != pieces;
-            frames.Add(bytes, exchanged || (run.Wallet?.totalCoins ?? 0) != coins);
+            frames?.Add(GC.GetAllocatedBytesForCurrentThread() - before, (generator?.stairCount ?? 0) != pieces || (run.Wallet?.totalCoins ?? 0) != coins);
         }
 
         watch.Stop();
-        var simulated = run.World.Time.Time - simulatedAtStart;
-        var result = run.Result();
-        output.WriteLine($"{name}: {Describe(result)}, {simulated:0.0} s simulated in {watch.Elapsed.TotalSeconds:0.000} s wall = {simulated / watch.Elapsed.TotalSeconds:0} x real time ({pilot.Rescues} rescues)");
-        frames.Write(output);
+        result = run.Result();
+        rescues = pilot.Rescues;
+        return (result.SimulatedSeconds, watch.Elapsed.TotalSeconds);
     }
 
-    private static void Endless(TextWriter output)
+    private static void Endless(TextWriter output, string name, RunSettings settings)
     {
-        using var run = Begin(new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 1f }, out var pilot);
+        Play(name, settings, out _, out _);
+        var watch = Stopwatch.StartNew();
+        using var run = Begin(name, settings, out var pilot);
         var frames = new FrameAllocations();
         var generator = run.World.FindFirst<Quorvel.LevelGenerator>();
-        var watch = Stopwatch.StartNew();
         var minuteMarks = new List<(float Minute, int Objects, int Components, long Heap)>();
         var nextMinute = 1f;
+        var marking = TimeSpan.Zero;
         while (!run.Finished)
         {
             var pieces = generator?.stairCount ?? 0;
@@ -103,19 +245,30 @@ public static class SimBenchmark
             frames.Add(bytes, (generator?.stairCount ?? 0) != pieces || (run.Wallet?.totalCoins ?? 0) != coins);
             if (run.RunClock >= nextMinute * 60f)
             {
+                // The forced collections of the marks are not the run's own cost.
+                var markStart = watch.Elapsed;
                 minuteMarks.Add((nextMinute, CountObjects(run.World), run.World.LiveComponentCount, HeapAfterCollection()));
+                marking += watch.Elapsed - markStart;
                 nextMinute += nextMinute < 2 ? 1 : (nextMinute < 5 ? 3 : 5);
             }
         }
 
         watch.Stop();
         var result = run.Result();
-        output.WriteLine($"endless: {Describe(result)}, {run.RunClock:0.0} s of run in {watch.Elapsed.TotalSeconds:0.000} s wall = {run.RunClock / watch.Elapsed.TotalSeconds:0} x real time (pieces built {generator?.stairCount}, {pilot.Rescues} rescues)");
+        var wall = (watch.Elapsed - marking).TotalSeconds;
+        output.WriteLine($"{name} warm: {result.SimulatedSeconds / wall:0} x real time ({Describe(result)}, {result.SimulatedSeconds:0.0} s simulated, pieces built {generator?.stairCount}, {pilot.Rescues} rescues)");
         frames.Write(output);
         foreach (var (minute, objects, components, heap) in minuteMarks)
         {
             output.WriteLine($"  after {minute:0} min: {objects} live objects, {components} live components, heap {heap / 1024.0 / 1024.0:0.00} MiB");
         }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var middle = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
     private static string Describe(RunResult result) =>

@@ -5,22 +5,20 @@ using RL = Raylib_cs.Raylib;
 namespace Stepfall.Engine.Raylib.Hosting;
 
 /// <summary>
-/// The start-up splash the host shows for the world's splash seconds: a staircase with a bottle on its top step
-/// and the name, fading out at the end while the first scene appears underneath.
+/// The start-up splash: a staircase with a bottle on its top step and the name, drawn at the opacity that
+/// <see cref="SplashTimeline"/> gives it.
 /// </summary>
 internal sealed unsafe class SplashScreen : IDisposable
 {
-    private const float FadeSeconds = 0.35f;
     private readonly NativeText title = new("STEPFALL");
 
-    public void Draw(float elapsed, float duration, int width, int height)
+    public void Draw(float alpha, int width, int height)
     {
-        if (duration <= 0f || elapsed >= duration)
+        if (alpha <= 0f)
         {
             return;
         }
 
-        var alpha = Math.Clamp((duration - elapsed) / FadeSeconds, 0f, 1f);
         RL.DrawRectangleGradientV(0, 0, width, height, Shade(new Color(24, 34, 58, 255), alpha), Shade(new Color(10, 14, 26, 255), alpha));
         var unit = Math.Min(width, height) / 18f;
         var center = new Vector2(width / 2f, height / 2f - unit);

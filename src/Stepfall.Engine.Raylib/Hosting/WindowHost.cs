@@ -6,17 +6,23 @@ using RL = Raylib_cs.Raylib;
 namespace Stepfall.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs a world in a native window: opens it (after checking that a display exists), steps the world once per
-/// displayed frame at the display's rate, reads input through <see cref="ReadInput"/>, draws the 3D scene and
-/// then <see cref="DrawOverlay"/> (the interface canvas), shows the start-up splash, toggles borderless full
-/// screen with F11, reports focus changes and quits when the window closes or the world asks to.
+/// Runs a world in a native window: opens it (after checking that a display exists) with the start-up splash
+/// on it, builds the first scene through <see cref="Loading"/> while the splash shows, then steps the world once
+/// per displayed frame at the display's rate, reads input through <see cref="ReadInput"/>, draws the 3D scene
+/// and then <see cref="DrawOverlay"/> (the interface canvas) under the fading splash, toggles borderless full
+/// screen with F11, reports focus changes and quits when the window closes or the world asks to. The log
+/// states once how long after the process started the first frame that takes input was on screen.
 /// </summary>
 public sealed class WindowHost
 {
     private const int MinimumWidth = 320;
     private const int MinimumHeight = 180;
 
+    /// <summary>Splash frames drawn after the load: they take up the load's long frame time and drop what was pressed during it.</summary>
+    private const int SplashFramesAfterLoading = 2;
+
     private readonly WindowOptions options;
+    private readonly SplashTimeline timeline = new();
     private int appliedFrameRate = int.MinValue;
 
     public WindowHost(World world, WindowOptions? options = null)
@@ -37,6 +43,9 @@ public sealed class WindowHost
 
     /// <summary>Runs once the window exists: load fonts, textures and sounds here.</summary>
     public Action? Opened { get; set; }
+
+    /// <summary>Runs once after <see cref="Opened"/>, with the splash on screen: build the first scene here.</summary>
+    public Action? Loading { get; set; }
 
     /// <summary>Runs before the window closes: unload what <see cref="Opened"/> loaded.</summary>
     public Action? Closing { get; set; }
@@ -61,7 +70,15 @@ public sealed class WindowHost
         var exitCode = 0;
         try
         {
+            DrawSplash(splash);
             Opened?.Invoke();
+            Loading?.Invoke();
+            // Presses during the splash are never reported: these frames poll them away before the world reads input.
+            for (var i = 0; i < SplashFramesAfterLoading; i++)
+            {
+                DrawSplash(splash);
+            }
+
             exitCode = Loop(splash);
         }
         finally
@@ -131,7 +148,8 @@ public sealed class WindowHost
             RL.BeginDrawing();
             Renderer.Draw(World, width, height);
             DrawOverlay?.Invoke(width, height);
-            splash.Draw(World.Time.UnscaledTime, World.SplashSeconds, width, height);
+            timeline.MenuShown(World.Time.UnscaledTime);
+            splash.Draw(timeline.Opacity(World.Time.UnscaledTime), width, height);
             FramesRun++;
             var done = false;
             var exitCode = 0;
@@ -144,6 +162,11 @@ public sealed class WindowHost
             }
 
             RL.EndDrawing();
+            if (FramesRun == 1)
+            {
+                World.Log.Info($"ready in {ProcessClock.SinceStart().TotalMilliseconds:0} ms");
+            }
+
             if (done)
             {
                 return exitCode;
@@ -151,6 +174,14 @@ public sealed class WindowHost
         }
 
         return 0;
+    }
+
+    private static void DrawSplash(SplashScreen splash)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        splash.Draw(1f, RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.EndDrawing();
     }
 
     private void ReadFrameOfInput(int height)

@@ -13,14 +13,14 @@ public sealed class WebClient
     private static readonly Lazy<HttpClient> s_shared = new(CreateHttpClient);
 
     private readonly MainThreadQueue m_queue;
-    private readonly HttpClient m_http;
+    private readonly HttpClient? m_own;
 
     /// <summary>A client whose results arrive through <paramref name="queue"/>; without <paramref name="http"/> it uses one client shared by the process.</summary>
     public WebClient(MainThreadQueue queue, HttpClient? http = null)
     {
         ArgumentNullException.ThrowIfNull(queue);
         m_queue = queue;
-        m_http = http ?? s_shared.Value;
+        m_own = http;
     }
 
     /// <summary>
@@ -57,6 +57,7 @@ public sealed class WebClient
     private WebRequest Create(string url, HttpMethod method, byte[]? body, string? contentType)
     {
         ArgumentNullException.ThrowIfNull(url);
-        return new WebRequest(m_http, m_queue, url, method, body, contentType);
+        // The shared client is made on the first request: making it costs tens of milliseconds, and most runs never ask.
+        return new WebRequest(m_own ?? s_shared.Value, m_queue, url, method, body, contentType);
     }
 }

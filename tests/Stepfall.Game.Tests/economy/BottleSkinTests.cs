@@ -36,6 +36,38 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
+    public void ListedSkins_AreBuiltOnTheirFirstLookup_OnceEach_AndAllWhenTheWholeListIsRead()
+    {
+        var builds = new List<int>();
+        var list = new BottleList();
+        foreach (var id in new[] { 3, 0, 7 })
+        {
+            list.Add(id, () =>
+            {
+                builds.Add(id);
+                return Template(id);
+            });
+        }
+
+        Assert.Equal(3, list.count);
+        Assert.Empty(builds);
+        Assert.Same(list.GetById(0), list.GetById(0));
+        Assert.Null(list.GetById(9));
+        Assert.Equal([0], builds);
+        Assert.Equal(7, list.GetByIndex(2).id);
+        Assert.Equal(2, list.builtCount);
+
+        Assert.Equal([3, 0, 7], list.bottleList.Select(b => b.id));
+        Assert.Equal([0, 7, 3], builds);
+
+        // A skin listed after the whole list was read waits for its own lookup.
+        list.Add(5, () => Template(5));
+        Assert.Equal((4, 3), (list.count, list.builtCount));
+        Assert.Equal(5, list.GetById(5)!.id);
+        Assert.Equal([0, 7, 3], builds);
+    }
+
+    [Fact]
     public void Catalogue_HoldsTwelveDistinctSkins_WithTheDefaultAndCompleteModels()
     {
         var catalogue = SkinCatalogue.Load(game.World);

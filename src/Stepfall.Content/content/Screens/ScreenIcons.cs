@@ -50,6 +50,15 @@ internal static class ScreenIcons
     public static readonly SwitchIcons Vibration = new("Vibration", VibrationShape, ScreenPalette.Wheel);
     public static readonly SwitchIcons Quality = new("Quality", SparkleShape, ScreenPalette.Accent);
 
+    /// <summary>One call per icon that paints it if it is not painted yet; each is plain pixels, safe on any thread.</summary>
+    public static IEnumerable<Action> Painters() =>
+    [
+        () => _ = Pause, () => _ = Play, () => _ = Gear, () => _ = Lock, () => _ = Next, () => _ = Retry,
+        () => _ = Store, () => _ = Wheel, () => _ = Star, () => _ = Coin,
+        () => _ = Music.On, () => _ = Music.Off, () => _ = Sound.On, () => _ = Sound.Off,
+        () => _ = Vibration.On, () => _ = Vibration.Off, () => _ = Quality.On, () => _ = Quality.Off,
+    ];
+
     /// <summary>The on and off looks of one settings switch, painted on first use.</summary>
     internal sealed class SwitchIcons(string name, Func<Vector2, float> glyph, Color ink)
     {

@@ -3,8 +3,9 @@ using Stepfall.Engine.Assets;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// Registers the skin catalogue and the lock materials as resources. The templates are made on the first load
-/// of "Skins", once per world, and live outside every scene, so reloading the game scene reuses them.
+/// Registers the skin catalogue and the lock materials as resources. The catalogue is made on the first load of
+/// "Skins", once per world; each skin's template is built when a lookup first reaches it, in the world that
+/// loaded the catalogue, and lives outside every scene, so reloading the game scene reuses it.
 /// </summary>
 public static class SkinCatalogue
 {
@@ -36,12 +37,28 @@ public static class SkinCatalogue
 
     private static BottleList Build()
     {
+        var world = World.Current;
         var list = new BottleList();
         foreach (var design in SkinDesigns.All)
         {
-            list.bottleList.Add(SkinTemplateBuilder.Build(design));
+            list.Add(design.Id, () => BuildIn(world, design));
         }
 
         return list;
+    }
+
+    /// <summary>A lookup may come while another world is current on the thread (tests run several): build in the catalogue's own.</summary>
+    private static Bottle BuildIn(World world, SkinDesign design)
+    {
+        var previous = World.CurrentOrNull;
+        world.MakeCurrent();
+        try
+        {
+            return SkinTemplateBuilder.Build(design);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
     }
 }

@@ -19,7 +19,8 @@ internal sealed class SkinMaterials
 
     public Material? Label { get; }
 
-    public static SkinMaterials For(SkinDesign design)
+    /// <summary>The skin's materials; the paper shows <paramref name="labelTexture"/>, made apart as plain pixels.</summary>
+    public static SkinMaterials For(SkinDesign design, Texture2D? labelTexture)
     {
         var glass = new Material(Shader.Find(GameShaders.Glass)!) { Name = design.NameId + " glass" };
         glass.SetColor("_Color", design.Glass);
@@ -33,12 +34,12 @@ internal sealed class SkinMaterials
         cap.SetFloat("_HighlightIntensity", 0f);
 
         Material? label = null;
-        if (design.Label is { } labelDesign)
+        if (design.Label is not null && labelTexture is not null)
         {
             label = new Material(Shader.Find(GameShaders.Standard)!) { Name = design.NameId + " label" };
             label.SetColor("_Color", Color.White);
             label.SetFloat("_Glossiness", 0.2f);
-            label.SetTexture("_MainTex", LabelTextures.Create(labelDesign));
+            label.SetTexture("_MainTex", labelTexture);
         }
 
         return new SkinMaterials(glass, cap, label);

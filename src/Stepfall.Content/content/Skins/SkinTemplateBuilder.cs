@@ -26,9 +26,10 @@ public static class SkinTemplateBuilder
 
     public static Bottle Build(SkinDesign design)
     {
-        var materials = SkinMaterials.For(design);
+        var parts = SkinParts.For(design);
+        var materials = SkinMaterials.For(design, parts.LabelTexture);
         var shape = design.Shape;
-        var bodyTop = ShardBuilder.BodyTop(shape);
+        var bodyTop = parts.BodyTop;
         var modelOffset = new Vector3(0f, 0f, -bodyTop / 2f);
 
         var root = SceneObject.CreateTemplate("Skin " + design.NameId);
@@ -37,19 +38,18 @@ public static class SkinTemplateBuilder
         bottle.m_pitch = design.Pitch;
 
         var intact = Child("Intact", root.Transform, modelOffset, LayDown);
-        AddRenderer(Child("Glass", intact.Transform), MeshBuilder.Lathe(shape.Profile.ToArray(), design.Sides), materials.Glass);
-        if (design.Label is { } label && materials.Label is not null)
+        AddRenderer(Child("Glass", intact.Transform), parts.Glass, materials.Glass);
+        if (parts.LabelBand is { } band && materials.Label is not null)
         {
-            AddRenderer(Child("Label", intact.Transform), LabelBand(shape, label, design.Sides), materials.Label);
+            AddRenderer(Child("Label", intact.Transform), band, materials.Label);
         }
 
         var cap = Child("Cap", intact.Transform, new Vector3(0f, design.CapFrom * shape.Length, 0f));
-        var capMesh = CapMesh(design);
-        AddRenderer(cap, capMesh, materials.Cap);
+        AddRenderer(cap, parts.Cap, materials.Cap);
         AddColliders(design, intact.Transform, bodyTop);
 
         var broken = Child("Broken", root.Transform, modelOffset, LayDown);
-        AddShards(design, materials, broken.Transform, capMesh);
+        AddShards(design, parts, materials, broken.Transform);
         broken.SetActive(false);
 
         var bottom = Child("Bottom", root.Transform, modelOffset, LayDown);
@@ -71,37 +71,6 @@ public static class SkinTemplateBuilder
     {
         target.AddComponent<MeshHolder>().Mesh = mesh;
         target.AddComponent<MeshRenderer>().SharedMaterials = materials;
-    }
-
-    /// <summary>A paper band hugging the glass between the label's heights.</summary>
-    private static Mesh LabelBand(SkinShape shape, LabelDesign label, int sides)
-    {
-        var bottom = label.Bottom * shape.Length;
-        var top = label.Top * shape.Length;
-        const int Steps = 8;
-        var band = new Vector2[Steps + 1];
-        for (var i = 0; i <= Steps; i++)
-        {
-            var height = bottom + ((top - bottom) * i / Steps);
-            band[i] = new Vector2(shape.RadiusAt(height) + 0.0025f, height);
-        }
-
-        return MeshBuilder.Lathe(band, Math.Max(sides, 24), capBottom: false, capTop: false);
-    }
-
-    private static Mesh CapMesh(SkinDesign design)
-    {
-        var shape = design.Shape;
-        var height = (design.CapTo - design.CapFrom) * shape.Length;
-        var radius = design.CapRadius * shape.BodyRadius;
-        var outline = CapOutlines.For(design.Cap);
-        var profile = new Vector2[outline.Length];
-        for (var i = 0; i < outline.Length; i++)
-        {
-            profile[i] = new Vector2(outline[i].X * radius, outline[i].Y * height);
-        }
-
-        return MeshBuilder.Lathe(profile, CapOutlines.SidesFor(design.Cap));
     }
 
     /// <summary>
@@ -130,10 +99,10 @@ public static class SkinTemplateBuilder
         neckCylinder.Center = new Vector3(0f, (bodyTop + top) / 2f, 0f);
     }
 
-    private static void AddShards(SkinDesign design, SkinMaterials materials, Transform broken, Mesh capMesh)
+    private static void AddShards(SkinDesign design, SkinParts parts, SkinMaterials materials, Transform broken)
     {
         var index = 0;
-        foreach (var shard in ShardBuilder.Build(design))
+        foreach (var shard in parts.Shards)
         {
             var piece = Child("Shard " + index++, broken, shard.Center);
             if (shard.HasLabel && materials.Label is not null)
@@ -149,19 +118,9 @@ public static class SkinTemplateBuilder
         }
 
         // The closure breaks off whole.
-        var capCenter = capMesh.Bounds.Center;
-        var cap = Child("Cap", broken, new Vector3(0f, design.CapFrom * design.Shape.Length, 0f) + capCenter);
-        var capVertices = capMesh.Vertices;
-        var offsetMesh = new Mesh("Cap")
-        {
-            Vertices = Array.ConvertAll(capVertices, v => v - capCenter),
-            Normals = capMesh.Normals,
-            Uvs = capMesh.Uvs,
-            Colors = capMesh.Colors,
-            Triangles = capMesh.Triangles,
-        };
-        AddRenderer(cap, offsetMesh, materials.Cap);
-        AddShardBody(cap, CapHull(offsetMesh.Vertices));
+        var cap = Child("Cap", broken, new Vector3(0f, design.CapFrom * design.Shape.Length, 0f) + parts.LooseCapCenter);
+        AddRenderer(cap, parts.LooseCap, materials.Cap);
+        AddShardBody(cap, parts.LooseCapHull);
     }
 
     private static void AddShardBody(SceneObject piece, Vector3[] hull)
@@ -172,18 +131,5 @@ public static class SkinTemplateBuilder
         collider.Points = hull;
         collider.Material = Shards;
         piece.GetComponent<MeshRenderer>()!.CastShadows = false;
-    }
-
-    /// <summary>Every few vertices of the closure: enough for its hull, few enough to stay cheap.</summary>
-    private static Vector3[] CapHull(Vector3[] vertices)
-    {
-        var stride = Math.Max(1, vertices.Length / 48);
-        var points = new List<Vector3>();
-        for (var i = 0; i < vertices.Length; i += stride)
-        {
-            points.Add(vertices[i]);
-        }
-
-        return [.. points];
     }
 }

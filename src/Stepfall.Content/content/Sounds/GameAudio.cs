@@ -32,6 +32,14 @@ public static class GameAudio
     /// <summary>The music as a looper plays it: opening, the repeating loop, closing.</summary>
     public static IReadOnlyList<AudioClip> MusicClips => [OpeningClip.Value, LoopClip.Value, ClosingClip.Value];
 
+    /// <summary>One call per clip that synthesizes it if it is not made yet; each is plain samples, safe on any thread.</summary>
+    internal static IEnumerable<Action> Synthesizers() =>
+    [
+        () => _ = ClickClip.Value, () => _ = TickClip.Value, () => _ = FanfareClip.Value, () => _ = FailClip.Value,
+        () => _ = OpeningClip.Value, () => _ = LoopClip.Value, () => _ = ClosingClip.Value,
+        () => _ = BottleSounds.Impacts, () => _ = BottleSounds.Shatters, () => _ = BottleSounds.StartMotion, () => _ = BottleSounds.Coin,
+    ];
+
     /// <summary>Adds the library and the music to the scene being built; call it before the screens, whose buttons bind to the library.</summary>
     public static AudioManager Build(World world)
     {
