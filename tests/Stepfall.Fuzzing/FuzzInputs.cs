@@ -6,6 +6,8 @@ namespace Stepfall.Fuzzing;
 /// Inputs for a reader: random text, random bytes read as UTF-8, soups of JSON pieces, valid samples with a
 /// few edits (characters in, out and changed, values swapped for wrong ones), and now and then a long line.
 /// Edits of valid samples weigh most: they reach past the first check of a reader, where random text stops.
+/// <see cref="For"/> is the mix for JSON records; <see cref="Text"/> and <see cref="Bytes"/> the mix for a
+/// format of its own (lines and separators), drawn from that format's alphabet.
 /// </summary>
 public static class FuzzInputs
 {
@@ -46,6 +48,27 @@ public static class FuzzInputs
             (5, swapped),
             (1, deep),
             (1, s_longLines));
+    }
+
+    /// <summary>Text as a reader gets it once decoded: the format's own characters, random bytes, edits of the sample, a long line.</summary>
+    public static Gen<string> Text(string valid, string alphabet)
+    {
+        var chars = Gen.Char[alphabet].Array[0, 80].Select(static c => new string(c));
+        var edits = Gen.Select(Gen.Int[0, 2], Gen.Double.Unit, Gen.Char[alphabet]).Array[1, 6];
+        var mutated = edits.Select(e => new string(Mutate(valid.ToCharArray(), e)));
+        var longLine = Gen.Char[alphabet].Array[2_000, 20_000].Select(static c => new string(c));
+        return Gen.Frequency((4, chars), (3, s_randomBytes), (4, mutated), (1, longLine));
+    }
+
+    /// <summary>A file's bytes: the texts of <see cref="Text"/> in UTF-8, random bytes, and the sample with bytes changed.</summary>
+    public static Gen<byte[]> Bytes(string valid, string alphabet)
+    {
+        var text = Text(valid, alphabet).Select(static t => Encoding.UTF8.GetBytes(t));
+        var random = Gen.Byte.Array[0, 300];
+        var sample = Encoding.UTF8.GetBytes(valid);
+        var edits = Gen.Select(Gen.Int[0, 2], Gen.Double.Unit, Gen.Byte).Array[1, 6];
+        var mutated = edits.Select(e => Mutate(sample, e));
+        return Gen.Frequency((5, text), (2, random), (4, mutated));
     }
 
     /// <summary>One of <paramref name="choices"/>, each as likely.</summary>
@@ -105,6 +128,30 @@ public static class FuzzInputs
         }
 
         return builder.ToString();
+    }
+
+    // Inserts (0), deletes (1) or replaces (2) one element at each relative place.
+    private static T[] Mutate<T>(T[] valid, (int Kind, double Where, T With)[] edits)
+    {
+        var items = new List<T>(valid);
+        foreach (var (kind, where, with) in edits)
+        {
+            var at = (int)(where * items.Count);
+            if (kind == 0 || items.Count == 0)
+            {
+                items.Insert(Math.Min(at, items.Count), with);
+            }
+            else if (kind == 1)
+            {
+                items.RemoveAt(Math.Min(at, items.Count - 1));
+            }
+            else
+            {
+                items[Math.Min(at, items.Count - 1)] = with;
+            }
+        }
+
+        return [.. items];
     }
 
     // Where the JSON value starting at (or after spaces from) start ends: a string, a nested value or a literal.

@@ -16,6 +16,8 @@ public static class FuzzReaders
         GameServicesFileReader.Reader,
         BuildSettingsReader.Reader,
         BuildEnvironmentReader.Reader,
+        DragFileReader.Reader,
+        LocalizationTableReader.Reader,
     ];
 
     /// <summary>The names, for a test's data.</summary>
