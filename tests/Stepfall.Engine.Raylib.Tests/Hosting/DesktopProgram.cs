@@ -7,6 +7,11 @@ public static class DesktopProgram
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(50);
 
+    // xvfb-run -a picks a free display number by looking, so two started at once can pick the same one and one
+    // of the programs then finds no display: virtual screens start one at a time, and a lost race is run again.
+    private static readonly Lock VirtualScreenGate = new();
+    private const int VirtualScreenTries = 3;
+
     public static bool VirtualScreenAvailable => FindOnPath("xvfb-run") is not null;
 
     /// <summary>The program's assembly: STEPFALL_DESKTOP_DLL, else the build beside this test's own build.</summary>
@@ -34,6 +39,28 @@ public static class DesktopProgram
 
     /// <summary>Runs the program with the arguments; on a virtual screen when <paramref name="onVirtualScreen"/>.</summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, bool onVirtualScreen, bool withoutDisplay = false)
+    {
+        if (!onVirtualScreen)
+        {
+            return RunOnce(arguments, onVirtualScreen: false, withoutDisplay);
+        }
+
+        lock (VirtualScreenGate)
+        {
+            var result = RunOnce(arguments, onVirtualScreen: true, withoutDisplay);
+            for (var attempt = 1; attempt < VirtualScreenTries && LostTheDisplay(result.Output); attempt++)
+            {
+                result = RunOnce(arguments, onVirtualScreen: true, withoutDisplay);
+            }
+
+            return result;
+        }
+    }
+
+    private static bool LostTheDisplay(string output) =>
+        output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("No X server answers", StringComparison.Ordinal);
+
+    private static (int ExitCode, string Output) RunOnce(IEnumerable<string> arguments, bool onVirtualScreen, bool withoutDisplay)
     {
         var start = new ProcessStartInfo(onVirtualScreen ? "xvfb-run" : "dotnet")
         {

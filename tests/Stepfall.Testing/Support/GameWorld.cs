@@ -13,6 +13,8 @@ public sealed class GameWorld : IDisposable
     /// </param>
     public GameWorld(float frameStep = 0.02f, int seed = 1, bool dataFolderBlocked = false)
     {
+        // The game's shaders register when its content loads; a kit test may look one up by name before that.
+        Quorvel.Stepfall.Content.GameShaders.Register();
         Root = Directory.CreateTempSubdirectory("stepfall-game-").FullName;
         Folder = Root;
         if (dataFolderBlocked)

@@ -41,7 +41,9 @@ public sealed class EndlessSoakTests : IDisposable
             // The pieces carry more obstacles as the run goes on; nothing else in the world may change.
             Assert.Equal(baseline.OtherObjects, sample.OtherObjects);
             Assert.Equal(baseline.CourseFrameObjects, sample.CourseFrameObjects);
-            Assert.InRange(sample.HeapBytes, baseline.HeapBytes * 0.95, baseline.HeapBytes * 1.05);
+            // The heap is the whole test process's: what earlier test classes leave to the collector can only make it
+            // shrink, so flat means it never grows past 5 % over the reading at minute 10.
+            Assert.True(sample.HeapBytes <= baseline.HeapBytes * 1.05, $"heap {sample.HeapBytes} B at minute {sample.Minute} against {baseline.HeapBytes} B at minute 10");
         }
     }
 }
