@@ -42,6 +42,9 @@ public sealed class SectionScroller : Component
 
     private bool started;
 
+    /// <summary>The section a glide heads for, or -1 to snap to the nearest one.</summary>
+    private int glideSection = -1;
+
     public int nearestSectionIndex
     {
         get => m_nearestSectionIndex;
@@ -71,10 +74,18 @@ public sealed class SectionScroller : Component
         Begin();
         nearestSectionIndex = sectionIndex;
         smoothAlpha = Vector3.Zero;
+        glideSection = -1;
         if (root is not null)
         {
             root.Position = SectionPosition(sectionIndex);
         }
+    }
+
+    /// <summary>Glides to that section (limited to the row) as a released swipe snaps; the next press takes over.</summary>
+    public void GlideToSection(int sectionIndex)
+    {
+        glideSection = Math.Clamp(sectionIndex, 0, Math.Max(0, slotCount - 1));
+        smoothAlpha = Vector3.Zero;
     }
 
     /// <summary>Where the row stands when that section is in view.</summary>
@@ -101,6 +112,7 @@ public sealed class SectionScroller : Component
         if (input.GetMouseButtonDown(0))
         {
             previousMousePosition = pointer;
+            glideSection = -1;
         }
 
         if (held && insideBand)
@@ -116,7 +128,7 @@ public sealed class SectionScroller : Component
         var position = root.Position;
         if (!held && smoothAlpha.Length() <= SNAP_SPEED)
         {
-            var target = SectionPosition(Math.Max(0, m_nearestSectionIndex));
+            var target = SectionPosition(glideSection >= 0 ? glideSection : Math.Max(0, m_nearestSectionIndex));
             position += (target - position) * MathX.Clamp01(SnapRate * delta);
         }
         else

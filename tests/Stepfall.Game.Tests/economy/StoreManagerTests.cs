@@ -1,6 +1,6 @@
+using System.Numerics;
 using Quorvel.Ads;
 using Quorvel.Brisken;
-using System.Numerics;
 using Quorvel.Stepfall;
 
 namespace Stepfall.Game.Tests.Economy;

@@ -51,8 +51,7 @@ public sealed class StorePageDots : Component
         var step = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
         if (step != 0)
         {
-            // The scroller snaps the row to the nearest section: naming a neighbour makes it glide there.
-            scroller.nearestSectionIndex = Math.Clamp(scroller.nearestSectionIndex + step, 0, scroller.slotCount - 1);
+            scroller.GlideToSection(scroller.nearestSectionIndex + step);
         }
     }
 }
