@@ -6,7 +6,7 @@ namespace Quorvel.Stepfall.Content;
 /// <summary>
 /// The game scene: the sun and sky, the course (start piece, end piece with its stop pad, the hand-made first
 /// level and the piece templates), the course parameters, the bottle, the camera rig, the run manager with
-/// its spawn and end points, the dead limit and the scene loader.
+/// its spawn and end points, the skin store's showroom, the dead limit and the scene loader.
 /// </summary>
 public sealed class GameScene : SceneDescription
 {
@@ -21,6 +21,7 @@ public sealed class GameScene : SceneDescription
         var bottle = PlayerBottle.Build(spawnPoint, SkinCatalogue.Load(world));
         CameraRig.Build(spawnPoint, bottle);
         var wallet = Wallet.Build();
+        SkinShowroom.Build(spawnPoint, SkinCatalogue.Load(world));
 
         var runManager = new SceneObject("RunManager").AddComponent<GameManager>();
         runManager.spawnPoint = spawnPoint;

@@ -103,6 +103,9 @@ public sealed class BottleList
         return null;
     }
 
+    /// <summary>The id of the skin at a position of the list, which must lie in [0, count); builds nothing.</summary>
+    public int GetIdByIndex(int index) => everyTemplate is not null ? everyTemplate[index].m_id : entries[index].Id;
+
     /// <summary>The template at a position of the list, which must lie in [0, count); builds it if need be.</summary>
     public Bottle GetByIndex(int index) => everyTemplate is not null ? everyTemplate[index] : Built(index);
 

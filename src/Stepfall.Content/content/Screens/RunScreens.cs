@@ -48,6 +48,12 @@ public static class RunScreens
         var main = MainMenuScreen.Build(canvas, context);
         var game = GameScreen.Build(canvas, context, out var progressBar, out var pauseButton);
         var end = EndScreen.Build(canvas, context);
+        if (world.FindFirst<StoreManager>(includeInactive: true) is { } storeManager)
+        {
+            ui.store = StoreScreen.Build(canvas, context, storeManager);
+            ui.storeManager = storeManager;
+        }
+
         wallet.coinLabel = CoinBadge.Build(canvas, out var bump);
         var pause = PausePopup.Build(canvas, context);
         GameScreen.BindPause(pauseButton, context, pause);

@@ -44,10 +44,11 @@ public class UiManager : Component
         sceneLoader.ReloadCurrentScene();
     }
 
-    /// <summary>Opens the skin store; the store itself answers by raising its show event.</summary>
-    public void ShowStore() => ShowFeatureMenu(store);
+    /// <summary>Opens the skin store; the store answers with its show event, which brings its screen.</summary>
+    public void ShowStore() => storeManager?.ShowStore();
 
-    public void HideStore() => ShowMain();
+    /// <summary>Closes the skin store; its hide event brings the main screen back.</summary>
+    public void HideStore() => storeManager?.HideStore();
 
     /// <summary>Opens the prize wheel; the wheel itself answers by raising its show event.</summary>
     public void ShowLuckyWheel() => ShowFeatureMenu(luckyWheel);
@@ -73,6 +74,7 @@ public class UiManager : Component
         gameManager = World.FindFirst<GameManager>();
         menuManager = World.FindFirst<MenuManager>();
         sceneLoader = World.FindFirst<SceneLoader>();
+        ListenToStore();
         if (gameManager is null)
         {
             return;
@@ -80,6 +82,20 @@ public class UiManager : Component
 
         gameManager.onStarted.AddListener(OnRunStarted);
         gameManager.onShowDebriefing.AddListener(() => menuManager?.ShowMenu(endMenu));
+    }
+
+    protected override void OnPhysicsStep() => storeButtonHighlight?.SetActive(storeManager is not null && storeManager.canUnlock);
+
+    private void ListenToStore()
+    {
+        storeManager ??= World.FindFirst<StoreManager>();
+        if (storeManager is null)
+        {
+            return;
+        }
+
+        storeManager.onShow.AddListener(() => menuManager?.ShowMenu(store));
+        storeManager.onHide.AddListener(ShowMain);
     }
 
     private void OnRunStarted()

@@ -25,6 +25,12 @@ public class AdsProvider : Component
         }
     }
 
+    /// <summary>True while the live provider has a rewarded ad ready to show; never without a provider.</summary>
+    public static bool isRewardedReady => instance is { IsDestroyed: false } provider && provider.rewardedReady;
+
+    /// <summary>Whether this provider could show a rewarded ad now; the stand-in never can.</summary>
+    protected virtual bool rewardedReady => false;
+
     public virtual void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded)
     {
     }

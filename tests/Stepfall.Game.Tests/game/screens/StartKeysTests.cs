@@ -34,6 +34,9 @@ public sealed class StartKeysTests
         screens.Click("Store");
 
         Assert.Equal(GameState.Initialized, screens.Manager.gameState);
+        Assert.Same(screens.Ui.store, screens.Menus.currentMenu);
+
+        screens.PressBack();
         Assert.Same(screens.Ui.main, screens.Menus.currentMenu);
 
         screens.Click("StartArea");
