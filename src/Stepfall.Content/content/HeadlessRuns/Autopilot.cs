@@ -23,10 +23,15 @@ public sealed class Autopilot : IInputDriver
     private const float ClosingSeconds = 0.12f;
 
     /// <summary>The fastest sideways speed the hand asks for, in units per second.</summary>
-    private const float MaxSideways = 3.6f;
+    private const float MaxSideways = 3.9f;
 
-    /// <summary>Closer to its aim than this once the slide is over, the hand lets go.</summary>
+    /// <summary>Closer to its aim than this once the slide is over, on a line that holds its place, the hand lets go.</summary>
     private const float Settled = 0.04f;
+
+    private const float SettledSpeed = 0.4f;
+
+    /// <summary>How far along the line the hand reads its sideways speed, in seconds.</summary>
+    private const float FollowSeconds = 0.15f;
 
     /// <summary>The screen the hand moves over: 16:9, as tall as the window the input measures against.</summary>
     private const float AspectRatio = 16f / 9f;
@@ -103,33 +108,29 @@ public sealed class Autopilot : IInputDriver
         var x = seen.Origin.X + OwnTravel() + (drift * looks.Length * frameStep);
         var depth = seen.ForwardSpeed * (looks.Length * frameStep);
         planner.Plan(seen, depth, x);
-        LatestAim = planner.XAt(depth + (seen.ForwardSpeed * AimAhead));
+        var ahead = depth + (seen.ForwardSpeed * AimAhead);
+        LatestAim = planner.XAt(ahead);
+
+        // The line's own sideways speed there: the hand moves with it, and closes what it is off besides.
+        var follow = (planner.XAt(ahead + (seen.ForwardSpeed * FollowSeconds)) - LatestAim) / FollowSeconds;
+        var error = LatestAim - x;
 
         // Let go now and the bottle slides on while the steering eases off.
         var ease = Math.Clamp(frameStep * bottle.smoothLateralFactor, 1e-3f, 1f);
         var slide = intent * bottle.lateralSpeed * frameStep * (1f - ease) / ease;
-        var error = LatestAim - (x + slide);
-        if (MathF.Abs(error) < Settled)
+        if (MathF.Abs(follow) < SettledSpeed && MathF.Abs(error - slide) < Settled)
         {
-            LetGo(input);
-            if (MathF.Abs(pointerX - (width / 2f)) > width * Wander)
-            {
-                pointerX = width / 2f;
-                input.SetPointerPosition(new Vector2(pointerX, height * 0.6f));
-            }
-
+            Rest(input, width, height, MathF.Abs(pointerX - (width / 2f)) > width * Wander);
             Remember(0f, frameStep);
             return;
         }
 
-        var sideways = Math.Clamp(error / ClosingSeconds, -MaxSideways, MaxSideways);
+        var sideways = Math.Clamp(follow + (error / ClosingSeconds), -MaxSideways, MaxSideways);
         var pixels = sideways / bottle.lateralSpeed * DragReferenceRate * frameStep * height / InputState.AxisUnitsPerWindowHeight;
         if (pointerX + pixels < width * EdgeRoom || pointerX + pixels > width * (1f - EdgeRoom))
         {
             // Out of room on the mouse pad: lift, and put the pointer back in the middle.
-            LetGo(input);
-            pointerX = width / 2f;
-            input.SetPointerPosition(new Vector2(pointerX, height * 0.6f));
+            Rest(input, width, height, recentre: true);
             Remember(0f, frameStep);
             return;
         }
@@ -163,6 +164,25 @@ public sealed class Autopilot : IInputDriver
         }
 
         lastSeenX = seenX;
+    }
+
+    /// <summary>
+    /// The hand lifts, and once lifted may put the pointer back in the middle: a pointer moved in the frame its
+    /// button comes up still reads as a drag (the finger's last movement), so the two never share a frame.
+    /// </summary>
+    private void Rest(InputState input, float width, float height, bool recentre)
+    {
+        if (held)
+        {
+            LetGo(input);
+            return;
+        }
+
+        if (recentre)
+        {
+            pointerX = width / 2f;
+            input.SetPointerPosition(new Vector2(pointerX, height * 0.6f));
+        }
     }
 
     private void LetGo(InputState input)

@@ -47,11 +47,20 @@ public sealed class CourseSight
 
     private const float SoftMargin = 0.22f;
 
+    /// <summary>Rows this much before and after a thing are tight too: the bottle turns off its line with a lag.</summary>
+    private const float SoftDepthMargin = 0.3f;
+
     /// <summary>Room kept from the floor's edge.</summary>
     private const float EdgeMargin = 0.08f;
 
     /// <summary>Something this close to the floor's edge lines it rather than stands in the way.</summary>
     private const float EdgeRoom = 0.2f;
+
+    /// <summary>A box turned less than this (the w of its rotation) stands square: its bounds are where it is.</summary>
+    private const float Square = 0.99999f;
+
+    /// <summary>How high above the floor a thing can touch the bottle.</summary>
+    private const float BottleHeadroom = 0.5f;
 
     /// <summary>Motion is foreseen at most this long.</summary>
     private const float MaxForesight = 2.5f;
@@ -74,6 +83,7 @@ public sealed class CourseSight
     private readonly float[] floorTop = new float[Rows];
     private readonly bool[] rowHasObstacle = new bool[Rows];
     private readonly MotionTracker tracker;
+    private readonly Vector3[] corners = new Vector3[8];
     private float neckReach;
     private float baseReach;
 
@@ -236,19 +246,43 @@ public sealed class CourseSight
 
     private void Close(Collider collider, AxisAlignedBox bounds, Vector3 position, float depthReach, float time, bool[] cells)
     {
-        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - depthReach - position.Z) / RowDepth));
-        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z + depthReach - position.Z) / RowDepth));
-        if (lastRow < firstRow)
+        var firstRow = RowOf(bounds.Min.Z - depthReach - HardMargin - position.Z);
+        var lastRow = RowOf(bounds.Max.Z + depthReach + HardMargin - position.Z);
+        var firstTight = Math.Max(0, RowOf(bounds.Min.Z - depthReach - SoftDepthMargin - position.Z));
+        var lastTight = Math.Min(Rows - 1, RowOf(bounds.Max.Z + depthReach + SoftDepthMargin - position.Z));
+        if (lastTight < firstTight)
         {
             return;
         }
 
         var motion = tracker.Observe(collider, bounds.Center.X, time);
-        for (var row = firstRow; row <= lastRow; row++)
+        var turned = collider is BoxCollider box && MathF.Abs(box.Transform.Rotation.W) < Square;
+        if (turned)
         {
-            var (minX, maxX) = Foreseen(bounds, motion, row);
-            Mark(cells, row, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
+            BoxSection.Corners((BoxCollider)collider, corners);
+        }
+
+        for (var row = firstTight; row <= lastTight; row++)
+        {
+            var (minX, maxX) = (bounds.Min.X, bounds.Max.X);
+            if (turned && !Across(row, position, depthReach + SoftDepthMargin, out minX, out maxX))
+            {
+                continue;
+            }
+
+            (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
             Mark(tight, row, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
+            if (row < firstRow || row > lastRow || (turned && !Across(row, position, depthReach + HardMargin, out minX, out maxX)))
+            {
+                continue;
+            }
+
+            if (turned)
+            {
+                (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
+            }
+
+            Mark(cells, row, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
 
             // Walls and curbs along the edges do not ask the player to steer.
             var known = floorMin[row] <= floorMax[row];
@@ -260,14 +294,51 @@ public sealed class CourseSight
     }
 
     /// <summary>
+    /// Where a turned box stands across the stretch of course the bottle covers while its centre is in the row:
+    /// a turned guide or a slanted block is judged where it really is, not by its bounds.
+    /// </summary>
+    private bool Across(int row, Vector3 position, float reach, out float minX, out float maxX)
+    {
+        var from = position.Z + (row * RowDepth) - reach;
+        var to = position.Z + ((row + 1) * RowDepth) + reach;
+        var known = !float.IsNegativeInfinity(floorTop[row]);
+        var bottom = known ? floorTop[row] - 0.05f : float.NegativeInfinity;
+        var top = known ? floorTop[row] + BottleHeadroom : float.PositiveInfinity;
+        minX = float.PositiveInfinity;
+        maxX = float.NegativeInfinity;
+
+        // The box's width changes in straight pieces between its corners: the widest lies at an end or a corner.
+        Widen(from, bottom, top, ref minX, ref maxX);
+        Widen(to, bottom, top, ref minX, ref maxX);
+        foreach (var corner in corners)
+        {
+            if (corner.Z > from && corner.Z < to)
+            {
+                Widen(corner.Z, bottom, top, ref minX, ref maxX);
+            }
+        }
+
+        return minX <= maxX;
+    }
+
+    private void Widen(float z, float bottom, float top, ref float minX, ref float maxX)
+    {
+        if (BoxSection.TryAcross(corners, z, bottom, top, out var low, out var high))
+        {
+            minX = MathF.Min(minX, low);
+            maxX = MathF.Max(maxX, high);
+        }
+    }
+
+    private static int RowOf(float depth) => (int)MathF.Floor(depth / RowDepth);
+
+    /// <summary>
     /// Where across the course the thing will be when the bottle's centre reaches the row: where it stands, or for
     /// one seen moving, where its motion takes it by then, kept on the floor it runs on and widened by how far off
     /// the guess may be. A shuttle waiting at the end of its run is foreseen setting off back toward the middle.
     /// </summary>
-    private (float MinX, float MaxX) Foreseen(AxisAlignedBox bounds, MotionTracker.Motion motion, int row)
+    private (float MinX, float MaxX) Foreseen(float minX, float maxX, AxisAlignedBox bounds, MotionTracker.Motion motion, int row)
     {
-        var minX = bounds.Min.X;
-        var maxX = bounds.Max.X;
         if (motion.Speed == 0f && !motion.Paused)
         {
             return (minX, maxX);
@@ -292,7 +363,7 @@ public sealed class CourseSight
         }
 
         var slack = MoverSlack + (MoverDrift * arrival);
-        return (from - half - slack, to + half + slack);
+        return (minX + from - center - slack, maxX + to - center + slack);
     }
 
     private static void Mark(bool[] cells, int row, float fromX, float toX)
