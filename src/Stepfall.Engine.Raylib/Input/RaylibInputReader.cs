@@ -10,9 +10,10 @@ namespace Stepfall.Engine.Raylib.Input;
 /// reads. <see cref="Read"/> runs the whole frame of input (begin, fill, end), so finger 0 follows the primary
 /// button as on a touch screen.
 /// <para>
-/// "Mouse X" and "Mouse Y" come out in the engine's unit, 1/100 of the window height per frame: in a 1280x720
-/// window one unit is 7.2 px, so a brisk drag of a quarter of the width (320 px) over half a second at 60 Hz
-/// reads about 1.5 a frame, and the same hand movement reads the same in a bigger window.
+/// "Mouse X" and "Mouse Y" come out in the engine's unit, 1/40 of the window height per frame (the reader
+/// hands over the window height, <see cref="InputState"/> does the scaling, the same for headless runs): in a
+/// 1280x720 window one unit is 18 px, so a brisk drag of a quarter of the width (320 px) over half a second at
+/// 60 Hz reads about 0.6 a frame, and the same hand movement reads the same in a bigger window.
 /// </para>
 /// <para>
 /// Raylib keeps only the button and key state at the end of each frame. Keys also come from raylib's queue

@@ -11,10 +11,12 @@ public sealed class InputState
     public const int ButtonCount = 3;
 
     /// <summary>
-    /// "Mouse X"/"Mouse Y" report pointer movement in units of 1/100 of the window height per frame,
-    /// so a drag feels the same at any window size; at 720 px one unit is 7.2 px.
+    /// "Mouse X"/"Mouse Y" report pointer movement in units of 1/40 of the window height per frame, so a drag
+    /// feels the same at any window size; at 720 px one unit is 18 px. The unit is coarse enough that an ordinary
+    /// hand movement (a few hundred pixels a second) reads well under one unit per 1/60 s, where steering still
+    /// tells a slow drag from a fast one instead of taking every drag as a full one.
     /// </summary>
-    public const float AxisUnitsPerWindowHeight = 100f;
+    public const float AxisUnitsPerWindowHeight = 40f;
 
     private readonly bool[] buttonHeld = new bool[ButtonCount];
     private readonly bool[] buttonDown = new bool[ButtonCount];

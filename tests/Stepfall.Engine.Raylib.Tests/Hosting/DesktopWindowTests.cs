@@ -42,7 +42,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
         var image = PngImage.Read(shot);
         Assert.Equal((640, 360), (image.Width, image.Height));
-        AssertNear(image, 320, 8, Sky, "the sky at the top");
+        AssertNear(image, 160, 10, Sky, "the sky at the top, left of the far end of the course");
         AssertNear(image, 40, 60, Sky, "the sky beside the title");
         AssertNear(image, 200, 245, Tread, "the stairs left of the bottle");
         AssertNear(image, 440, 245, Tread, "the stairs right of the bottle");

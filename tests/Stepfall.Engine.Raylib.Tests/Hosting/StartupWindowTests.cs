@@ -21,7 +21,7 @@ public sealed class StartupWindowTests : IDisposable
         var ready = Regex.Matches(output, @"ready in (\d+) ms");
         Assert.Single(ready);
         Assert.InRange(int.Parse(ready[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 60_000);
-        var sky = PngImage.Read(shot)[320, 8];
+        var sky = PngImage.Read(shot)[160, 10];
         Assert.True(sky.B > 230 && sky.G > sky.R + 18, $"the sky at the top, not the splash: {sky}");
     }
 }

@@ -17,7 +17,21 @@ public static class PlayerBottle
 
     public const float TorqueForce = 18f;
 
-    public const float FixAngle = 40f;
+    /// <summary>
+    /// Strong enough to twist a slow bottle round against the grip of the treads, and against a wall, until it
+    /// lies across and rolls: a bottle left lying along the course stops for good.
+    /// </summary>
+    public const float FixAngle = 2500f;
+
+    /// <summary>
+    /// Sideways speed at full intent is half this, 4 units a second: the course's width in under a second. With
+    /// the input's unit, a drag moves the bottle about 0.0074 units per pixel (a finger's 1 cm nudge, 38 px at
+    /// 96 dpi, about 0.28) across the whole span of ordinary drag speeds.
+    /// </summary>
+    public const float LateralSpeed = 8f;
+
+    /// <summary>The intent follows the hand within a few hundredths of a second and dies within 0.2 s of letting go.</summary>
+    public const float SmoothLateralFactor = 15f;
 
     private const int ShatterGlints = 48;
 
@@ -52,6 +66,10 @@ public static class PlayerBottle
         bottle.maxSpeed = MaxSpeed;
         bottle.torqueForce = TorqueForce;
         bottle.fixAngle = FixAngle;
+        bottle.lateralSpeed = LateralSpeed;
+        bottle.smoothLateralFactor = SmoothLateralFactor;
+
+        root.AddComponent<StallGuard>();
 
         var glints = new SceneObject("ShatterGlints", root.Transform).AddComponent<ParticleBurst>();
         glints.Kind = ParticleKind.Sparkles;

@@ -1,31 +1,36 @@
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// The camera rig: a follower that glides after the bottle, with the camera behind and above it looking down
-/// the flight, so the bottle sits in the lower third of the picture and the next pieces open up ahead.
+/// The camera rig: a follower that glides after the bottle, with the camera behind and high above it looking
+/// down the flight, so the bottle sits in the lower third of the picture and the next pieces open up ahead.
+/// The camera looks down on the bottle steeply and trails it closely: from a low camera far behind, the tall
+/// obstacles the bottle has just passed stand between the two and hide it.
 /// </summary>
 public static class CameraRig
 {
     /// <summary>Where the camera sits relative to the point it follows.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 3.0f, -2.85f);
+    public static readonly Vector3 CameraOffset = new(0f, 4.4f, -2.2f);
 
     /// <summary>How far the camera looks down, in degrees.</summary>
-    public const float Pitch = 30f;
+    public const float Pitch = 50f;
 
     public const float FieldOfView = 55f;
+
+    /// <summary>How quickly the rig closes on the bottle (per second): a rolling bottle is trailed by about a sixth of its speed.</summary>
+    public const float FollowRate = 6f;
 
     /// <summary>
     /// Where the rig waits before the run: as far behind the bottle as it trails a rolling bottle, so the view
     /// at the start is the view of the run and the first glide is short.
     /// </summary>
-    public static readonly Vector3 WaitingOffset = new(0f, 0f, -0.8f);
+    public static readonly Vector3 WaitingOffset = new(0f, 0f, -0.45f);
 
     public static Follow Build(Transform startPoint, BottleController bottle)
     {
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = startPoint.Position + WaitingOffset;
         var follow = rig.AddComponent<Follow>();
-        follow.smoothFactor = 3f;
+        follow.smoothFactor = FollowRate;
 
         var cameraObject = new SceneObject("MainCamera", rig.Transform) { Tag = "MainCamera" };
         cameraObject.Transform.LocalPosition = CameraOffset;

@@ -19,11 +19,11 @@ internal static class CourseEnds
         var curb = backWall with { Y = 0.12f + PieceBuilder.TreadThickness };
         var curbCenter = backCenter with { Y = 0.12f - (curb.Y / 2f) };
         b.Visual(m.Walls, Primitives.Block(curb, 0.04f), Primitives.At(curbCenter));
-        b.AddCollider(string.Empty, backCenter, backWall);
+        b.AddWallCollider(backCenter, backWall);
         Posts(b, new Vector3(0f, 0f, 0.25f));
         b.Decoration(DecorationFactory.Banner, "Flag", new Vector3(-(PlatformWidth / 2f) - 0.6f, 0f, 2.2f), 1f, -90f);
         b.Decoration(DecorationFactory.Banner, "Flag", new Vector3((PlatformWidth / 2f) + 0.6f, 0f, 2.2f), 1f, 90f);
-        b.Landing(PlatformDepth, PlatformWidth);
+        b.Landing(PlatformDepth, PlatformWidth, sidesApart: PieceBuilder.Width);
         b.Steps(3);
 
         var spawn = new SceneObject("SpawnPoint", root.Transform);
@@ -45,7 +45,8 @@ internal static class CourseEnds
         var platform = b.Cursor();
         Gate(b, platform + new Vector3(0f, 0f, 0.35f), m.Chequer);
         var padCenter = platform + new Vector3(0f, 0.04f, 0.7f + (PadDepth / 2f));
-        var padSize = new Vector3(PieceBuilder.Width - 0.4f, 0.08f, PadDepth);
+        // Wall to wall, so that no bottle rolls past the pad and rests against the end wall for good.
+        var padSize = new Vector3(PieceBuilder.Width, 0.08f, PadDepth);
         b.Visual(m.StopGlow, Primitives.Block(padSize, 0.03f), Primitives.At(padCenter));
         b.Visual(m.StopRing, Primitives.Block(new Vector3(padSize.X + 0.2f, 0.05f, padSize.Z + 0.2f), 0.02f), Primitives.At(padCenter + new Vector3(0f, -0.02f, 0f)));
         var stop = b.AddCollider(BottleController.TAG_STOP_ZONE, padCenter, padSize);
@@ -53,8 +54,8 @@ internal static class CourseEnds
         var wallEnd = platform + new Vector3(0f, 0.45f, PlatformDepth + 0.15f);
         var endWall = new Vector3(PlatformWidth + 0.6f, 0.9f, 0.3f);
         b.Visual(m.Walls, Primitives.Block(endWall, 0.05f), Primitives.At(wallEnd));
-        b.AddCollider(string.Empty, wallEnd, endWall);
-        b.Landing(PlatformDepth, PlatformWidth, Sides.Walls);
+        b.AddWallCollider(wallEnd, endWall);
+        b.Landing(PlatformDepth, PlatformWidth, Sides.Walls, sidesApart: PieceBuilder.Width);
 
         var endPoint = new SceneObject("EndPoint", root.Transform);
         endPoint.Transform.LocalPosition = padCenter;
@@ -77,7 +78,7 @@ internal static class CourseEnds
         b.Coins(landing + new Vector3(-0.8f, 0f, 0.3f), spawnOnStart: true, stepHeight: 0f, stepLength: 0.55f);
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(2.6f, 0f, 1.2f), 1f);
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(-2.6f, 0f, 1.8f), 1f);
-        b.Landing(3.0f, PlatformWidth);
+        b.Landing(3.0f, PlatformWidth, sidesApart: PieceBuilder.Width);
 
         Placed(b, ObstacleFactory.Pillar, b.Ahead(2, -0.8f));
         b.Coins(b.Ahead(2, 0.8f), maxCoins: 4, spawnOnStart: true);

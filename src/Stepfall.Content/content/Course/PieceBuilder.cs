@@ -14,8 +14,16 @@ internal sealed class PieceBuilder
     public const float Width = 3.4f;
     public const float TreadThickness = 0.6f;
 
-    // The bottle's glass bounces at about 0.25 and the larger value of a pair wins: keep the course below it.
-    private static readonly PhysicsMaterial s_stone = new() { Friction = 0.45f, Bounciness = 0.1f };
+    /// <summary>How far a guide runs on past the wall it meets, so that its end hides inside that wall.</summary>
+    private const float GuideOverlap = 0.4f;
+
+    private const string WallsKey = "#walls";
+
+    private const float CurbHeadroom = 1.0f;
+
+    private const float WallHeadroom = 0.5f;
+
+    private const float SideOverlap = 0.15f;
 
     private readonly MergedVisuals visuals = new();
     private readonly Dictionary<string, SceneObject> colliderHolders = new(StringComparer.Ordinal);
@@ -67,11 +75,15 @@ internal sealed class PieceBuilder
     /// <summary>The centre of the top of the tread <paramref name="treads"/> ahead of the cursor (0: the next one).</summary>
     public Vector3 Ahead(int treads, float x) => new(x, Y - (treads * Rise), Z + ((treads + 0.5f) * TreadDepth));
 
-    /// <summary>A flat landing of <paramref name="depth"/>, then one rise down.</summary>
-    public PieceBuilder Landing(float depth, float width = Width, Sides sides = Sides.Curbs)
+    /// <summary>
+    /// A flat landing of <paramref name="depth"/>, then one rise down. Its sides stand <paramref name="sidesApart"/>
+    /// apart (by default at its edges): a landing wider than the flight after it keeps its sides in line with the
+    /// flight's, because a side that narrows the course meets a bottle rolling along it head-on and holds it.
+    /// </summary>
+    public PieceBuilder Landing(float depth, float width = Width, Sides sides = Sides.Curbs, float? sidesApart = null)
     {
         Tread(width, depth, Materials.Landing);
-        AddSides(width, depth, sides);
+        AddSides(sidesApart ?? width, depth, sides);
         Advance(depth);
         return this;
     }
@@ -79,11 +91,13 @@ internal sealed class PieceBuilder
     /// <summary>
     /// A landing with a hole in its far corner on one side: a bottle that rolls into it drops onto a dark floor
     /// through a kill-on-next volume, so its next contact may break it. The landing is two boxes side by side,
-    /// their seam running along the course, where a rolling bottle does not catch on it.
+    /// their seam running along the course, where a rolling bottle does not catch on it. The hole's floor lies
+    /// a hair above the next tread and opens onto it: a bottle that survives the drop rolls out, where a pit with
+    /// a far wall would hold it for good.
     /// </summary>
     public PieceBuilder NotchedLanding(float depth, bool holeOnLeft, float holeLength = 1.2f, float holeWidth = 1.4f)
     {
-        const float PitDepth = 0.8f;
+        const float PitDepth = Rise - 0.02f;
         var half = Width / 2f;
         var side = holeOnLeft ? -1f : 1f;
         var solidWidth = Width - holeWidth;
@@ -106,7 +120,6 @@ internal sealed class PieceBuilder
         var innerEdge = holeCenter - (side * holeWidth / 2f);
         visuals.Add(Materials.Pit, Primitives.Block(new Vector3(0.04f, PitDepth, holeLength), 0f), new Vector3(innerEdge - (side * 0.02f), Y - (PitDepth / 2f), holeMiddle));
         visuals.Add(Materials.Pit, Primitives.Block(new Vector3(holeWidth, PitDepth, 0.04f), 0f), new Vector3(holeCenter, Y - (PitDepth / 2f), Z + holeStart + 0.02f));
-        visuals.Add(Materials.Pit, Primitives.Block(new Vector3(holeWidth, PitDepth - Rise, 0.04f), 0f), new Vector3(holeCenter, Y - Rise - ((PitDepth - Rise) / 2f), Z + depth + 0.02f));
         visuals.Add(Materials.Hazard, Primitives.Block(new Vector3(0.12f, 0.03f, holeLength), 0f), new Vector3(innerEdge + (side * 0.06f), Y + 0.005f, holeMiddle));
         visuals.Add(Materials.Hazard, Primitives.Block(new Vector3(holeWidth, 0.03f, 0.12f), 0f), new Vector3(holeCenter, Y + 0.005f, Z + holeStart - 0.06f));
 
@@ -189,22 +202,82 @@ internal sealed class PieceBuilder
         collider.IsTrigger = trigger;
         if (!trigger)
         {
-            collider.Material = s_stone;
+            collider.Material = CourseSurfaces.Stone;
         }
 
         return collider;
     }
 
-    /// <summary>A box collider turned about the vertical, on its own child: guide walls that funnel the course.</summary>
-    public void AddTurnedWall(Vector3 center, Vector3 size, float yawDegrees)
+    /// <summary>A solid wall box in piece space: slick, on the piece's one holder of walls, so it slides a bottle on.</summary>
+    public BoxCollider AddWallCollider(Vector3 center, Vector3 size)
+    {
+        if (!colliderHolders.TryGetValue(WallsKey, out var holder))
+        {
+            holder = new SceneObject("Walls", Root.Transform);
+            colliderHolders.Add(WallsKey, holder);
+        }
+
+        var collider = holder.AddComponent<BoxCollider>();
+        collider.Center = center;
+        collider.Size = size;
+        collider.Material = CourseSurfaces.Rail;
+        return collider;
+    }
+
+    /// <summary>
+    /// A pair of guides that narrow the course from <paramref name="fromWidth"/> to <paramref name="toWidth"/> over
+    /// the next <paramref name="treads"/> treads, which must be built at least <paramref name="fromWidth"/> wide.
+    /// The narrowing is gentle and runs down the steps with them: a guide that meets the course at a steep angle
+    /// turns a bottle steered into it back up the course, and a bottle against the right-hand one loses its push
+    /// to it, since the bottle never moves toward -x by its own speed. Each guide runs on a little past both
+    /// walls it joins, so no lip is left where they meet.
+    /// </summary>
+    public PieceBuilder Funnel(float fromWidth, float toWidth, int treads, Sides style)
+    {
+        var (thickness, height, material) = SideStyle(style);
+        var run = treads * TreadDepth;
+        // The line through the back edges of the treads, as the flights' sides follow it.
+        var topStart = Y + Rise + height;
+        var topEnd = Y - ((treads - 1) * Rise) + height;
+        var depth = height + TreadThickness + Rise + ColliderHeadroom(style);
+        foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var from = new Vector3(sign * fromWidth / 2f, topStart, Z);
+            var to = new Vector3(sign * toWidth / 2f, topEnd, Z + run);
+            var along = Vector3.Normalize(to - from);
+            from -= along * GuideOverlap;
+            to += along * GuideOverlap;
+            var flat = Vector2.Normalize(new Vector2(along.X, along.Z));
+            var yaw = MathF.Atan2(flat.X, flat.Y);
+            var pitch = MathF.Asin(-along.Y);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+            var outward = sign * new Vector3(flat.Y, 0f, -flat.X);
+            var down = Vector3.Transform(-Vector3.UnitY, turn);
+            var length = Vector3.Distance(from, to);
+            var top = ((from + to) / 2f) + (outward * (thickness / 2f));
+            var headroom = ColliderHeadroom(style);
+            AddGuide(
+                top + (down * ((depth / 2f) - headroom)),
+                new Vector3(thickness, depth, length),
+                top + (down * ((depth - headroom) / 2f)),
+                new Vector3(thickness, depth - headroom, length),
+                turn,
+                material);
+        }
+
+        return this;
+    }
+
+    /// <summary>A turned box collider on its own child, a guide that funnels the course, and its visible part.</summary>
+    private void AddGuide(Vector3 center, Vector3 size, Vector3 visibleCenter, Vector3 visibleSize, Quaternion turn, Material material)
     {
         var wall = new SceneObject("Guide", Root.Transform);
         wall.Transform.LocalPosition = center;
-        wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
+        wall.Transform.LocalRotation = turn;
         var collider = wall.AddComponent<BoxCollider>();
         collider.Size = size;
-        collider.Material = s_stone;
-        visuals.Add(Materials.Walls, Primitives.Block(size, 0.04f), Primitives.At(center, yawDegrees));
+        collider.Material = CourseSurfaces.Rail;
+        visuals.Add(material, Primitives.Block(visibleSize, 0.04f), Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(visibleCenter));
     }
 
     /// <summary>Moves the cursor without building, for hand-placed parts.</summary>
@@ -243,11 +316,14 @@ internal sealed class PieceBuilder
 
         var (sideWidth, height, material) = SideStyle(sides);
         var size = new Vector3(sideWidth, TreadThickness + height, depth);
+        var headroom = ColliderHeadroom(sides);
         foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var center = new Vector3(sign * ((width / 2f) + (sideWidth / 2f)), Y + height - (size.Y / 2f), Z + (depth / 2f));
             visuals.Add(material, Primitives.Block(size, 0.04f), center);
-            AddCollider(string.Empty, center, size);
+            // The collider runs on into the sloped sides of the flights before and after: their ends lean, and
+            // would leave a wedge of a gap where a bottle's end jams and is squeezed out.
+            AddWallCollider(center + new Vector3(0f, headroom / 2f, 0f), size + new Vector3(0f, headroom, 2f * SideOverlap));
         }
     }
 
@@ -272,6 +348,7 @@ internal sealed class PieceBuilder
         // The line through the back edges of the treads, raised by the side's height.
         var topMiddle = new Vector3(0f, y0 + Rise - (run / 2f / TreadDepth * Rise) + height, z0 + (run / 2f));
         var size = new Vector3(sideWidth, thickness, length);
+        var headroom = ColliderHeadroom(sides);
         // Both sides of a flight share one tilted holder, so they are one static body.
         var holder = new SceneObject("Sides", Root.Transform);
         holder.Transform.LocalPosition = topMiddle;
@@ -281,11 +358,23 @@ internal sealed class PieceBuilder
             var offset = sign * ((width / 2f) + (sideWidth / 2f));
             visuals.Add(material, Primitives.Block(size, 0.04f), topMiddle - (up * (thickness / 2f)) + new Vector3(offset, 0f, 0f), tilt);
             var collider = holder.AddComponent<BoxCollider>();
-            collider.Center = new Vector3(offset, -thickness / 2f, 0f);
-            collider.Size = size;
-            collider.Material = s_stone;
+            collider.Center = new Vector3(offset, (headroom - thickness) / 2f, 0f);
+            collider.Size = size + new Vector3(0f, headroom, 0f);
+            collider.Material = CourseSurfaces.Rail;
         }
     }
+
+    /// <summary>
+    /// How far a side's collider reaches above what is drawn of it. A curb is low, so the course stays open to
+    /// the eye, but a bottle steered into it slides up its edge and over it; the unseen rest stops it. Walls are
+    /// tall, yet a bottle thrown about against one can still top it.
+    /// </summary>
+    private static float ColliderHeadroom(Sides sides) => sides switch
+    {
+        Sides.Curbs => CurbHeadroom,
+        Sides.Walls => WallHeadroom,
+        _ => 0f,
+    };
 
     private (float Width, float Height, Material Material) SideStyle(Sides sides) =>
         sides == Sides.Walls ? (0.3f, 1.0f, Materials.Walls) : (0.16f, 0.14f, Materials.Trim);

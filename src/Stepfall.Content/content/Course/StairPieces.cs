@@ -74,7 +74,7 @@ internal static class StairPieces
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(cornerX, 0f, LandingDepth - 0.4f), 0.7f);
         b.Decoration(DecorationFactory.Lamp, "Lamp", landing + new Vector3(cornerX, 0f, 0.4f), 0.6f);
         b.Decoration(DecorationFactory.Crates, "Crates", landing + new Vector3(-cornerX, 0f, LandingDepth - 0.6f), 0.5f);
-        b.Landing(LandingDepth, LandingWidth);
+        b.Landing(LandingDepth, LandingWidth, sidesApart: PieceBuilder.Width);
 
         b.Coins(b.Ahead(0, -0.8f));
         b.Spawn(b.Ahead(2, 0.6f), 0.75f, standing);
@@ -86,18 +86,24 @@ internal static class StairPieces
     public static Stair NarrowFlight(CourseKit kit)
     {
         const float Narrow = 2.2f;
+        const int FunnelTreads = 7;
         const float WallTop = 1.0f + (PieceBuilder.Rise / 2f);
         var b = Begin("Stair_Narrow", kit);
         // Obstacles here stand square and unshifted against one wall, so the other half of the flight stays open.
         var small = new[] { kit.Post, kit.SmallBlock };
 
-        // The funnel: a full-width first tread whose guide walls lead into the narrow part.
-        foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var center = new Vector3(sign * (((PieceBuilder.Width + Narrow) / 4f) + 0.15f), b.Y + 0.2f, D / 2f);
-            b.AddTurnedWall(center, new Vector3(0.3f, 0.9f, 1.0f), sign * -30f);
-        }
-
+        // The funnel: full-width treads whose guide walls lead gently into the narrow part.
+        b.Funnel(PieceBuilder.Width, Narrow, FunnelTreads, Sides.Walls);
+        // A soft push through the funnel that also keeps the bottle turned across: against the right-hand guide a
+        // bottle cannot roll toward -x on its own, and lying along it, it would stop.
+        var funnelLength = FunnelTreads * D;
+        var drop = FunnelTreads * PieceBuilder.Rise;
+        var zone = new SceneObject("AccelerationZone", b.Root.Transform);
+        zone.Transform.LocalPosition = new Vector3(0f, b.Y + 0.6f - (drop / 2f), funnelLength / 2f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(PieceBuilder.Width, drop + 1.2f, funnelLength);
+        trigger.IsTrigger = true;
+        zone.AddComponent<AccelerationZone>().accelerationForce = 20f;
         b.Steps(1, PieceBuilder.Width, Sides.Open);
         var wallX = (Narrow / 2f) + 0.15f;
         b.Coins(b.Ahead(0, 0f));
@@ -105,13 +111,14 @@ internal static class StairPieces
         b.Fixed(ObstacleFactory.Post, b.Ahead(4, -0.65f));
         b.Spawn(b.Ahead(4, -0.55f), 0.6f, small);
         b.Spawn(b.Ahead(7, 0.55f), 0.6f, small);
-        b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(2, -wallX) + new Vector3(0f, WallTop, 0f), 0.5f);
+        b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(4, -wallX) + new Vector3(0f, WallTop, 0f), 0.5f);
         b.Decoration(DecorationFactory.Lamp, "Lamp", b.Ahead(6, wallX) + new Vector3(0f, WallTop, 0f), 0.5f);
-        b.Steps(9, Narrow, Sides.Walls);
+        b.Steps(FunnelTreads - 1, PieceBuilder.Width, Sides.Open);
+        b.Steps(10 - FunnelTreads, Narrow, Sides.Walls);
         return b.Finish();
     }
 
-    /// <summary>Three steps, a flat lane crossed by two rails on which sweepers shuttle, five steps.</summary>
+    /// <summary>Three steps, a flat curbed lane crossed by two rails on which sweepers shuttle, five steps.</summary>
     public static Stair ShuttleLane(CourseKit kit)
     {
         // The rails lie more than a row apart, so two sweepers never close the lane between them.
@@ -132,13 +139,15 @@ internal static class StairPieces
             b.Visual(m.Hazard, Primitives.Block(new Vector3(PieceBuilder.Width, 0.01f, 0.7f), 0f), Primitives.At(railCenter + new Vector3(0f, -0.01f, 0f)));
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var housing = railCenter + new Vector3(sign * ((PieceBuilder.Width / 2f) + 0.3f), 0.25f, 0f);
+                var housing = railCenter + new Vector3(sign * ((PieceBuilder.Width / 2f) + 0.42f), 0.25f, 0f);
                 b.Visual(m.DarkMetal, Primitives.Block(new Vector3(0.45f, 0.5f, 0.6f), 0.06f), Primitives.At(housing));
                 b.Visual(m.Hazard, Primitives.Block(new Vector3(0.47f, 0.12f, 0.62f), 0.02f), Primitives.At(housing + new Vector3(0f, 0.12f, 0f)));
             }
         }
 
-        b.Landing(LaneDepth, PieceBuilder.Width, Sides.Open);
+        // Curbed like the flights on both sides of it: an open edge would drop a bottle off, and the end of the
+        // next flight's curb would face a bottle rolling along the lane's edge.
+        b.Landing(LaneDepth);
         b.Coins(b.Ahead(0, -0.9f));
         b.Fixed(ObstacleFactory.Block, b.Ahead(2, -0.7f));
         b.Steps(5);

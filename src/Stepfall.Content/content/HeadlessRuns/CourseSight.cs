@@ -47,16 +47,31 @@ public sealed class CourseSight
 
     private const float SoftMargin = 0.22f;
 
+    /// <summary>Rows this much before and after a thing are tight too: the bottle turns off its line with a lag.</summary>
+    private const float SoftDepthMargin = 0.3f;
+
     /// <summary>Room kept from the floor's edge.</summary>
     private const float EdgeMargin = 0.08f;
 
     /// <summary>Something this close to the floor's edge lines it rather than stands in the way.</summary>
     private const float EdgeRoom = 0.2f;
 
-    /// <summary>Motion is extrapolated at most this long.</summary>
-    private const float MaxForesight = 1.0f;
+    /// <summary>A box turned less than this (the w of its rotation) stands square: its bounds are where it is.</summary>
+    private const float Square = 0.99999f;
 
-    private const int MaxTracked = 96;
+    /// <summary>How high above the floor a thing can touch the bottle.</summary>
+    private const float BottleHeadroom = 0.5f;
+
+    /// <summary>Motion is foreseen at most this long.</summary>
+    private const float MaxForesight = 2.5f;
+
+    /// <summary>How far off a foreseen position may be: a little at once, more the further ahead it is foreseen.</summary>
+    private const float MoverSlack = 0.06f;
+
+    private const float MoverDrift = 0.15f;
+
+    /// <summary>A shuttle that has stopped at the end of its run sets off back after about this long.</summary>
+    private const float ShuttlePause = 1.1f;
 
     private readonly List<Collider> found = new();
     private readonly List<Collider> own = new();
@@ -67,11 +82,13 @@ public sealed class CourseSight
     private readonly float[] floorMax = new float[Rows];
     private readonly float[] floorTop = new float[Rows];
     private readonly bool[] rowHasObstacle = new bool[Rows];
-    private readonly Collider?[] trackedCollider = new Collider?[MaxTracked];
-    private readonly float[] trackedX = new float[MaxTracked];
-    private readonly float[] trackedTime = new float[MaxTracked];
-    private readonly float[] trackedSpeed = new float[MaxTracked];
-    private int trackedCount;
+    private readonly MotionTracker tracker;
+    private readonly Vector3[] corners = new Vector3[8];
+    private float neckReach;
+    private float baseReach;
+
+    /// <param name="tracker">Shared by looks that follow one another, so each sees how things have been moving.</param>
+    public CourseSight(MotionTracker? tracker = null) => this.tracker = tracker ?? new MotionTracker();
 
     /// <summary>Where the bottle's centre was when the grid was drawn.</summary>
     public Vector3 Origin { get; private set; }
@@ -148,7 +165,7 @@ public sealed class CourseSight
         }
 
         CloseOffTheFloor();
-        Forget();
+        tracker.Forget(position.Z);
     }
 
     private static bool InSight(Collider collider, RigidBody? body, Vector3 position, float depthReach)
@@ -215,36 +232,58 @@ public sealed class CourseSight
             max = Vector3.Max(max, bounds.Max);
         }
 
-        LeftReach = position.X - min.X;
-        RightReach = max.X - position.X;
+        // Turned off the across line, the bottle reaches less far sideways, but the course turns it back: each end
+        // counts for the furthest it has reached, on the side it points to now.
+        var neckRight = bottle.transform.Forward.X >= 0f;
+        var left = position.X - min.X;
+        var right = max.X - position.X;
+        neckReach = MathF.Max(neckReach, neckRight ? right : left);
+        baseReach = MathF.Max(baseReach, neckRight ? left : right);
+        LeftReach = neckRight ? baseReach : neckReach;
+        RightReach = neckRight ? neckReach : baseReach;
         depthReach = MathF.Max(0.1f, MathF.Max(position.Z - min.Z, max.Z - position.Z));
     }
 
     private void Close(Collider collider, AxisAlignedBox bounds, Vector3 position, float depthReach, float time, bool[] cells)
     {
-        var minX = bounds.Min.X;
-        var maxX = bounds.Max.X;
-        var speed = TrackedSpeed(collider, bounds.Center.X, time);
-        if (speed != 0f)
-        {
-            // Where it can be by the time the bottle reaches it.
-            var arrival = MathF.Min(MaxForesight, MathF.Max(0f, bounds.Min.Z - position.Z) / MathF.Max(ForwardSpeed, 1f));
-            var sweep = speed * (arrival + 0.2f);
-            minX += MathF.Min(0f, sweep);
-            maxX += MathF.Max(0f, sweep);
-        }
-
-        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - depthReach - position.Z) / RowDepth));
-        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z + depthReach - position.Z) / RowDepth));
-        if (lastRow < firstRow)
+        var firstRow = RowOf(bounds.Min.Z - depthReach - HardMargin - position.Z);
+        var lastRow = RowOf(bounds.Max.Z + depthReach + HardMargin - position.Z);
+        var firstTight = Math.Max(0, RowOf(bounds.Min.Z - depthReach - SoftDepthMargin - position.Z));
+        var lastTight = Math.Min(Rows - 1, RowOf(bounds.Max.Z + depthReach + SoftDepthMargin - position.Z));
+        if (lastTight < firstTight)
         {
             return;
         }
 
-        Mark(cells, firstRow, lastRow, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
-        Mark(tight, firstRow, lastRow, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
-        for (var row = firstRow; row <= lastRow; row++)
+        var motion = tracker.Observe(collider, bounds.Center.X, time);
+        var turned = collider is BoxCollider box && MathF.Abs(box.Transform.Rotation.W) < Square;
+        if (turned)
         {
+            BoxSection.Corners((BoxCollider)collider, corners);
+        }
+
+        for (var row = firstTight; row <= lastTight; row++)
+        {
+            var (minX, maxX) = (bounds.Min.X, bounds.Max.X);
+            if (turned && !Across(row, position, depthReach + SoftDepthMargin, out minX, out maxX))
+            {
+                continue;
+            }
+
+            (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
+            Mark(tight, row, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
+            if (row < firstRow || row > lastRow || (turned && !Across(row, position, depthReach + HardMargin, out minX, out maxX)))
+            {
+                continue;
+            }
+
+            if (turned)
+            {
+                (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
+            }
+
+            Mark(cells, row, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
+
             // Walls and curbs along the edges do not ask the player to steer.
             var known = floorMin[row] <= floorMax[row];
             if (!known || (maxX > floorMin[row] + EdgeRoom && minX < floorMax[row] - EdgeRoom))
@@ -254,16 +293,86 @@ public sealed class CourseSight
         }
     }
 
-    private static void Mark(bool[] cells, int firstRow, int lastRow, float fromX, float toX)
+    /// <summary>
+    /// Where a turned box stands across the stretch of course the bottle covers while its centre is in the row:
+    /// a turned guide or a slanted block is judged where it really is, not by its bounds.
+    /// </summary>
+    private bool Across(int row, Vector3 position, float reach, out float minX, out float maxX)
+    {
+        var from = position.Z + (row * RowDepth) - reach;
+        var to = position.Z + ((row + 1) * RowDepth) + reach;
+        var known = !float.IsNegativeInfinity(floorTop[row]);
+        var bottom = known ? floorTop[row] - 0.05f : float.NegativeInfinity;
+        var top = known ? floorTop[row] + BottleHeadroom : float.PositiveInfinity;
+        minX = float.PositiveInfinity;
+        maxX = float.NegativeInfinity;
+
+        // The box's width changes in straight pieces between its corners: the widest lies at an end or a corner.
+        Widen(from, bottom, top, ref minX, ref maxX);
+        Widen(to, bottom, top, ref minX, ref maxX);
+        foreach (var corner in corners)
+        {
+            if (corner.Z > from && corner.Z < to)
+            {
+                Widen(corner.Z, bottom, top, ref minX, ref maxX);
+            }
+        }
+
+        return minX <= maxX;
+    }
+
+    private void Widen(float z, float bottom, float top, ref float minX, ref float maxX)
+    {
+        if (BoxSection.TryAcross(corners, z, bottom, top, out var low, out var high))
+        {
+            minX = MathF.Min(minX, low);
+            maxX = MathF.Max(maxX, high);
+        }
+    }
+
+    private static int RowOf(float depth) => (int)MathF.Floor(depth / RowDepth);
+
+    /// <summary>
+    /// Where across the course the thing will be when the bottle's centre reaches the row: where it stands, or for
+    /// one seen moving, where its motion takes it by then, kept on the floor it runs on and widened by how far off
+    /// the guess may be. A shuttle waiting at the end of its run is foreseen setting off back toward the middle.
+    /// </summary>
+    private (float MinX, float MaxX) Foreseen(float minX, float maxX, AxisAlignedBox bounds, MotionTracker.Motion motion, int row)
+    {
+        if (motion.Speed == 0f && !motion.Paused)
+        {
+            return (minX, maxX);
+        }
+
+        var arrival = MathF.Min(MaxForesight, ((row + 0.5f) * RowDepth) / MathF.Max(ForwardSpeed, 0.5f));
+        var center = bounds.Center.X;
+        var half = bounds.Size.X / 2f;
+        var low = floorMin[row] <= floorMax[row] ? floorMin[row] + half : float.NegativeInfinity;
+        var high = floorMin[row] <= floorMax[row] ? floorMax[row] - half : float.PositiveInfinity;
+        float from;
+        float to;
+        if (motion.Speed != 0f)
+        {
+            from = to = Math.Clamp(center + (motion.Speed * arrival), MathF.Min(low, center), MathF.Max(high, center));
+        }
+        else
+        {
+            var back = motion.Fastest * MathF.Max(0f, arrival + motion.StillFor - ShuttlePause);
+            from = center > 0f ? center - back : center;
+            to = center > 0f ? center : center + back;
+        }
+
+        var slack = MoverSlack + (MoverDrift * arrival);
+        return (minX + from - center - slack, maxX + to - center + slack);
+    }
+
+    private static void Mark(bool[] cells, int row, float fromX, float toX)
     {
         var firstLane = Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep));
         var lastLane = Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep));
-        for (var row = firstRow; row <= lastRow; row++)
+        for (var lane = firstLane; lane <= lastLane; lane++)
         {
-            for (var lane = firstLane; lane <= lastLane; lane++)
-            {
-                cells[(row * Lanes) + lane] = true;
-            }
+            cells[(row * Lanes) + lane] = true;
         }
     }
 
@@ -301,66 +410,5 @@ public sealed class CourseSight
                 }
             }
         }
-    }
-
-    /// <summary>The collider's sideways speed since it was last seen; 0 the first time.</summary>
-    private float TrackedSpeed(Collider collider, float x, float time)
-    {
-        for (var i = 0; i < trackedCount; i++)
-        {
-            if (!ReferenceEquals(trackedCollider[i], collider))
-            {
-                continue;
-            }
-
-            var elapsed = time - trackedTime[i];
-            if (elapsed > 1e-4f)
-            {
-                var speed = (x - trackedX[i]) / elapsed;
-                trackedSpeed[i] = MathF.Abs(speed) < 0.05f ? 0f : speed;
-                trackedX[i] = x;
-                trackedTime[i] = time;
-            }
-
-            return trackedSpeed[i];
-        }
-
-        if (trackedCount < MaxTracked)
-        {
-            trackedCollider[trackedCount] = collider;
-            trackedX[trackedCount] = x;
-            trackedTime[trackedCount] = time;
-            trackedSpeed[trackedCount] = 0f;
-            trackedCount++;
-        }
-
-        return 0f;
-    }
-
-    /// <summary>Drops what has fallen behind, so the list keeps room for what comes.</summary>
-    private void Forget()
-    {
-        var kept = 0;
-        for (var i = 0; i < trackedCount; i++)
-        {
-            var collider = trackedCollider[i];
-            if (collider is null || !SceneObject.IsAlive(collider.SceneObject) || collider.Bounds.Max.Z < Origin.Z - 1f)
-            {
-                continue;
-            }
-
-            trackedCollider[kept] = collider;
-            trackedX[kept] = trackedX[i];
-            trackedTime[kept] = trackedTime[i];
-            trackedSpeed[kept] = trackedSpeed[i];
-            kept++;
-        }
-
-        for (var i = kept; i < trackedCount; i++)
-        {
-            trackedCollider[i] = null;
-        }
-
-        trackedCount = kept;
     }
 }

@@ -2,43 +2,69 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// Picks a way through what <see cref="CourseSight"/> sees: the cheapest chain of lanes, row after row, that the
-/// bottle can reach moving sideways no faster than steering moves it, keeping off closed cells first, tight ones
-/// next, and preferring a line that moves early, then holds, near the middle. It answers with the lane to aim for:
-/// where the chain will be half a second ahead. Allocates nothing.
+/// bottle can follow moving sideways no faster than steering comfortably moves it, keeping off closed cells
+/// first, cells over a guarded hole next, then tight ones, and preferring a line that moves early, then holds,
+/// and drifts back to the middle when nothing asks it to be elsewhere. Allocates nothing.
 /// </summary>
 public sealed class LanePlanner
 {
     /// <summary>Sideways units per second the planner counts on: well inside what a full drag gives.</summary>
-    public const float SidewaysSpeed = 1.2f;
+    public const float SidewaysSpeed = 2.0f;
+
+    /// <summary>The fastest it plans for when nothing slower gets through: a hurried, full drag.</summary>
+    public const float HurriedSpeed = 3.4f;
 
     private const float ClosedCost = 1000f;
-    private const float TightCost = 4f;
-    private const float RiskyCost = 40f;
+    private const float RiskyCost = 300f;
+    private const float TightCost = 6f;
     private const float ShiftCost = 0.4f;
-    private const float MiddleCost = 0.05f;
-    private const float LateShift = 0.5f;
 
-    /// <summary>The hand aims where the chosen line will be this long ahead.</summary>
+    /// <summary>What each lane per row faster than <see cref="SidewaysSpeed"/> adds: a hurried move is a risk of its own.</summary>
+    private const float HurryCost = 1.5f;
+    private const float MiddleCost = 0.12f;
+    private const float LateShift = 1.0f;
+
+    /// <summary>However slowly the bottle rolls, a row asks for no wider a step than this many lanes.</summary>
+    private const int MaxReach = 16;
+
+    /// <summary><see cref="Aim"/> answers with where the chosen line will be this long ahead.</summary>
     private const float LeadSeconds = 0.5f;
 
     private readonly float[] cost = new float[CourseSight.Rows * CourseSight.Lanes];
     private readonly int[] from = new int[CourseSight.Rows * CourseSight.Lanes];
+    private readonly int[] path = new int[CourseSight.Rows];
+    private int firstRow;
 
     /// <summary>The lane to aim for, as an x of the bottle's centre, starting from <paramref name="startX"/>.</summary>
     public float Aim(CourseSight sight, float startX)
     {
+        Plan(sight, 0f, startX);
+        return XAt(LeadSeconds * MathF.Max(sight.ForwardSpeed, 1f));
+    }
+
+    /// <summary>
+    /// Plans the line from a bottle that stands <paramref name="startDepth"/> ahead of where the sight was drawn,
+    /// at <paramref name="startX"/>: a look some moments old still serves the hand that knows how it has moved since.
+    /// </summary>
+    public void Plan(CourseSight sight, float startDepth, float startX)
+    {
         const int lanes = CourseSight.Lanes;
         var speed = MathF.Max(sight.ForwardSpeed, 1f);
-        var reach = Math.Max(1, (int)MathF.Floor(SidewaysSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep));
+        var comfortable = Math.Clamp((int)MathF.Floor(SidewaysSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep), 1, MaxReach);
+        var reach = Math.Clamp((int)MathF.Floor(HurriedSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep), comfortable, MaxReach);
         var start = CourseSight.NearestLane(startX);
+        firstRow = Math.Clamp((int)MathF.Floor(startDepth / CourseSight.RowDepth), 0, CourseSight.Rows - 1);
+        var ahead = CourseSight.Rows - firstRow;
 
         for (var lane = 0; lane < lanes; lane++)
         {
-            cost[lane] = lane == start ? CellCost(sight, 0, lane) : float.PositiveInfinity;
+            cost[(firstRow * lanes) + lane] = lane == start ? CellCost(sight, firstRow, lane, 0, ahead) : float.PositiveInfinity;
         }
 
-        for (var row = 1; row < CourseSight.Rows; row++)
+        for (var row = firstRow + 1; row < CourseSight.Rows; row++)
         {
+            var step = row - firstRow;
+            var shift = CourseSight.LaneStep * ShiftCost * (1f + (step * LateShift));
             for (var lane = 0; lane < lanes; lane++)
             {
                 var best = float.PositiveInfinity;
@@ -48,7 +74,8 @@ public sealed class LanePlanner
                 for (var previous = low; previous <= high; previous++)
                 {
                     // A shift costs more the later it comes: move early, then hold the line.
-                    var value = cost[((row - 1) * lanes) + previous] + (MathF.Abs(previous - lane) * CourseSight.LaneStep * ShiftCost * (1f + (row * LateShift)));
+                    var lanesMoved = Math.Abs(previous - lane);
+                    var value = cost[((row - 1) * lanes) + previous] + (lanesMoved * shift) + (Math.Max(0, lanesMoved - comfortable) * HurryCost);
                     if (value < best)
                     {
                         best = value;
@@ -56,7 +83,7 @@ public sealed class LanePlanner
                     }
                 }
 
-                cost[(row * lanes) + lane] = best + CellCost(sight, row, lane);
+                cost[(row * lanes) + lane] = best + CellCost(sight, row, lane, step, ahead);
                 from[(row * lanes) + lane] = bestFrom;
             }
         }
@@ -71,30 +98,33 @@ public sealed class LanePlanner
             }
         }
 
-        // Walk back to the row the hand should aim at now.
-        var leadRow = Math.Clamp((int)MathF.Round(LeadSeconds * speed / CourseSight.RowDepth), 1, last);
-        var aim = end;
         var current = end;
-        for (var row = last; row > 0; row--)
+        for (var row = last; row > firstRow; row--)
         {
-            if (row == leadRow)
-            {
-                aim = current;
-            }
-
+            path[row] = current;
             current = from[(row * lanes) + current];
         }
 
-        return CourseSight.LaneX(aim);
+        path[firstRow] = start;
     }
 
-    private static float CellCost(CourseSight sight, int row, int lane)
+    /// <summary>Where the planned line runs <paramref name="depth"/> ahead of where the sight was drawn (the x of the bottle's centre).</summary>
+    public float XAt(float depth)
+    {
+        var at = (depth / CourseSight.RowDepth) - 0.5f;
+        var row = Math.Clamp((int)MathF.Floor(at), firstRow, CourseSight.Rows - 1);
+        var next = Math.Min(row + 1, CourseSight.Rows - 1);
+        var t = Math.Clamp(at - row, 0f, 1f);
+        return CourseSight.LaneX(path[row]) + ((CourseSight.LaneX(path[next]) - CourseSight.LaneX(path[row])) * t);
+    }
+
+    private static float CellCost(CourseSight sight, int row, int lane, int step, int ahead)
     {
         var value = MathF.Abs(CourseSight.LaneX(lane)) * MiddleCost;
         if (sight.IsClosed(row, lane))
         {
-            // The nearer the row, the less a closed cell can still be avoided: those far off weigh less.
-            value += ClosedCost / (1f + row);
+            // When no line keeps clear, a touch further off leaves more time to find one: nearer ones weigh more.
+            value += ClosedCost * (2f - ((float)step / ahead));
         }
         else if (sight.IsRisky(row, lane))
         {

@@ -16,8 +16,11 @@ public static class SkinTemplateBuilder
 
     private const float ShardMass = 0.04f;
 
-    /// <summary>Glass on stone: a little grip to roll rather than slide, a little bounce for a lively clink.</summary>
-    public static readonly PhysicsMaterial Glass = new() { Friction = 0.45f, Bounciness = 0.28f };
+    /// <summary>
+    /// Glass: a little bounce for a lively clink and almost no grip of its own. A touching pair takes the larger
+    /// friction, so the course's surfaces decide: treads grip and the bottle rolls, walls do not and it slides on.
+    /// </summary>
+    public static readonly PhysicsMaterial Glass = new() { Friction = 0.02f, Bounciness = 0.28f };
 
     private static readonly PhysicsMaterial Shards = new() { Friction = 0.6f, Bounciness = 0.2f };
 

@@ -4,25 +4,31 @@ namespace Quorvel.Stepfall;
 /// Where a turned or tilted box stands across one slice of the course: its x-range where it crosses the upright
 /// plane at a given z between two heights. A box's bounds would overstate a sloping wall or a turned guide.
 /// </summary>
-internal static class BoxSection
+public static class BoxSection
 {
     /// <summary>The eight world corners of a box collider, bit 0 for x, 1 for y, 2 for z.</summary>
     public static Vector3[] Corners(BoxCollider box)
     {
+        var corners = new Vector3[8];
+        Corners(box, corners);
+        return corners;
+    }
+
+    /// <summary>Writes the eight world corners of a box collider into <paramref name="corners"/>, as <see cref="Corners(BoxCollider)"/> orders them.</summary>
+    public static void Corners(BoxCollider box, Span<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(box);
         var matrix = box.Transform.LocalToWorldMatrix;
         var half = Vector3.Abs(box.Size) * 0.5f;
-        var corners = new Vector3[8];
         for (var i = 0; i < 8; i++)
         {
             var local = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
             corners[i] = Vector3.Transform(local, matrix);
         }
-
-        return corners;
     }
 
     /// <summary>The x-range of the box in the plane at <paramref name="z"/> between the heights; false when it is not there.</summary>
-    public static bool TryAcross(Vector3[] corners, float z, float bottom, float top, out float minX, out float maxX)
+    public static bool TryAcross(ReadOnlySpan<Vector3> corners, float z, float bottom, float top, out float minX, out float maxX)
     {
         // The cut through the plane is the convex hull of where the box's twelve edges cross it.
         Span<Vector2> cut = stackalloc Vector2[24];

@@ -57,8 +57,14 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
 
     public float killNextSavePercentage = 0.5f;
 
-    /// <summary>The drag (per 1/60 s, like the pointer's) that a held arrow key stands for.</summary>
+    /// <summary>The drag (per 1/60 s, like the pointer's) that a held arrow key stands for once held a while.</summary>
     public float keyboardSteer = MAX_LATERAL_SPEED;
+
+    /// <summary>
+    /// Seconds over which a held arrow key grows from the smallest steer to <see cref="keyboardSteer"/>: a tap
+    /// shifts the bottle a little, a long press carries it across.
+    /// </summary>
+    public float keyboardRampSeconds = 0.5f;
 
     public AudioSource? audioSource;
 
@@ -111,6 +117,8 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
     private bool m_shattered;
 
     private bool m_motionStarted;
+
+    private float m_keyHeldFor;
 
     /// <summary>The point the camera rig follows.</summary>
     public Transform target => m_target ?? transform;
@@ -226,12 +234,16 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
         var pressed = input.GetMouseButton(0) || input.GetMouseButton(1) || input.TouchCount > 0;
         var a = pressed ? input.GetAxis("Mouse X") / (delta * -DragReferenceRate) : 0f;
         var keys = input.GetAxis("Horizontal");
-        if (keys != 0f)
+        if (keys == 0f)
         {
-            a -= keys * keyboardSteer;
+            m_keyHeldFor = 0f;
+            return a;
         }
 
-        return a;
+        m_keyHeldFor += delta;
+        var ramp = keyboardRampSeconds > 0f ? MathX.Clamp01(m_keyHeldFor / keyboardRampSeconds) : 1f;
+        var steer = MIN_LATERAL_SPEED + ((keyboardSteer - MIN_LATERAL_SPEED) * ramp);
+        return a - (keys * steer);
     }
 
     /// <summary>
@@ -395,8 +407,11 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
         onStartMotion.Invoke();
     }
 
-    /// <summary>Breaks the bottle once: the shards fly on with the recent smoothed velocity and the body freezes.</summary>
-    private void Shatter()
+    /// <summary>
+    /// Breaks the bottle once: the shards fly on with the recent smoothed velocity and the body freezes. Contacts
+    /// call it, and so does the stall guard for a bottle held where it can never leave.
+    /// </summary>
+    public void Shatter()
     {
         if (m_shattered)
         {

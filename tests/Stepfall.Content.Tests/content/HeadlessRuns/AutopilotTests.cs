@@ -87,6 +87,39 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(run.Pilot!.DragFrames > 0 || run.Finished);
     }
 
+    [Theory]
+    [InlineData(21)]
+    [InlineData(51)]
+    public void TheHand_LiftsBeforeItPutsThePointerBack_SoNoReturnReadsAsADrag(int level)
+    {
+        // The frame a button comes up still steers by the pointer's movement in it, as a finger's last slide does.
+        var releases = 0;
+        var returns = 0;
+        using var run = new RunSimulation(new RunSettings { Level = level, Autopilot = true });
+        run.Start();
+        run.Host.Driver = new Watcher(run.Host.Driver!, input =>
+        {
+            var moved = input.PointerDelta != Vector2.Zero;
+            Assert.False(input.GetMouseButtonUp(0) && moved, $"the pointer moved {input.PointerDelta} as the button came up");
+            releases += input.GetMouseButtonUp(0) ? 1 : 0;
+            returns += moved && !input.GetMouseButton(0) ? 1 : 0;
+        });
+        while (run.Step())
+        {
+        }
+
+        Assert.True(releases > 0 && returns > 0, $"{releases} releases and {returns} returns of the pointer");
+    }
+
+    private sealed class Watcher(IInputDriver pilot, Action<InputState> look) : IInputDriver
+    {
+        public void Drive(double now, float frameStep, InputState input)
+        {
+            pilot.Drive(now, frameStep, input);
+            look(input);
+        }
+    }
+
     private sealed class Recorder(IInputDriver pilot, List<(double, Vector2, bool)> log) : IInputDriver
     {
         public void Drive(double now, float frameStep, InputState input)

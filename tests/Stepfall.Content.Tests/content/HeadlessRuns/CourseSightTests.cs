@@ -14,7 +14,8 @@ namespace Stepfall.Content.Tests.HeadlessRuns;
 public sealed class CourseSightTests : IDisposable
 {
     private readonly GameWorld game = new();
-    private readonly List<(string Tag, Vector3 Center, Vector3 Size)> boxes = new();
+    private readonly List<Box> boxes = new();
+    private readonly List<SceneObject> placed = new();
     private BottleController bottle = null!;
 
     public CourseSightTests() => Persistent.Reset();
@@ -39,7 +40,7 @@ public sealed class CourseSightTests : IDisposable
     [MemberData(nameof(Obstacles))]
     public void TheSight_ClosesTheLanes_WhereTheBottleWouldTouch_WhatStandsOrKills_WithinRange(string tag, float x, float ahead, float height, bool closed)
     {
-        boxes.Add((tag, new Vector3(x, height / 2f, ahead), new Vector3(0.4f, height, 0.4f)));
+        boxes.Add(new Box(tag, new Vector3(x, height / 2f, ahead), new Vector3(0.4f, height, 0.4f)));
         Build();
         var sight = new CourseSight();
 
@@ -69,7 +70,7 @@ public sealed class CourseSightTests : IDisposable
     [InlineData(0.3f, false)]   // right of centre: go left
     public void ThePlanner_AimsThroughTheWiderGap(float blockX, bool right)
     {
-        boxes.Add((BottleController.TAG_KILL_ZONE, new Vector3(blockX, 0.2f, 2.5f), new Vector3(0.8f, 0.4f, 0.4f)));
+        boxes.Add(new Box(BottleController.TAG_KILL_ZONE, new Vector3(blockX, 0.2f, 2.5f), new Vector3(0.8f, 0.4f, 0.4f)));
         Build(floorWidth: 3.4f);
         var sight = new CourseSight();
         sight.Look(bottle, 0f);
@@ -80,6 +81,44 @@ public sealed class CourseSightTests : IDisposable
         Assert.Equal(!right, aim < -0.2f);
     }
 
+    [Theory]
+    [InlineData(true, true)]    // shuttling toward the lane: closed where it will be when the bottle gets there
+    [InlineData(false, false)]  // standing where it is: the lane beside it stays open
+    public void AShuttle_IsSeenWhereItWillBe_WhenTheBottleReachesIt(bool moving, bool closed)
+    {
+        boxes.Add(new Box(BottleController.TAG_KILL_ZONE, new Vector3(-1.5f, 0.2f, 2f), new Vector3(0.4f, 0.4f, 0.4f)));
+        Build();
+        bottle.rigidBody!.Velocity = new Vector3(0f, 0f, 2f);
+        var sight = new CourseSight();
+        sight.Look(bottle, 0f);
+
+        // A tenth of a second later it has moved 0.05 across: half a unit a second, a second from the bottle.
+        placed[0].Transform.Position += new Vector3(moving ? 0.05f : 0f, 0f, 0f);
+        game.Host.Frames(1);
+        sight.Look(bottle, 0.1f);
+
+        var row = (int)MathF.Floor((2f - sight.Origin.Z) / CourseSight.RowDepth);
+        Assert.Equal(closed, sight.IsClosed(row, CourseSight.NearestLane(-0.6f)));
+    }
+
+    [Fact]
+    public void ATurnedGuide_ClosesTheLanes_OnlyWhereItStands()
+    {
+        // A long wall turned so it runs from x 0.5 near the bottle out to x 1.5 four units on; its bounds span both.
+        var yaw = MathF.Asin(1f / 4f) * 180f / MathF.PI;
+        boxes.Add(new Box("Untagged", new Vector3(1f, 0.25f, 2.5f), new Vector3(0.1f, 0.5f, 4f), yaw));
+        Build();
+        var sight = new CourseSight();
+
+        sight.Look(bottle, 0f);
+
+        var lane = CourseSight.NearestLane(0.3f);
+        Assert.True(sight.IsClosed((int)(1f / CourseSight.RowDepth), lane), "near, the wall stands within the bottle's reach");
+        Assert.False(sight.IsClosed((int)(4f / CourseSight.RowDepth), lane), "far on, it has turned away from the lane");
+    }
+
+    private readonly record struct Box(string Tag, Vector3 Center, Vector3 Size, float Yaw = 0f);
+
     private void Build(float floorWidth = 8f)
     {
         game.World.Scenes.Register("Scenes/Sight.scene", new DelegateSceneDescription(_ =>
@@ -87,11 +126,13 @@ public sealed class CourseSightTests : IDisposable
             var floor = new SceneObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.25f, 4f);
             floor.AddComponent<BoxCollider>().Size = new Vector3(floorWidth, 0.5f, 12f);
-            foreach (var (tag, center, size) in boxes)
+            foreach (var (tag, center, size, yaw) in boxes)
             {
                 var box = new SceneObject("Box") { Tag = tag };
                 box.Transform.Position = center;
+                box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
                 box.AddComponent<BoxCollider>().Size = size;
+                placed.Add(box);
             }
 
             // A bottle lying across: its body on the left, its neck reaching right.

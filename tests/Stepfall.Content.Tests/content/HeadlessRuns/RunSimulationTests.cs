@@ -1,5 +1,6 @@
 using Quorvel.Brisken;
 using Quorvel.Stepfall.Content;
+using Stepfall.Engine.Input;
 
 namespace Stepfall.Content.Tests.HeadlessRuns;
 
@@ -8,12 +9,12 @@ public sealed class RunSimulationTests : IDisposable
 {
     /// <summary>Level 1 steered just left of its block and its first pillar, then held on that line.</summary>
     private const string LevelOneLine = """
-        # steer a little left of centre
-        1.0 -220
-        1.2 0
-        # a touch more left before the pillars
-        5.0 -60
-        5.1 0
+        # on the platform, a short drag to the left of centre
+        2.0 -300
+        2.2 0
+        # a touch more left on the landing, before the pillars
+        7.5 -100
+        7.6 0
         """;
 
     public RunSimulationTests() => Persistent.Reset();
@@ -53,6 +54,37 @@ public sealed class RunSimulationTests : IDisposable
             result.Events.Select(e => e.Source + "." + e.Name));
         Assert.Equal(1, result.SavedLevel);
         Assert.InRange(result.Progress, 0.05f, 0.9f);
+    }
+
+    [Theory]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    public void LevelOne_SteeredHardToASideOffThePlatform_RollsOnAndTheRunEnds(Key steer)
+    {
+        using var run = new RunSimulation(new RunSettings { Level = 1, Seconds = 60 });
+        Assert.True(run.Start());
+        var start = run.Host.Elapsed;
+        run.Host.Script!.KeyDown(start + 0.5, steer).KeyUp(start + 2.5, steer);
+
+        var leftThePlatform = false;
+        var since = (Time: 0f, Position: run.Bottle.transform.Position);
+        while (run.Step())
+        {
+            var position = run.Bottle.transform.Position;
+            leftThePlatform |= position.Z > 5f;
+            if (Vector3.Distance(position, since.Position) >= 0.05f)
+            {
+                since = (run.RunClock, position);
+            }
+
+            Assert.True(
+                run.Bottle.shattered || run.RunClock - since.Time <= 1f,
+                $"the bottle stood still at {position} from {since.Time:F1} s to {run.RunClock:F1} s");
+        }
+
+        var result = run.Result();
+        Assert.True(leftThePlatform, $"the bottle never left the start platform: {result.FinalPosition}");
+        Assert.NotEqual(RunOutcome.TimedOut, result.Outcome);
     }
 
     [Fact]

@@ -60,8 +60,8 @@ public sealed class BottleControllerTests
         input.MoveTo(start, pointer);
         for (var i = 1; i <= 30; i++)
         {
-            // 0.3 axis units a frame: about 2 px a frame at 720 px, a slow deliberate drag.
-            var at = pointer + new Vector2(2.16f * i, 0);
+            // 0.3 axis units a frame: about 5 px a frame at 720 px, a slow deliberate drag.
+            var at = pointer + new Vector2(0.3f * 720f / InputState.AxisUnitsPerWindowHeight * i, 0);
             if (i == 1)
             {
                 input.Press(start + (i * Frame), at);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel;
 using Quorvel.Brisken;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
@@ -11,8 +12,11 @@ namespace Stepfall.Game.Tests.Rolling;
 /// <summary>The game's own bottle set off on the first narrow tread of the course's walled flight.</summary>
 public sealed class NarrowFlightSteeringTests : IDisposable
 {
+    /// <summary>The first narrow tread, behind the funnel's four full-width ones.</summary>
+    private const int FirstNarrowTread = 4;
+
     /// <summary>Past the front edge of the first narrow tread: the bottle is on its way down the next one.</summary>
-    private const float NextTreadZ = 1.8f;
+    private const float NextTreadZ = ((FirstNarrowTread + 1) * PieceBuilder.TreadDepth) + 0.2f;
 
     /// <summary>The flight's walls stand 1.1 either side of its middle; the bottle's origin is this far out when it lies against one.</summary>
     private const float AgainstAWall = 0.5f;
@@ -40,9 +44,16 @@ public sealed class NarrowFlightSteeringTests : IDisposable
     private static Outcome RunToTheNextTread(Key? steer)
     {
         using var game = new GameWorld(0.02f);
-        SceneObject.Clone(StairPieces.NarrowFlight(new CourseKit()).SceneObject, Vector3.Zero, Quaternion.Identity);
+        var piece = SceneObject.Clone(StairPieces.NarrowFlight(new CourseKit()).SceneObject, Vector3.Zero, Quaternion.Identity);
+        // The walls are on trial, not the luck of missing the fixed pillar a tread further on.
+        foreach (var obstacle in piece.GetComponentsInChildren<Obstacle>())
+        {
+            obstacle.SceneObject.SetActive(false);
+        }
+
         var spawn = new SceneObject("Spawn");
-        spawn.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 1.2f), MathX.LookRotation(Vector3.UnitX));
+        var onTheTread = new Vector3(0f, 0.1f - ((FirstNarrowTread - 1) * PieceBuilder.Rise), (FirstNarrowTread + 0.5f) * PieceBuilder.TreadDepth);
+        spawn.Transform.SetPositionAndRotation(onTheTread, MathX.LookRotation(Vector3.UnitX));
         var bottle = PlayerBottle.Build(spawn.Transform, SkinCatalogue.Load(game.World));
         bottle.LoadBottle(0);
         Assert.True(game.Host.RunUntil(() => bottle.canMove, 3), "the bottle never landed");
