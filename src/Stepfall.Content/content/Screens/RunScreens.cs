@@ -48,7 +48,14 @@ public static class RunScreens
         var main = MainMenuScreen.Build(canvas, context);
         var game = GameScreen.Build(canvas, context, out var progressBar, out var pauseButton);
         var end = EndScreen.Build(canvas, context);
+        if (world.FindFirst<LuckyWheel>(includeInactive: true) is { } wheel)
+        {
+            ui.luckyWheel = WheelScreen.Build(canvas, context, wheel);
+            ui.luckyWheelManager = wheel;
+        }
+
         wallet.coinLabel = CoinBadge.Build(canvas, out var bump);
+        CoinShower.Build(world, wallet.coinLabel);
         var pause = PausePopup.Build(canvas, context);
         GameScreen.BindPause(pauseButton, context, pause);
         wallet.onCollectCoin.Bind(bump, static b => b.Bump());

@@ -25,6 +25,12 @@ public class AdsProvider : Component
         }
     }
 
+    /// <summary>Whether a rewarded ad could be shown now; false while no provider is live.</summary>
+    public static bool isRewardedReady => instance is { IsDestroyed: false } provider && provider.rewardedReady;
+
+    /// <summary>Whether this provider has a rewarded ad loaded and ready to show.</summary>
+    public virtual bool rewardedReady => false;
+
     public virtual void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded)
     {
     }
