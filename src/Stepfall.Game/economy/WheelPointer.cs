@@ -17,7 +17,7 @@ public static class WheelPointer
     public static Vector3 Reference { get; } =
         Vector3.Transform(-Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SLICE_DEGREES * 0.5f * MathX.Deg2Rad));
 
-    /// <summary>The slice a direction points at, 0 to 7; only its part across world up counts.</summary>
+    /// <summary>The slice a horizontal direction points at, 0 to 7; a direction without length names slice 0.</summary>
     public static int SliceOf(Vector3 direction)
     {
         var angle = SignedAngle(Reference, direction, Vector3.UnitY);
