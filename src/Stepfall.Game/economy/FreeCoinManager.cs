@@ -11,13 +11,9 @@ namespace Quorvel.Brisken;
 /// </summary>
 public sealed class FreeCoinManager : Component
 {
-    /// <summary>The countdown is written at most this often, in seconds of game time.</summary>
-    private const float LabelInterval = 1f;
+    private const float RefreshInterval = 1f;
 
-    /// <summary>The refresh routine wakes every <see cref="LabelInterval"/>; a rewrite due on that same frame must not wait a second more.</summary>
-    private const float FrameTolerance = 1e-3f;
-
-    private static readonly WaitSeconds s_refreshWait = new(LabelInterval);
+    private static readonly WaitSeconds s_refreshWait = new(RefreshInterval);
 
     public SceneObject? button;
 
@@ -43,7 +39,11 @@ public sealed class FreeCoinManager : Component
 
     private Availability m_availability = Availability.Unknown;
 
+    /// <summary>When the countdown label was last written, in seconds of game time.</summary>
     public float lastUpdate = -10f;
+
+    /// <summary>The whole seconds the countdown label shows now; long.MinValue before it is first written.</summary>
+    private long m_shownSeconds = long.MinValue;
 
     /// <summary>Entry n: the wait in minutes once n redemptions have been made; the last entry holds beyond.</summary>
     public int[] delaySequenceMinutes = [0, 3, 6, 30, 60, 120, 180];
@@ -116,8 +116,6 @@ public sealed class FreeCoinManager : Component
         data.freeCoinRedeemCounter = SaturatingMath.Add(data.freeCoinRedeemCounter, 1);
         data.lastFreeCoinTimestamp = now.Ticks;
         Persistent.Save();
-        // The new wait is shown at once, not at the next tick of the routine.
-        lastUpdate = float.NegativeInfinity;
         RefreshAvailability();
     }
 
@@ -136,6 +134,16 @@ public sealed class FreeCoinManager : Component
         lastRedeem = new DateTime(Persistent.data.lastFreeCoinTimestamp);
         StopRoutine(updateCoroutine);
         updateCoroutine = StartRoutine(UpdateAvailability());
+    }
+
+    // The label follows the wall clock second by second. Written only from the once-a-second refresh, a wait that
+    // wakes a frame late each time would now and then jump a second; the text itself changes once a second.
+    protected override void OnFrame()
+    {
+        if (m_availability == Availability.Unavailable)
+        {
+            WriteCountdown((World.Clock.Now - lastRedeem).TotalSeconds, waitingSeconds);
+        }
     }
 
     private IEnumerator UpdateAvailability()
@@ -158,15 +166,23 @@ public sealed class FreeCoinManager : Component
         var elapsed = (World.Clock.Now - lastRedeem).TotalSeconds;
         var wait = waitingSeconds;
         availability = elapsed > wait ? Availability.Available : Availability.Unavailable;
-        var now = World.Time.Time;
-        if (availability == Availability.Unavailable && now - lastUpdate > LabelInterval - FrameTolerance)
+        if (availability == Availability.Unavailable)
         {
-            lastUpdate = now;
-            if (timeLabel is not null)
-            {
-                timeLabel.Text = CountdownText.Format(wait - Math.Truncate(elapsed), useMonospace, monoSpaceSize);
-            }
+            WriteCountdown(elapsed, wait);
         }
+    }
+
+    private void WriteCountdown(double elapsed, double wait)
+    {
+        var left = (long)(wait - Math.Truncate(elapsed));
+        if (left == m_shownSeconds || timeLabel is null)
+        {
+            return;
+        }
+
+        m_shownSeconds = left;
+        lastUpdate = World.Time.Time;
+        timeLabel.Text = CountdownText.Format(left, useMonospace, monoSpaceSize);
     }
 
     private void ShowButton()
