@@ -1,8 +1,8 @@
 using Quorvel.Ads;
 using Quorvel.Brisken;
 using Quorvel.Stepfall;
-using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Canvas;
+using Stepfall.Engine.Mathematics;
 
 namespace Stepfall.Game.Tests.Economy;
 
