@@ -27,6 +27,8 @@ public static class ContentWarmUp
         work.Add(static () => JsonRecords.FromJson<LevelGenerator.GameParameters>(JsonRecords.ToJson(new LevelGenerator.GameParameters())));
         work.AddRange(GameAudio.Synthesizers());
         work.AddRange(ScreenIcons.Painters());
+        work.AddRange(WheelSounds.Synthesizers());
+        work.AddRange(WheelIcons.Painters());
         var tasks = new Task[work.Count];
         for (var i = 0; i < work.Count; i++)
         {

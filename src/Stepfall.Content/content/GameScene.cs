@@ -18,7 +18,8 @@ public sealed class GameScene : SceneDescription
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);
 
         new SceneObject("GameParameters").AddComponent<GameParametersManager>();
-        var bottle = PlayerBottle.Build(spawnPoint, SkinCatalogue.Load(world));
+        var skins = SkinCatalogue.Load(world);
+        var bottle = PlayerBottle.Build(spawnPoint, skins);
         CameraRig.Build(spawnPoint, bottle);
         var wallet = Wallet.Build();
         SkinShowroom.Build(spawnPoint, SkinCatalogue.Load(world));
@@ -37,6 +38,7 @@ public sealed class GameScene : SceneDescription
 
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         GameAudio.Build(world);
+        WheelBoard.Build(world, skins);
         RunScreens.Build(world);
         GameAudio.BindEvents(world);
         if (wallet.coinLabel is null)

@@ -208,7 +208,7 @@ public sealed class StoreManagerTests
     {
         public bool watched;
 
-        protected override bool rewardedReady => true;
+        public override bool rewardedReady => true;
 
         public override void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded) => onCompleteRewarded?.Invoke(watched);
     }

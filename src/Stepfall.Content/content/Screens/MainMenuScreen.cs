@@ -37,6 +37,7 @@ internal static class MainMenuScreen
         BuildInvitation(root);
         BuildModeSwitch(root, builder, context.UiManager, enabler);
         BuildFeatureButtons(root, builder, context.UiManager);
+        FreeCoinButton.Build(root, builder);
         BuildStorageNotice(root);
         menu.backButton = SettingsPanel.Build(root, builder, context.GameManager);
         return menu;

@@ -54,7 +54,14 @@ public static class RunScreens
             ui.storeManager = storeManager;
         }
 
+        if (world.FindFirst<LuckyWheel>(includeInactive: true) is { } wheel)
+        {
+            ui.luckyWheel = WheelScreen.Build(canvas, context, wheel);
+            ui.luckyWheelManager = wheel;
+        }
+
         wallet.coinLabel = CoinBadge.Build(canvas, out var bump);
+        CoinShower.Build(world, wallet.coinLabel);
         var pause = PausePopup.Build(canvas, context);
         GameScreen.BindPause(pauseButton, context, pause);
         wallet.onCollectCoin.Bind(bump, static b => b.Bump());

@@ -23,6 +23,8 @@ public class UiManager : Component
 
     public StoreManager? storeManager;
 
+    public LuckyWheel? luckyWheelManager;
+
     /// <summary>Draws attention to the store button while an unlock is affordable.</summary>
     public SceneObject? storeButtonHighlight;
 
@@ -50,10 +52,11 @@ public class UiManager : Component
     /// <summary>Closes the skin store; its hide event brings the main screen back.</summary>
     public void HideStore() => storeManager?.HideStore();
 
-    /// <summary>Opens the prize wheel; the wheel itself answers by raising its show event.</summary>
-    public void ShowLuckyWheel() => ShowFeatureMenu(luckyWheel);
+    /// <summary>Opens the prize wheel; the wheel answers by raising its show event, which brings up its menu.</summary>
+    public void ShowLuckyWheel() => luckyWheelManager?.Show();
 
-    public void HideLuckyWheel() => ShowMain();
+    /// <summary>Closes the prize wheel; its hide event brings back the main menu.</summary>
+    public void HideLuckyWheel() => luckyWheelManager?.Hide();
 
     public void ShowMain() => menuManager?.ShowMenu(main);
 
@@ -75,6 +78,13 @@ public class UiManager : Component
         menuManager = World.FindFirst<MenuManager>();
         sceneLoader = World.FindFirst<SceneLoader>();
         ListenToStore();
+        luckyWheelManager ??= World.FindFirst<LuckyWheel>();
+        if (luckyWheelManager is not null)
+        {
+            luckyWheelManager.onShow.AddListener(() => menuManager?.ShowMenu(luckyWheel));
+            luckyWheelManager.onHide.AddListener(ShowMain);
+        }
+
         if (gameManager is null)
         {
             return;

@@ -25,11 +25,11 @@ public class AdsProvider : Component
         }
     }
 
-    /// <summary>True while the live provider has a rewarded ad ready to show; never without a provider.</summary>
+    /// <summary>Whether a rewarded ad could be shown now; false while no provider is live.</summary>
     public static bool isRewardedReady => instance is { IsDestroyed: false } provider && provider.rewardedReady;
 
-    /// <summary>Whether this provider could show a rewarded ad now; the stand-in never can.</summary>
-    protected virtual bool rewardedReady => false;
+    /// <summary>Whether this provider has a rewarded ad loaded and ready to show.</summary>
+    public virtual bool rewardedReady => false;
 
     public virtual void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded)
     {

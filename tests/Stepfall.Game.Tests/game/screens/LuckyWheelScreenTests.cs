@@ -1,0 +1,106 @@
+using Quorvel.Brisken;
+using Quorvel.Brisken.UI;
+using Quorvel.Stepfall;
+using Stepfall.Engine.Rendering;
+
+namespace Stepfall.Game.Tests.Screens;
+
+public sealed class LuckyWheelScreenTests : IDisposable
+{
+    private readonly RunScreensFixture screens = RunScreensFixture.Load(save: data => data.gameStartedCount = 1);
+
+    public void Dispose() => screens.Dispose();
+
+    private LuckyWheel Wheel => screens.World.FindFirst<LuckyWheel>(includeInactive: true)!;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSpinButton_OpensTheWheelUnderItsOwnView_AndCloseOrBackReturnsToTheMainScreen(bool byBackKey)
+    {
+        var camera = Camera.Main!;
+        var home = (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
+
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+
+        Assert.True(Wheel.showing);
+        Assert.Same(screens.Ui.luckyWheel, screens.Menus.currentMenu);
+        var shot = Wheel.storeCam!.Transform;
+        Assert.True(Vector3.Distance(shot.Position, camera.Transform.Position) < 1e-4f);
+        Assert.True(screens.Find("Holder 3").ActiveInHierarchy);
+
+        if (byBackKey)
+        {
+            screens.PressBack();
+        }
+        else
+        {
+            screens.Click("Close");
+        }
+
+        screens.Host.RunFor(0.4);
+        Assert.False(Wheel.showing);
+        Assert.False(Wheel.baseObject!.ActiveSelf);
+        Assert.Same(screens.Ui.main, screens.Menus.currentMenu);
+        Assert.True(Vector3.Distance(home.Position, camera.Transform.Position) < 1e-4f);
+        Assert.Equal(home.FieldOfView, camera.FieldOfView);
+    }
+
+    [Fact]
+    public void TheWheelsLabels_StandOverTheirSlices_AndTheSpinButtonSpinsIt()
+    {
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+        var camera = Camera.Main!;
+        var anchor = Wheel.baseObject!.Transform.Find("LabelAnchors")!.GetChild(6).Position;
+        var onScreen = camera.WorldToScreenPoint(anchor, 1280, 720);
+        var holder = screens.Find<Stepfall.Engine.Canvas.RectTransform>("Holder 6").ScreenRect;
+
+        Assert.True(Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), holder.Center) < 2f, $"label at {holder.Center}, slice at {onScreen}");
+
+        screens.Click("Spin");
+        Assert.True(Wheel.spinning);
+        Assert.False(screens.World.FindByName("Spin") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void ASteadyFrameOfTheSpinningWheel_AllocatesNothing()
+    {
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+        // A spin long enough to measure in the middle of it, ticks and sounds included.
+        // Every sound started makes a voice in the audio backend, whatever plays it; the wheel's own frame is measured here.
+        Wheel.onTick.RemoveAllListeners();
+        Wheel.spinDuration = 600f;
+        Wheel.spinCount = 2000f;
+        Wheel.Spin();
+        screens.Host.Frames(120);
+
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            screens.Host.Frames(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(Wheel.spinning);
+        Assert.True(least == 0, $"60 frames of the spinning wheel allocated {least} bytes in the cleanest round");
+    }
+
+    [Fact]
+    public void TheFreeCoinButton_PaysTheGiftIntoTheWallet_AndShowsTheWait()
+    {
+        screens.Host.RunFor(1.1);
+        var before = screens.Wallet.totalCoins;
+
+        screens.Click("FreeCoinButton");
+        screens.Host.RunFor(3);
+
+        Assert.Equal(before + 150, screens.Wallet.totalCoins);
+        Assert.True(screens.Find("Countdown").ActiveInHierarchy);
+        Assert.Null(screens.World.FindByName("FreeCoinButton"));
+        Assert.Equal(1, Persistent.data.freeCoinRedeemCounter);
+    }
+}
