@@ -32,7 +32,9 @@ internal static class CourseLook
         customize.stripeTextures = [.. materials.StripeTextures];
         customize.tilesTextures = [.. materials.TilesTextures];
 
-        look.AddComponent<LevelSky>().sideMaterial = materials.Trim;
+        var sky = look.AddComponent<LevelSky>();
+        sky.sideMaterial = materials.Trim;
+        sky.defaultSide = sides.colorPicker.GetColorAtIndex(0);
         look.SetActive(true);
         return customize;
     }

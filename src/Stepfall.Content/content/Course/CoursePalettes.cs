@@ -15,11 +15,11 @@ internal static class CoursePalettes
     {
         colors =
         [
+            Hsv(0.67f, 0.45f, 0.93f), // periwinkle
             Hsv(0.42f, 0.5f, 0.86f),  // mint
             Hsv(0.3f, 0.55f, 0.78f),  // leaf
             Hsv(0.22f, 0.58f, 0.86f), // lime
             Hsv(0.36f, 0.6f, 0.72f),  // sea green
-            Hsv(0.67f, 0.45f, 0.93f), // periwinkle
             Hsv(0.73f, 0.4f, 0.92f),  // lavender
             Hsv(0.785f, 0.55f, 0.82f), // violet
             Hsv(0.84f, 0.45f, 0.88f), // orchid

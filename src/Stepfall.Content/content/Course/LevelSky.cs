@@ -1,58 +1,63 @@
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// Tints the main camera's sky and fog after the level's side colour: a sky between the day's blue and that
-/// hue, fading to a pale horizon that the fog shares, so the far course melts into the level's own air. It
-/// follows the side material whenever that changes and costs a comparison a frame otherwise.
+/// Turns the main camera's sky and fog after the level's side colour: the scene's own sky belongs to the
+/// palette's first colour, and a level whose sides turn round the hue circle turns the sky part of the way
+/// with them, keeping its lightness, so the far course melts into the level's own air and every sky stays a
+/// sky. It follows the side material whenever that changes and costs a comparison a frame otherwise.
 /// </summary>
 public sealed class LevelSky : Component
 {
-    private const float DayHue = 0.6f;
+    /// <summary>How much of the sides' turn round the hue circle the sky follows.</summary>
+    public const float HUE_FOLLOW = 0.4f;
 
     public Material? sideMaterial;
 
+    /// <summary>The side colour the scene's own sky was made for.</summary>
+    public Color defaultSide;
+
     private Camera? camera;
+    private (Color Top, Color Bottom, Color Fog) authored;
     private int appliedVersion = -1;
 
-    /// <summary>The sky's top and its horizon (which the fog shares) for a side colour.</summary>
-    public static (Color Top, Color Horizon) SkyFor(Color side)
+    /// <summary>A sky colour of the scene turned for the side colour <paramref name="side"/>.</summary>
+    public static Color Turned(Color sky, Color defaultSide, Color side)
     {
-        ColorHsv.RgbToHsv(side, out var hue, out _, out _);
-        var top = ColorHsv.HsvToRgb(TowardHue(DayHue, hue, 0.25f), 0.5f, 0.93f);
-        var horizon = ColorHsv.HsvToRgb(TowardHue(DayHue, hue, 0.4f), 0.2f, 1f);
-        return (top, horizon);
+        ColorHsv.RgbToHsv(defaultSide, out var from, out _, out _);
+        ColorHsv.RgbToHsv(side, out var to, out _, out _);
+        var turn = ((((to - from) % 1f) + 1.5f) % 1f) - 0.5f;
+        if (turn == 0f)
+        {
+            return sky;
+        }
+
+        ColorHsv.RgbToHsv(sky, out var hue, out var saturation, out var value);
+        return ColorHsv.HsvToRgb(hue + (turn * HUE_FOLLOW), saturation, value);
     }
 
     protected override void OnFrame()
     {
-        if (sideMaterial is null)
+        if (sideMaterial is null || Camera.Main is not { } main)
         {
             return;
         }
 
-        var main = Camera.Main;
-        if (main is null)
+        if (!ReferenceEquals(main, camera))
+        {
+            camera = main;
+            authored = (main.SkyTopColor, main.SkyBottomColor, main.FogColor);
+            appliedVersion = -1;
+        }
+
+        if (sideMaterial.Version == appliedVersion)
         {
             return;
         }
 
-        if (ReferenceEquals(main, camera) && sideMaterial.Version == appliedVersion)
-        {
-            return;
-        }
-
-        camera = main;
         appliedVersion = sideMaterial.Version;
-        var (top, horizon) = SkyFor(sideMaterial.Color);
-        main.SkyTopColor = top;
-        main.SkyBottomColor = horizon;
-        main.FogColor = horizon;
-    }
-
-    /// <summary>The hue a share <paramref name="t"/> of the way from <paramref name="from"/> to <paramref name="to"/>, the short way round.</summary>
-    private static float TowardHue(float from, float to, float t)
-    {
-        var delta = (((to - from) % 1f) + 1.5f) % 1f - 0.5f;
-        return (from + (delta * t) + 1f) % 1f;
+        var side = sideMaterial.Color;
+        main.SkyTopColor = Turned(authored.Top, defaultSide, side);
+        main.SkyBottomColor = Turned(authored.Bottom, defaultSide, side);
+        main.FogColor = Turned(authored.Fog, defaultSide, side);
     }
 }

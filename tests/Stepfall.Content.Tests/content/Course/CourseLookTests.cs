@@ -60,33 +60,39 @@ public sealed class CourseLookTests
     }
 
     [Fact]
-    public void TheSkyFollowsTheLevelsSideColour()
+    public void TheSkyTurnsWithTheLevelsSideColour_AndLevelOneKeepsTheScenesSky()
     {
+        var scenes = SceneSky(1);
+        Assert.Equal(scenes, SceneSky(1, frames: 3));
+
+        var defaultSide = CoursePalettes.Sides().GetColorAtIndex(0);
         using var scene = GameSceneFixture.Load(level: 6);
         scene.Game.Host.Frame();
-
-        var (top, horizon) = LevelSky.SkyFor(Materials.Trim.Color);
+        var side = Materials.Trim.Color;
+        Assert.NotEqual(defaultSide, side);
         var camera = Camera.Main!;
-        Assert.Equal(top, camera.SkyTopColor);
-        Assert.Equal(horizon, camera.SkyBottomColor);
-        Assert.Equal(horizon, camera.FogColor);
+        Assert.Equal(LevelSky.Turned(scenes.Top, defaultSide, side), camera.SkyTopColor);
+        Assert.Equal(LevelSky.Turned(scenes.Bottom, defaultSide, side), camera.SkyBottomColor);
+        Assert.Equal(LevelSky.Turned(scenes.Fog, defaultSide, side), camera.FogColor);
+        Assert.NotEqual(scenes.Bottom, camera.SkyBottomColor);
     }
 
     [Fact]
     public void NoSideColour_NorEitherWallColour_NorTheSky_LooksLikeDangerOrACoin()
     {
         var palette = CoursePalettes.Sides().colors;
+        var (top, bottom, fog) = SceneSky(1);
         Assert.NotEmpty(palette);
         foreach (var side in palette)
         {
-            var (top, horizon) = LevelSky.SkyFor(side);
             foreach (var color in new[]
             {
                 side,
                 CustomizeColor.SecondaryColor(side, complementary: false, CoursePalettes.WallShade),
                 CustomizeColor.SecondaryColor(side, complementary: true, CoursePalettes.WallShade),
-                top,
-                horizon,
+                LevelSky.Turned(top, palette[0], side),
+                LevelSky.Turned(bottom, palette[0], side),
+                LevelSky.Turned(fog, palette[0], side),
             })
             {
                 ColorHsv.RgbToHsv(color, out var hue, out var saturation, out _);
@@ -110,6 +116,19 @@ public sealed class CourseLookTests
                 Assert.True(apart >= 0.05f, $"side colours {i} and {j} are hardly apart ({apart:0.000} of the hue circle).");
             }
         }
+    }
+
+    /// <summary>The main camera's sky and fog once the level's scene has run <paramref name="frames"/> frames.</summary>
+    private static (Color Top, Color Bottom, Color Fog) SceneSky(int level, int frames = 1)
+    {
+        using var scene = GameSceneFixture.Load(level);
+        for (var i = 0; i < frames; i++)
+        {
+            scene.Game.Host.Frame();
+        }
+
+        var camera = Camera.Main!;
+        return (camera.SkyTopColor, camera.SkyBottomColor, camera.FogColor);
     }
 
     private static string LookOfScene(int level)
