@@ -52,10 +52,10 @@ public sealed class GameScene : SceneDescription
     {
         var course = new SceneObject("Course");
         var generator = course.AddComponent<LevelGenerator>();
-        generator.customizeLevel = course.AddComponent<CustomizeLevel>();
 
         (generator.start, spawnPoint) = CourseEnds.BuildStart(new SceneObject("Start", course.Transform), kit);
         (generator.end, endPoint) = CourseEnds.BuildEnd(new SceneObject("End", course.Transform), kit);
+        generator.customizeLevel = CourseLook.Build(generator, generator.end);
         // The end piece waits at the start's far end until the course is built.
         generator.end.Transform.Position = generator.start.attachPoint.Position;
 

@@ -2,8 +2,9 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The shared materials of the course. The stair and landing materials carry the stairs shader with its base,
-/// stripe and tile slots, so the level's look can swap their textures; every danger wears the hazard colours.
-/// Made once per process: they are plain data that every scene load reuses.
+/// stripe and tile slots, so the level's look can swap their textures, and the trim (curbs and plinths) and
+/// walls take the level's side colours; every danger wears the hazard colours. Made once per process: they
+/// are plain data that every scene load reuses, and a level's look puts them back as they are made here.
 /// </summary>
 public sealed class CourseMaterials
 {
@@ -11,14 +12,17 @@ public sealed class CourseMaterials
 
     private CourseMaterials()
     {
-        BaseTextures = [CourseTextures.StoneBase(), CourseTextures.BrushedBase(), CourseTextures.TerrazzoBase()];
-        StripeTextures = [CourseTextures.NosingStripes(), CourseTextures.EvenStripes()];
-        TilesTextures = [CourseTextures.SquareTiles()];
+        BaseTextures = StairTextures.Bases();
+        StripeTextures = StairTextures.Stripes();
+        TilesTextures = StairTextures.Tiles();
 
-        Stairs = StairsMaterial("Course/Stairs", new Color(0.6f, 0.64f, 0.98f), tiles: null);
-        Landing = StairsMaterial("Course/Landing", new Color(0.74f, 0.76f, 1f), TilesTextures[0]);
-        Walls = Lit("Course/Walls", new Color(0.28f, 0.74f, 0.68f), 0.35f);
-        Trim = Lit("Course/Trim", new Color(0.96f, 0.96f, 0.98f), 0.5f);
+        // The sun lights the treads brightly: the tints keep the pictures from washing out, and the treads sit a
+        // shade below the landings, so the flat parts read as flat.
+        Stairs = StairsMaterial("Course/Stairs", new Color(0.7f, 0.7f, 0.72f));
+        Landing = StairsMaterial("Course/Landing", new Color(0.77f, 0.77f, 0.78f));
+        var side = CoursePalettes.Sides().GetColorAtIndex(0);
+        Trim = Lit("Course/Trim", side, 0.5f);
+        Walls = Lit("Course/Walls", CustomizeColor.SecondaryColor(side, complementary: false, CoursePalettes.WallShade), 0.35f);
         Metal = Lit("Course/Metal", new Color(0.55f, 0.58f, 0.63f), 0.85f);
         DarkMetal = Lit("Course/Dark Metal", new Color(0.2f, 0.21f, 0.25f), 0.7f);
         Danger = Lit("Course/Danger", new Color(0.93f, 0.2f, 0.14f), 0.6f);
@@ -82,12 +86,13 @@ public sealed class CourseMaterials
 
     public Material Wood { get; }
 
-    private Material StairsMaterial(string name, Color tint, Texture2D? tiles)
+    /// <summary>A stairs material in the default look: the first base and stripes, no tiles.</summary>
+    private Material StairsMaterial(string name, Color tint)
     {
         var material = new Material(Find(GameShaders.Stairs)) { Name = name, Color = tint };
         material.SetTexture("_Base", BaseTextures[0]);
         material.SetTexture("_Stripes", StripeTextures[0]);
-        material.SetTexture("_Tiles", tiles);
+        material.SetTexture("_Tiles", null);
         return material;
     }
 
