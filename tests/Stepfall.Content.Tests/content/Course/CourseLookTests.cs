@@ -70,7 +70,7 @@ public sealed class CourseLookTests
         scene.Game.Host.Frame();
         var side = Materials.Trim.Color;
         Assert.NotEqual(defaultSide, side);
-        var camera = Camera.Main!;
+        var camera = Stepfall.Engine.Rendering.Camera.Main!;
         Assert.Equal(LevelSky.Turned(scenes.Top, defaultSide, side), camera.SkyTopColor);
         Assert.Equal(LevelSky.Turned(scenes.Bottom, defaultSide, side), camera.SkyBottomColor);
         Assert.Equal(LevelSky.Turned(scenes.Fog, defaultSide, side), camera.FogColor);
@@ -127,7 +127,7 @@ public sealed class CourseLookTests
             scene.Game.Host.Frame();
         }
 
-        var camera = Camera.Main!;
+        var camera = Stepfall.Engine.Rendering.Camera.Main!;
         return (camera.SkyTopColor, camera.SkyBottomColor, camera.FogColor);
     }
 
