@@ -57,6 +57,7 @@ public static class RunScreens
         ui.game = game;
         ui.endMenu = end;
         ui.progressBar = progressBar;
+        ui.storeManager = world.FindFirst<StoreManager>(includeInactive: true);
         menuManager.startMenu = main;
 
         AddScreenFade();

@@ -82,6 +82,21 @@ public class UiManager : Component
         gameManager.onShowDebriefing.AddListener(() => menuManager?.ShowMenu(endMenu));
     }
 
+    // Lit exactly while the store could sell: coins for an unlock and a skin left to unlock.
+    protected override void OnPhysicsStep()
+    {
+        if (storeButtonHighlight is null)
+        {
+            return;
+        }
+
+        var lit = storeManager is { IsDestroyed: false } store && store.canUnlock;
+        if (storeButtonHighlight.ActiveSelf != lit)
+        {
+            storeButtonHighlight.SetActive(lit);
+        }
+    }
+
     private void OnRunStarted()
     {
         menuManager?.ShowMenu(game);
