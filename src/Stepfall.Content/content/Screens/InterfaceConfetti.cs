@@ -24,7 +24,7 @@ public sealed class InterfaceConfetti : Component, IParticleEffect
     public float spread = 20f;
 
     /// <summary>Launch speed in interface units per second.</summary>
-    public float speed = 2600f;
+    public float speed = 3000f;
 
     public float speedVariation = 0.35f;
 

@@ -21,7 +21,9 @@ internal static class StoreHighlight
         // The glint runs inside the square within the disc, so it never shows past the button's edge.
         var face = Node("Shine", button.Transform, Center, new Vector2(button.SizeDelta.X * 0.7f), Vector2.Zero);
         face.SceneObject.AddComponent<RectMask>();
-        var glint = Fill(Node("Glint", face.Transform, Center, new Vector2(30f, button.SizeDelta.Y), new Vector2(-SweepHalf, 0f)), new Color(1f, 1f, 1f, 0.5f));
+        var glint = Fill(Node("Glint", face.Transform, Center, new Vector2(26f, button.SizeDelta.Y), new Vector2(-SweepHalf, 0f)), new Color(1f, 1f, 1f, 0.4f));
+        // Slanted, as light catches a curved face.
+        glint.Transform.LocalRotation = MathX.Euler(0f, 0f, -22f);
 
         var highlight = glow.SceneObject.AddComponent<Highlight>();
         highlight.auto = true;
