@@ -39,6 +39,9 @@ internal static class StoreHighlight
         highlight.reflections = glint.GetComponent<RectTransform>();
         highlight.offset = SweepHalf;
         highlight.reflectionCurve = AnimationCurve.EaseInOut(0.15f, 0f, 0.7f, 1f);
+
+        // Dark until the run screens find an unlock within reach; it must not flash once as the scene opens.
+        glow.SceneObject.SetActive(false);
         return glow.SceneObject;
     }
 }
