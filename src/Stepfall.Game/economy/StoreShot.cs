@@ -3,9 +3,9 @@ namespace Quorvel.Stepfall;
 /// <summary>
 /// The showroom's view: its transform is where the main camera stands and looks while the store is open,
 /// with its own field of view. Taking the shot moves the camera onto it at once and remembers where the
-/// camera stood under its rig; leaving it puts the camera back exactly there. It stands in for a shot of a
-/// camera director until the scene has one: <see cref="ShowShot"/> and <see cref="HideShot"/> are the only
-/// places the store moves the camera.
+/// camera stood under its rig; leaving it puts the camera back exactly there. In a scene with a camera
+/// director the view is the director's shot instead: <see cref="ShowShot"/> and <see cref="HideShot"/> are the
+/// only places the store moves the camera.
 /// </summary>
 public sealed class StoreShot : Component
 {
@@ -22,12 +22,20 @@ public sealed class StoreShot : Component
 
     private bool taken;
 
+    private bool directed;
+
     /// <summary>True while the camera stands on this shot.</summary>
     public bool isTaken => taken;
 
     /// <summary>Puts the main camera on the shot at once.</summary>
     public void ShowShot()
     {
+        if (DirectedShot.Take(this, fieldOfView))
+        {
+            taken = directed = true;
+            return;
+        }
+
         var camera = m_camera is { IsDestroyed: false } ? m_camera : m_camera = Camera.Main;
         if (camera is null)
         {
@@ -57,6 +65,13 @@ public sealed class StoreShot : Component
         }
 
         taken = false;
+        if (directed)
+        {
+            directed = false;
+            DirectedShot.Leave(this);
+            return;
+        }
+
         if (m_camera is not { IsDestroyed: false } camera)
         {
             return;

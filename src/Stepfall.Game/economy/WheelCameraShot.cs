@@ -19,9 +19,22 @@ public sealed class WheelCameraShot : Component
 
     public bool showing { get; private set; }
 
+    private bool m_directed;
+
     public void ShowShot()
     {
-        if (showing || Camera.Main is not { } camera)
+        if (showing)
+        {
+            return;
+        }
+
+        if (DirectedShot.Take(this, fieldOfView))
+        {
+            showing = m_directed = true;
+            return;
+        }
+
+        if (Camera.Main is not { } camera)
         {
             return;
         }
@@ -43,6 +56,13 @@ public sealed class WheelCameraShot : Component
         }
 
         showing = false;
+        if (m_directed)
+        {
+            m_directed = false;
+            DirectedShot.Leave(this);
+            return;
+        }
+
         if (m_camera is { IsDestroyed: false } camera)
         {
             camera.Transform.LocalPosition = m_homePosition;
@@ -56,7 +76,7 @@ public sealed class WheelCameraShot : Component
     // Held after every frame's updates, as a director keeps its camera on its shot, so nothing that moves the rig meanwhile pulls it away.
     protected override void OnAfterFrame()
     {
-        if (showing)
+        if (showing && !m_directed)
         {
             Hold();
         }

@@ -11,6 +11,10 @@ namespace Quorvel.Stepfall.Content;
 /// </summary>
 internal static class MainMenuScreen
 {
+    private const float StoreButtonSize = 156f;
+
+    private static readonly Vector2 StoreButtonPosition = new(150f, 190f);
+
     public static Menu Build(Transform parent, ScreenContext context)
     {
         var menu = MenuPanel("Main", parent);
@@ -124,8 +128,11 @@ internal static class MainMenuScreen
 
     private static void BuildFeatureButtons(Transform root, ScreenBuilder builder, UiManager ui)
     {
-        var store = builder.RoundIconButton("Store", root, BottomLeft, 156f, new Vector2(150f, 190f), ScreenPalette.Store, ScreenIcons.Store, Color.White);
+        // Made before the button, so its glow shows behind it.
+        var glow = Panel("StoreHighlight", root, BottomLeft, new Vector2(StoreButtonSize + 44f), StoreButtonPosition, ScreenPalette.Accent, (StoreButtonSize + 44f) * 0.5f, shadow: false);
+        var store = builder.RoundIconButton("Store", root, BottomLeft, StoreButtonSize, StoreButtonPosition, ScreenPalette.Store, ScreenIcons.Store, Color.White);
         store.OnClick.Bind(ui, static u => u.ShowStore());
+        ui.storeButtonHighlight = StoreHighlight.Build(glow, store.GetComponent<RectTransform>()!);
         ShadowedText("StoreCaption", root, "Main/Store", BottomLeft, new Vector2(260f, 60f), new Vector2(150f, 76f), 42f);
 
         var wheel = builder.RoundIconButton("Wheel", root, BottomRight, 156f, new Vector2(-150f, 190f), ScreenPalette.Wheel, ScreenIcons.Wheel, Color.White);

@@ -70,6 +70,7 @@ public static class RunScreens
         ui.game = game;
         ui.endMenu = end;
         ui.progressBar = progressBar;
+        ui.storeManager = world.FindFirst<StoreManager>(includeInactive: true);
         menuManager.startMenu = main;
 
         AddScreenFade();

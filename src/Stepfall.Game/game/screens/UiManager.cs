@@ -94,7 +94,20 @@ public class UiManager : Component
         gameManager.onShowDebriefing.AddListener(() => menuManager?.ShowMenu(endMenu));
     }
 
-    protected override void OnPhysicsStep() => storeButtonHighlight?.SetActive(storeManager is not null && storeManager.canUnlock);
+    // Lit exactly while the store could sell: coins for an unlock and a skin left to unlock.
+    protected override void OnPhysicsStep()
+    {
+        if (storeButtonHighlight is null)
+        {
+            return;
+        }
+
+        var lit = storeManager is { IsDestroyed: false } manager && manager.canUnlock;
+        if (storeButtonHighlight.ActiveSelf != lit)
+        {
+            storeButtonHighlight.SetActive(lit);
+        }
+    }
 
     private void ListenToStore()
     {
