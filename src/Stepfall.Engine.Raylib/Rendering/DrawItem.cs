@@ -11,6 +11,5 @@ internal struct DrawItem
     public GpuShader Shader;
     public Matrix4x4 World;
     public int Queue;
-    public int SelfCaster;
     public Vector2 HeightRange;
 }

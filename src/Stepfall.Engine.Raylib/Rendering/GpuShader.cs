@@ -49,7 +49,6 @@ internal sealed unsafe class GpuShader
         ShadowParams = Location("shadowParams");
         CasterCount = Location("casterCount");
         Casters = Location("casters");
-        SelfCaster = Location("selfCaster");
         HeightRange = Location("heightRange");
         material = RL.LoadMaterialDefault();
         material.Shader = Program;
@@ -83,8 +82,6 @@ internal sealed unsafe class GpuShader
 
     public int Casters { get; }
 
-    public int SelfCaster { get; }
-
     public int HeightRange { get; }
 
     /// <summary>The frame whose shared values (sun, fog, shadows) the program holds.</summary>
@@ -93,8 +90,6 @@ internal sealed unsafe class GpuShader
     public Stepfall.Engine.Rendering.Material? BoundMaterial { get; set; }
 
     public int BoundMaterialVersion { get; set; }
-
-    public int BoundSelfCaster { get; set; } = int.MinValue;
 
     public Vector2 BoundHeightRange { get; set; } = new(float.NaN, float.NaN);
 
@@ -108,7 +103,6 @@ internal sealed unsafe class GpuShader
     {
         FrameStamp = -1;
         BoundMaterial = null;
-        BoundSelfCaster = int.MinValue;
         BoundHeightRange = new Vector2(float.NaN, float.NaN);
     }
 

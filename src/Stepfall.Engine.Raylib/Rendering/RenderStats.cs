@@ -5,6 +5,11 @@ public sealed class RenderStats
 {
     public int DrawCalls { get; internal set; }
 
+    /// <summary>Vertices and triangles sent through the draws (each draw counts its whole mesh part).</summary>
+    public int Vertices { get; internal set; }
+
+    public int Triangles { get; internal set; }
+
     /// <summary>Renderers and batches skipped because the camera could not see them.</summary>
     public int Culled { get; internal set; }
 
@@ -20,6 +25,8 @@ public sealed class RenderStats
     internal void Reset()
     {
         DrawCalls = 0;
+        Vertices = 0;
+        Triangles = 0;
         Culled = 0;
         Particles = 0;
     }

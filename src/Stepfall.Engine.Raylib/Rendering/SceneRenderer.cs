@@ -33,6 +33,25 @@ public sealed unsafe class SceneRenderer
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>The last frame's sorted draws.</summary>
+    internal DrawList LastDraws => draws;
+
+    /// <summary>The last frame's shadow casters.</summary>
+    internal ShadowCasters LastCasters => casters;
+
+    /// <summary>The last frame's matrices and shared values; default when nothing was drawn.</summary>
+    internal CapturedFrame LastFrame { get; private set; }
+
+    /// <summary>The texture a material's texture property binds (the default one when it has none).</summary>
+    internal Raylib_cs.Texture2D TextureOf(EngineMaterial material, int property)
+    {
+        var texture = material.TextureAt(property);
+        return texture is null ? textures.Default(material.Shader.Properties[property].DefaultTexture) : textures.Get(texture, frame);
+    }
+
+    /// <summary>The compiled program of a shader.</summary>
+    internal GpuShader ProgramOf(EngineShader shader) => ShaderFor(shader);
+
     /// <summary>Compiles the programs of every registered shader and makes the default textures.</summary>
     public void Load()
     {
@@ -60,6 +79,10 @@ public sealed unsafe class SceneRenderer
 
         frame++;
         Stats.Reset();
+        // The last frame's draws stay readable until the next one begins (the benchmark replays them).
+        draws.Clear();
+        casters.Clear();
+        LastFrame = default;
         var registry = world.Rendering;
         var camera = registry.MainCamera;
         if (camera is null || width <= 0 || height <= 0)
@@ -96,7 +119,8 @@ public sealed unsafe class SceneRenderer
         draws.Sort();
 
         var particlesDrawn = false;
-        var frameData = new FrameData(camera, registry.Sun, eye);
+        var frameData = FrameUniforms.Of(camera, registry.Sun, eye);
+        LastFrame = new CapturedFrame(view, projection, frameData);
         for (var i = 0; i < draws.Count; i++)
         {
             ref var item = ref draws[i];
@@ -115,8 +139,6 @@ public sealed unsafe class SceneRenderer
         }
 
         End3D();
-        draws.Clear();
-        casters.Clear();
         Stats.MeshUploads = meshes.Uploads;
         if (frame % EvictionPeriod == 0)
         {
@@ -148,7 +170,7 @@ public sealed unsafe class SceneRenderer
     /// The gradient runs from the top of the screen to the horizon, below which the sky's bottom colour meets
     /// the fog that swallows the far ground, so no seam shows where the ground ends.
     /// </summary>
-    private static void DrawSky(EngineCamera camera, int width, int height)
+    internal static void DrawSky(EngineCamera camera, int width, int height)
     {
         RL.ClearBackground(camera.ClearColor.ToRaylib());
         if (!camera.SkyGradient)
@@ -169,7 +191,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private static int HorizonY(EngineCamera camera, int width, int height)
+    internal static int HorizonY(EngineCamera camera, int width, int height)
     {
         var forward = camera.Transform.Forward;
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -233,9 +255,8 @@ public sealed unsafe class SceneRenderer
             }
 
             var gpu = meshes.Get(mesh, frame);
-            var self = renderer.CastShadows ? casters.IndexOf(renderer) : -1;
             var heights = new Vector2(mesh.Bounds.Min.Y, mesh.Bounds.Max.Y);
-            Add(gpu, renderer.MaterialSlots, world, bounds, eye, self, heights, renderer.SortingOrder);
+            Add(gpu, renderer.MaterialSlots, world, bounds, eye, heights, renderer.SortingOrder);
         }
 
         foreach (var batch in batcher.Batches)
@@ -253,11 +274,11 @@ public sealed unsafe class SceneRenderer
 
             var gpu = meshes.Get(batch.Mesh, frame);
             var heights = new Vector2(batch.Bounds.Min.Y, batch.Bounds.Max.Y);
-            AddParts(gpu.SubMeshes[0], batch.Material, Matrix4x4.Identity, batch.Bounds, eye, -1, heights, 0);
+            AddParts(gpu.SubMeshes[0], batch.Material, Matrix4x4.Identity, batch.Bounds, eye, heights, 0);
         }
     }
 
-    private void Add(GpuMesh gpu, ReadOnlySpan<EngineMaterial?> materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    private void Add(GpuMesh gpu, ReadOnlySpan<EngineMaterial?> materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
     {
         var count = Math.Min(gpu.SubMeshes.Length, materials.Length);
         for (var s = 0; s < count; s++)
@@ -265,12 +286,12 @@ public sealed unsafe class SceneRenderer
             var material = materials[s];
             if (material is not null)
             {
-                AddParts(gpu.SubMeshes[s], material, world, bounds, eye, self, heights, sortingOrder);
+                AddParts(gpu.SubMeshes[s], material, world, bounds, eye, heights, sortingOrder);
             }
         }
     }
 
-    private void AddParts(GpuMeshPart[] parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    private void AddParts(GpuMeshPart[] parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
     {
         var shader = ShaderFor(material.Shader);
         if (!shader.Valid)
@@ -290,14 +311,13 @@ public sealed unsafe class SceneRenderer
                     Shader = shader,
                     World = world,
                     Queue = queue,
-                    SelfCaster = self,
                     HeightRange = heights,
                 },
                 key);
         }
     }
 
-    private void DrawOne(ref DrawItem item, in FrameData frameData)
+    private void DrawOne(ref DrawItem item, in FrameUniforms frameData)
     {
         var shader = item.Shader;
         if (shader.FrameStamp != frame)
@@ -310,13 +330,6 @@ public sealed unsafe class SceneRenderer
             SetMaterialValues(shader, item.Material);
         }
 
-        if (shader.BoundSelfCaster != item.SelfCaster && shader.SelfCaster >= 0)
-        {
-            var self = item.SelfCaster;
-            RL.SetShaderValue(shader.Program, shader.SelfCaster, &self, ShaderUniformDataType.Int);
-            shader.BoundSelfCaster = self;
-        }
-
         if (shader.HeightRange >= 0 && shader.BoundHeightRange != item.HeightRange)
         {
             var heights = item.HeightRange;
@@ -327,39 +340,13 @@ public sealed unsafe class SceneRenderer
         ApplyState(RenderState.Of(shader.Source));
         RL.DrawMesh(item.Part.Mesh, shader.Material, Matrix4x4.Transpose(item.World));
         Stats.DrawCalls++;
+        Stats.Vertices += item.Part.Mesh.VertexCount;
+        Stats.Triangles += item.Part.Mesh.TriangleCount;
     }
 
-    private void SetFrameValues(GpuShader shader, in FrameData data)
+    private void SetFrameValues(GpuShader shader, in FrameUniforms values)
     {
-        var program = shader.Program;
-        var sun = data.Sun;
-        var direction = sun is not null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
-        var lightColor = sun is not null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
-        var sky = sun is not null ? new Vector3(sun.AmbientSkyColor.R, sun.AmbientSkyColor.G, sun.AmbientSkyColor.B) : new Vector3(0.55f, 0.6f, 0.7f);
-        var ground = sun is not null ? new Vector3(sun.AmbientGroundColor.R, sun.AmbientGroundColor.G, sun.AmbientGroundColor.B) : new Vector3(0.3f);
-        var eye = data.Eye;
-        var camera = data.Camera;
-        var fog = new Vector4(camera.FogColor.R, camera.FogColor.G, camera.FogColor.B, camera.Fog ? 1f : 0f);
-        var fogRange = new Vector2(camera.FogStart, camera.FogEnd);
-        var shadow = new Vector2(sun?.ShadowStrength ?? 0f, sun?.ShadowSoftness ?? 1f);
-        var count = casters.Count;
-        RL.SetShaderValue(program, shader.LightDir, &direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.LightColor, &lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.AmbientSky, &sky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.AmbientGround, &ground, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.CameraPos, &eye, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.FogColor, &fog, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(program, shader.FogRange, &fogRange, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(program, shader.ShadowParams, &shadow, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(program, shader.CasterCount, &count, ShaderUniformDataType.Int);
-        if (shader.Casters >= 0 && count > 0)
-        {
-            fixed (Vector4* packed = casters.Packed)
-            {
-                RL.SetShaderValueV(program, shader.Casters, packed, ShaderUniformDataType.Vec4, count * 4);
-            }
-        }
-
+        values.Send(shader, casters.Packed, casters.Count);
         shader.Forget();
         shader.FrameStamp = frame;
     }
@@ -386,8 +373,7 @@ public sealed unsafe class SceneRenderer
                     var slot = shader.TextureSlot(i);
                     if (slot >= 0)
                     {
-                        var texture = material.TextureAt(i);
-                        shader.SetTextureMap(slot, texture is null ? textures.Default(property.DefaultTexture) : textures.Get(texture, frame));
+                        shader.SetTextureMap(slot, TextureOf(material, i));
                     }
 
                     break;
@@ -477,6 +463,7 @@ public sealed unsafe class SceneRenderer
 
         return shaders[shader.Id] ??= new GpuShader(shader);
     }
-
-    private readonly record struct FrameData(EngineCamera Camera, DirectionalLight? Sun, Vector3 Eye);
 }
+
+/// <summary>What one frame set up before its draws: the camera's matrices and the shared values.</summary>
+internal readonly record struct CapturedFrame(Matrix4x4 View, Matrix4x4 Projection, FrameUniforms Uniforms);
