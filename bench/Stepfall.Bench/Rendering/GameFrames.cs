@@ -51,6 +51,11 @@ internal sealed class GameFrames : IDisposable
 
     public bool Running => !run.Finished;
 
+    /// <summary>Managed bytes the last frame's step and its 3D drawing allocated.</summary>
+    public long LastStepBytes { get; private set; }
+
+    public long LastSceneBytes { get; private set; }
+
     /// <summary>Steps the run without drawing, to reach the middle of the course.</summary>
     public void Skip(float seconds)
     {
@@ -64,11 +69,15 @@ internal sealed class GameFrames : IDisposable
     public FrameTiming Frame(bool withInterface, string? screenshot = null)
     {
         var start = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         run.Step();
         var stepped = Stopwatch.GetTimestamp();
+        var stepBytes = GC.GetAllocatedBytesForCurrentThread();
         RL.BeginDrawing();
         Renderer.Draw(run.World, RL.GetScreenWidth(), RL.GetScreenHeight());
         var drawn = Stopwatch.GetTimestamp();
+        LastStepBytes = stepBytes - bytes;
+        LastSceneBytes = GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (withInterface)
         {
             canvas.Draw(run.World, RL.GetScreenWidth(), RL.GetScreenHeight());

@@ -22,7 +22,7 @@ public static class RenderBenchmark
     private const int RoundFrames = 120;
     private const int Rounds = 6;
     private const float SkipSeconds = 4f;
-    private const int EndlessFrames = 1500;
+    private const int EndlessFrames = 3600;
 
     public static void Run(TextWriter output)
     {
@@ -174,7 +174,10 @@ public static class RenderBenchmark
         var steady = new FrameSeries();
         var exchanges = new FrameSeries();
         var uploadsBefore = game.Renderer.Stats.MeshUploads;
+        var rebuildsBefore = game.Renderer.Stats.BatchRebuilds;
+        var rebuiltBefore = game.Renderer.Stats.RebuiltVertices;
         long exchangeBytes = 0;
+        long exchangeSceneBytes = 0;
         long steadyBytes = 0;
         for (var i = 0; i < EndlessFrames && game.Running; i++)
         {
@@ -186,6 +189,7 @@ public static class RenderBenchmark
             {
                 exchanges.Add(timing);
                 exchangeBytes += bytes;
+                exchangeSceneBytes += game.LastSceneBytes;
             }
             else
             {
@@ -195,8 +199,8 @@ public static class RenderBenchmark
         }
 
         output.WriteLine();
-        output.WriteLine($"endless in play, {steady.Count + exchanges.Count} frames, {exchanges.Count} piece exchanges, {game.Renderer.Stats.MeshUploads - uploadsBefore} mesh uploads");
+        output.WriteLine($"endless in play, {steady.Count + exchanges.Count} frames, {exchanges.Count} piece exchanges, {game.Renderer.Stats.MeshUploads - uploadsBefore} mesh uploads, {game.Renderer.Stats.BatchRebuilds - rebuildsBefore} static batches rebuilt ({game.Renderer.Stats.RebuiltVertices - rebuiltBefore} vertices)");
         output.WriteLine($"  steady frames:   {steady.Describe()}   {steadyBytes / (double)Math.Max(1, steady.Count):F1} B/frame");
-        output.WriteLine($"  exchange frames: {exchanges.Describe()}   {exchangeBytes / (double)Math.Max(1, exchanges.Count):F0} B/frame   [step {exchanges.MedianOf(static f => f.Step):F2}, 3D submit {exchanges.MedianOf(static f => f.Scene):F2}]");
+        output.WriteLine($"  exchange frames: {exchanges.Describe()}   {exchangeBytes / (double)Math.Max(1, exchanges.Count):F0} B/frame ({exchangeSceneBytes / (double)Math.Max(1, exchanges.Count):F0} of them drawing)   [step {exchanges.MedianOf(static f => f.Step):F2}, 3D submit {exchanges.MedianOf(static f => f.Scene):F2}]");
     }
 }

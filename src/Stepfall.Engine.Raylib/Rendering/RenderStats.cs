@@ -15,6 +15,11 @@ public sealed class RenderStats
 
     public int StaticBatches { get; internal set; }
 
+    /// <summary>Static batches rebuilt since the renderer was loaded, and the vertices merged for them.</summary>
+    public int BatchRebuilds { get; internal set; }
+
+    public long RebuiltVertices { get; internal set; }
+
     public int ShadowCasters { get; internal set; }
 
     public int Particles { get; internal set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stepfall.Engine.Rendering;
 using BoundingBox = Stepfall.Engine.Rendering.BoundingBox;
@@ -23,6 +24,8 @@ public sealed unsafe class SceneRenderer
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly StaticBatcher batcher = new();
+    private readonly BatchUploader batchUploader = new();
+    private readonly Action<StaticBatcher.Batch, BatchGeometry> uploadBatch;
     private readonly ShadowCasters casters = new();
     private readonly DrawList draws = new();
     private GpuShader?[] shaders = [];
@@ -30,6 +33,8 @@ public sealed unsafe class SceneRenderer
     private bool loaded;
     private RenderState state;
     private int particleStride = 1;
+
+    public SceneRenderer() => uploadBatch = (batch, geometry) => batchUploader.Upload(geometry, batch.GpuParts);
 
     public RenderStats Stats { get; } = new();
 
@@ -113,8 +118,11 @@ public sealed unsafe class SceneRenderer
         }
 
         Stats.ShadowCasters = casters.Count;
-        batcher.Update(registry);
+        batcher.Update(registry, uploadBatch);
+        ReleaseRetiredBatches();
         Stats.StaticBatches = batcher.BatchCount;
+        Stats.BatchRebuilds = batcher.Rebuilds;
+        Stats.RebuiltVertices = batcher.RebuiltVertices;
         Collect(registry, frustum, eye);
         draws.Sort();
 
@@ -139,7 +147,7 @@ public sealed unsafe class SceneRenderer
         }
 
         End3D();
-        Stats.MeshUploads = meshes.Uploads;
+        Stats.MeshUploads = meshes.Uploads + batchUploader.Uploads;
         if (frame % EvictionPeriod == 0)
         {
             meshes.Evict(frame);
@@ -157,6 +165,7 @@ public sealed unsafe class SceneRenderer
         meshes.Unload();
         textures.Unload();
         batcher.Unload();
+        ReleaseRetiredBatches();
         foreach (var shader in shaders)
         {
             shader?.Unload();
@@ -261,7 +270,7 @@ public sealed unsafe class SceneRenderer
 
         foreach (var batch in batcher.Batches)
         {
-            if (batch.Mesh.VertexCount == 0)
+            if (batch.GpuParts.Count == 0)
             {
                 continue;
             }
@@ -272,10 +281,19 @@ public sealed unsafe class SceneRenderer
                 continue;
             }
 
-            var gpu = meshes.Get(batch.Mesh, frame);
             var heights = new Vector2(batch.Bounds.Min.Y, batch.Bounds.Max.Y);
-            AddParts(gpu.SubMeshes[0], batch.Material, Matrix4x4.Identity, batch.Bounds, eye, heights, 0);
+            AddParts(CollectionsMarshal.AsSpan(batch.GpuParts), batch.Material, Matrix4x4.Identity, batch.Bounds, eye, heights, 0);
         }
+    }
+
+    private void ReleaseRetiredBatches()
+    {
+        foreach (var batch in batcher.Retired)
+        {
+            BatchUploader.Unload(batch.GpuParts);
+        }
+
+        batcher.Recycle();
     }
 
     private void Add(GpuMesh gpu, ReadOnlySpan<EngineMaterial?> materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
@@ -291,7 +309,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private void AddParts(GpuMeshPart[] parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
+    private void AddParts(ReadOnlySpan<GpuMeshPart> parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
     {
         var shader = ShaderFor(material.Shader);
         if (!shader.Valid)
