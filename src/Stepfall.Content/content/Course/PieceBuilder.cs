@@ -221,6 +221,7 @@ internal sealed class PieceBuilder
         var attach = new SceneObject("AttachPoint", Root.Transform);
         attach.Transform.LocalPosition = Cursor();
         Stair.m_attachPoint = attach.Transform;
+        StaticVisuals.Mark(Root);
         return Stair;
     }
 
