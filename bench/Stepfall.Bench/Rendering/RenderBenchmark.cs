@@ -84,6 +84,7 @@ public static class RenderBenchmark
         var scene = new FrameSeries();
         var replay = new FrameSeries();
         long allocated = 0;
+        long sceneBytes = 0;
         var allocatingFrames = 0;
         var stats = new List<(int Draws, int Vertices, int Casters, int Batches)>();
         var suffix = lowQuality ? "-low" : "";
@@ -103,6 +104,7 @@ public static class RenderBenchmark
                             var timing = game.Frame(withInterface: true, round == 0 && i == 0 ? Shots.PathFor("game" + suffix) : null);
                             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                             allocated += bytes;
+                            sceneBytes += game.LastSceneBytes;
                             allocatingFrames += bytes > 0 ? 1 : 0;
                             full.Add(timing);
                             var s = game.Renderer.Stats;
@@ -152,7 +154,20 @@ public static class RenderBenchmark
         output.WriteLine($"  bare Raylib-cs, same frames:   {replay.Describe()}   [submit {replay.MedianOf(static f => f.Scene):F2}, present {replay.MedianOf(static f => f.Present):F2}]");
         output.WriteLine($"  ratio to bare (median): 3D only {scene.Median / replay.Median:F2}, with interface {full.Median / replay.Median:F2}");
         output.WriteLine($"  draws {draws.Min()}–{draws.Max()}, vertices {vertices.Min()}–{vertices.Max()}, shadow casters {stats.Max(static s => s.Casters)}, static batches {stats.Max(static s => s.Batches)}");
-        output.WriteLine($"  allocated in game frames: {allocated / (double)full.Count:F1} B/frame, {allocatingFrames} of {full.Count} frames allocated anything");
+        output.WriteLine($"  allocated in game frames: {allocated / (double)full.Count:F1} B/frame, {allocatingFrames} of {full.Count} frames allocated anything; the 3D drawing: {sceneBytes / (double)full.Count:F1} B/frame");
+        if (Environment.GetEnvironmentVariable("STEPFALL_BENCH_DRAWS") is { Length: > 0 })
+        {
+            // What the last frame drew, by material: where the draws and vertices go.
+            game.Frame(withInterface: false);
+            var list = game.Renderer.LastDraws;
+            var rows = Enumerable.Range(0, list.Count).Select(i => list[i]).GroupBy(static d => d.Material.Name)
+                .Select(static g => (Name: g.Key, Draws: g.Count(), Vertices: g.Sum(static d => d.Part.Mesh.VertexCount)))
+                .OrderByDescending(static r => r.Vertices);
+            foreach (var (material, count, sum) in rows)
+            {
+                output.WriteLine($"    {material,-24} {count,3} draws {sum,7} vertices");
+            }
+        }
     }
 
     private static TimeSpan ProcessorTime()

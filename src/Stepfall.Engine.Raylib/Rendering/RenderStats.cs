@@ -10,7 +10,7 @@ public sealed class RenderStats
 
     public int Triangles { get; internal set; }
 
-    /// <summary>Renderers and batches skipped because the camera could not see them.</summary>
+    /// <summary>Renderers and batches skipped because the camera could not see them, or only as fog.</summary>
     public int Culled { get; internal set; }
 
     public int StaticBatches { get; internal set; }

@@ -123,7 +123,9 @@ public sealed unsafe class SceneRenderer
         Stats.StaticBatches = batcher.BatchCount;
         Stats.BatchRebuilds = batcher.Rebuilds;
         Stats.RebuiltVertices = batcher.RebuiltVertices;
-        Collect(registry, frustum, eye);
+        // Past the fog's end everything shows the fog's colour alone: drawing it would change nothing.
+        var visibleDistance = camera.Fog ? MathF.Max(camera.FogEnd, camera.FogStart) : float.PositiveInfinity;
+        Collect(registry, frustum, eye, visibleDistance);
         draws.Sort();
 
         var particlesDrawn = false;
@@ -238,7 +240,10 @@ public sealed unsafe class SceneRenderer
         RL.EndMode3D();
     }
 
-    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye)
+    private static bool Beyond(in BoundingBox bounds, Vector3 eye, float distance) =>
+        Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)) > distance * distance;
+
+    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye, float visibleDistance)
     {
         var renderers = registry.Renderers;
         for (var r = 0; r < renderers.Count; r++)
@@ -257,7 +262,7 @@ public sealed unsafe class SceneRenderer
 
             var world = renderer.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) || Beyond(bounds, eye, visibleDistance))
             {
                 Stats.Culled++;
                 continue;
@@ -275,7 +280,7 @@ public sealed unsafe class SceneRenderer
                 continue;
             }
 
-            if (!frustum.Intersects(batch.Bounds))
+            if (!frustum.Intersects(batch.Bounds) || Beyond(batch.Bounds, eye, visibleDistance))
             {
                 Stats.Culled++;
                 continue;
