@@ -93,14 +93,14 @@ internal sealed class PieceBuilder
         TreadAt(solidCenter, solidWidth, depth, Materials.Landing);
         var shortSize = new Vector3(holeWidth, TreadThickness, holeStart);
         var shortCenter = new Vector3(holeCenter, Y - (TreadThickness / 2f), Z + (holeStart / 2f));
-        visuals.Add(Materials.Landing, Primitives.Block(shortSize), shortCenter);
+        visuals.Add(Materials.Landing, Primitives.Slab(shortSize), shortCenter);
         AddCollider(string.Empty, shortCenter, shortSize);
 
         var holeMiddle = Z + holeStart + (holeLength / 2f);
         var pitTop = Y - PitDepth;
         var pitSize = new Vector3(holeWidth, TreadThickness, holeLength);
         var pitCenter = new Vector3(holeCenter, pitTop - (TreadThickness / 2f), holeMiddle);
-        visuals.Add(Materials.Pit, Primitives.Block(pitSize, 0.02f), pitCenter);
+        visuals.Add(Materials.Pit, Primitives.Slab(pitSize, 0.02f), pitCenter);
         AddCollider(string.Empty, pitCenter, pitSize);
         // Dark walls inside the hole and hazard strips round its rim.
         var innerEdge = holeCenter - (side * holeWidth / 2f);
@@ -204,7 +204,7 @@ internal sealed class PieceBuilder
         var collider = wall.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Material = s_stone;
-        visuals.Add(Materials.Walls, Primitives.Block(size, 0.04f), Primitives.At(center, yawDegrees));
+        visuals.Add(Materials.Walls, Primitives.Slab(size, 0.04f), Primitives.At(center, yawDegrees));
     }
 
     /// <summary>Moves the cursor without building, for hand-placed parts.</summary>
@@ -231,7 +231,7 @@ internal sealed class PieceBuilder
     {
         var size = new Vector3(width, TreadThickness, depth);
         var center = new Vector3(x, Y - (TreadThickness / 2f), Z + (depth / 2f));
-        visuals.Add(material, Primitives.Block(size), center);
+        visuals.Add(material, Primitives.Slab(size), center);
         AddCollider(string.Empty, center, size);
     }
 
@@ -247,7 +247,7 @@ internal sealed class PieceBuilder
         foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var center = new Vector3(sign * ((width / 2f) + (sideWidth / 2f)), Y + height - (size.Y / 2f), Z + (depth / 2f));
-            visuals.Add(material, Primitives.Block(size, 0.04f), center);
+            visuals.Add(material, Primitives.Slab(size, 0.04f), center);
             AddCollider(string.Empty, center, size);
         }
     }
@@ -280,7 +280,7 @@ internal sealed class PieceBuilder
         foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var offset = sign * ((width / 2f) + (sideWidth / 2f));
-            visuals.Add(material, Primitives.Block(size, 0.04f), topMiddle - (up * (thickness / 2f)) + new Vector3(offset, 0f, 0f), tilt);
+            visuals.Add(material, Primitives.Slab(size, 0.04f), topMiddle - (up * (thickness / 2f)) + new Vector3(offset, 0f, 0f), tilt);
             var collider = holder.AddComponent<BoxCollider>();
             collider.Center = new Vector3(offset, -thickness / 2f, 0f);
             collider.Size = size;
