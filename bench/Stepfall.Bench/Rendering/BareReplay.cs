@@ -24,6 +24,7 @@ internal sealed unsafe class BareReplay : IDisposable
     private readonly List<GpuShader> programs = new();
     private int[] programStamps = [];
     private Vector2[] boundHeights = [];
+    private int[] boundMirrored = [];
     private int stamp;
     private RenderState state;
 
@@ -62,7 +63,7 @@ internal sealed unsafe class BareReplay : IDisposable
                 ProgramFor(item.Shader),
                 Matrix4x4.Transpose(item.World),
                 item.HeightRange,
-                RenderState.Of(item.Shader.Source));
+                RenderState.Of(item.Shader.Source) with { Mirrored = item.Mirrored });
         }
 
         frames.Add(frame);
@@ -112,6 +113,7 @@ internal sealed unsafe class BareReplay : IDisposable
                 frame.Uniforms.Send(shader, frame.Casters, frame.CasterCount);
                 programStamps[program] = stamp;
                 boundHeights[program] = new Vector2(float.NaN);
+                boundMirrored[program] = -1;
                 lastMaterial = -1;
             }
 
@@ -127,6 +129,13 @@ internal sealed unsafe class BareReplay : IDisposable
                 var heights = draw.Heights;
                 RL.SetShaderValue(shader.Program, shader.HeightRange, &heights, ShaderUniformDataType.Vec2);
                 boundHeights[program] = heights;
+            }
+
+            var mirrored = draw.State.Mirrored ? 1 : 0;
+            if (shader.Mirrored >= 0 && boundMirrored[program] != mirrored)
+            {
+                RL.SetShaderValue(shader.Program, shader.Mirrored, &mirrored, ShaderUniformDataType.Int);
+                boundMirrored[program] = mirrored;
             }
 
             Apply(draw.State);
@@ -180,6 +189,7 @@ internal sealed unsafe class BareReplay : IDisposable
             programIndex[shader] = index;
             Array.Resize(ref programStamps, programs.Count);
             Array.Resize(ref boundHeights, programs.Count);
+            Array.Resize(ref boundMirrored, programs.Count);
         }
 
         return index;
@@ -222,6 +232,11 @@ internal sealed unsafe class BareReplay : IDisposable
             {
                 Rlgl.DisableDepthTest();
             }
+        }
+
+        if (wanted.Mirrored != state.Mirrored)
+        {
+            Rlgl.SetCullFace(wanted.Mirrored ? 0 : 1);
         }
 
         if (wanted.Cull != state.Cull)

@@ -19,8 +19,9 @@ public static class RenderBenchmark
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
     private const int WarmupFrames = 60;
-    private const int RoundFrames = 120;
-    private const int Rounds = 6;
+    private static readonly bool Quick = Environment.GetEnvironmentVariable("STEPFALL_BENCH_QUICK") is { Length: > 0 };
+    private static readonly int RoundFrames = Quick ? 10 : 120;
+    private static readonly int Rounds = Quick ? 1 : 6;
     private const float SkipSeconds = 4f;
     private const int EndlessFrames = 3600;
 

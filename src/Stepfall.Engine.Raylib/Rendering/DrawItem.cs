@@ -12,4 +12,7 @@ internal struct DrawItem
     public Matrix4x4 World;
     public int Queue;
     public Vector2 HeightRange;
+
+    /// <summary>The world matrix mirrors: the winding is turned round, so the culled side is too.</summary>
+    public bool Mirrored;
 }

@@ -50,6 +50,7 @@ internal sealed unsafe class GpuShader
         CasterCount = Location("casterCount");
         Casters = Location("casters");
         HeightRange = Location("heightRange");
+        Mirrored = Location("mirrored");
         material = RL.LoadMaterialDefault();
         material.Shader = Program;
     }
@@ -84,6 +85,11 @@ internal sealed unsafe class GpuShader
 
     public int HeightRange { get; }
 
+    public int Mirrored { get; }
+
+    /// <summary>The mirrored flag the program holds: 0 or 1, or -1 when not known.</summary>
+    public int BoundMirrored { get; set; } = -1;
+
     /// <summary>The frame whose shared values (sun, fog, shadows) the program holds.</summary>
     public long FrameStamp { get; set; } = -1;
 
@@ -104,6 +110,7 @@ internal sealed unsafe class GpuShader
         FrameStamp = -1;
         BoundMaterial = null;
         BoundHeightRange = new Vector2(float.NaN, float.NaN);
+        BoundMirrored = -1;
     }
 
     public void Unload()

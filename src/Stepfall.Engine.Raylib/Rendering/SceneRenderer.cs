@@ -21,6 +21,10 @@ public sealed unsafe class SceneRenderer
 {
     private const int EvictionPeriod = 300;
 
+    // rlgl's face names: a mirrored draw culls its front faces, which are its inside.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly StaticBatcher batcher = new();
@@ -323,6 +327,7 @@ public sealed unsafe class SceneRenderer
         }
 
         var queue = material.RenderQueue;
+        var mirrored = world.GetDeterminant() < 0f;
         var key = DrawList.Key(queue, sortingOrder, Vector3.Distance(eye, bounds.Center), queue >= Stepfall.Engine.Rendering.RenderQueue.Transparent);
         for (var p = 0; p < parts.Length; p++)
         {
@@ -335,6 +340,7 @@ public sealed unsafe class SceneRenderer
                     World = world,
                     Queue = queue,
                     HeightRange = heights,
+                    Mirrored = mirrored,
                 },
                 key);
         }
@@ -360,7 +366,14 @@ public sealed unsafe class SceneRenderer
             shader.BoundHeightRange = heights;
         }
 
-        ApplyState(RenderState.Of(shader.Source));
+        var mirrored = item.Mirrored ? 1 : 0;
+        if (shader.Mirrored >= 0 && shader.BoundMirrored != mirrored)
+        {
+            RL.SetShaderValue(shader.Program, shader.Mirrored, &mirrored, ShaderUniformDataType.Int);
+            shader.BoundMirrored = mirrored;
+        }
+
+        ApplyState(RenderState.Of(shader.Source) with { Mirrored = item.Mirrored });
         RL.DrawMesh(item.Part.Mesh, shader.Material, Matrix4x4.Transpose(item.World));
         Stats.DrawCalls++;
         Stats.Vertices += item.Part.Mesh.VertexCount;
@@ -460,6 +473,11 @@ public sealed unsafe class SceneRenderer
             {
                 Rlgl.DisableDepthTest();
             }
+        }
+
+        if (wanted.Mirrored != state.Mirrored)
+        {
+            Rlgl.SetCullFace(wanted.Mirrored ? CullFront : CullBack);
         }
 
         if (wanted.Cull != state.Cull)

@@ -55,6 +55,7 @@ internal static partial class ShaderSources
         uniform vec2 shadowParams;
         uniform int casterCount;
         uniform vec4 casters[32];
+        uniform int mirrored;
 
         vec3 closestOnSegment(vec3 p, vec3 a, vec3 b)
         {
@@ -225,10 +226,11 @@ internal static partial class ShaderSources
             return lit;
         }
 
+        // A mirroring model matrix turns the winding round: its outside then faces away in the rasteriser's eyes.
         vec3 surfaceNormal()
         {
             vec3 n = normalize(fragNormal);
-            return gl_FrontFacing ? n : -n;
+            return gl_FrontFacing != (mirrored != 0) ? n : -n;
         }
         """;
 }
