@@ -62,6 +62,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>Keeps the moves of dynamic bodies from pressing them into colliders.</summary>
     internal MoveClearance Moves { get; }
 
+    /// <summary>The Jitter2 world underneath, for the benchmark that steps the same bodies without the engine.</summary>
+    internal Jitter2.World Jitter => jitter;
+
+    /// <summary>Stopwatch ticks spent in <see cref="Simulate"/> so far, for the benchmark.</summary>
+    internal long SimulateTicks { get; private set; }
+
+    /// <summary>Whether a shape in the simulation belongs to a trigger collider.</summary>
+    internal bool IsTriggerShape(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var collider) && collider.IsTrigger;
+
     /// <summary>Runs one step: called by the world after the components' physics-step hooks.</summary>
     public void Simulate(float step)
     {
@@ -70,6 +79,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
         foreach (var body in bodies)
         {
@@ -93,6 +103,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         contacts.Collect(jitter);
         callbacks.Deliver(triggers, contacts);
         CompactBodies();
+        SimulateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>
