@@ -40,7 +40,10 @@ public static class SkinTemplateBuilder
         AddRenderer(Child("Glass", intact.Transform), MeshBuilder.Lathe(shape.Profile.ToArray(), design.Sides), materials.Glass);
         if (design.Label is { } label && materials.Label is not null)
         {
-            AddRenderer(Child("Label", intact.Transform), LabelBand(shape, label, design.Sides), materials.Label);
+            var band = Child("Label", intact.Transform);
+            AddRenderer(band, LabelBand(shape, label, design.Sides), materials.Label);
+            // The band hugs the glass, whose own shadow already covers it: one shadow caster less.
+            band.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
 
         var cap = Child("Cap", intact.Transform, new Vector3(0f, design.CapFrom * shape.Length, 0f));
