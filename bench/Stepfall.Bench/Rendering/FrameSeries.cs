@@ -26,7 +26,8 @@ internal sealed class FrameSeries
 
     public double P95Of(Func<FrameTiming, double> part) => Percentile(0.95, part);
 
-    public string Describe() => $"median {Median,6:F2}  p95 {P95,6:F2}  max {Max,6:F2} ms  (cpu {CpuPerFrame,6:F1} ms/frame)";
+    public string Describe() =>
+        $"median {Median,6:F2}  p95 {P95,6:F2}  max {Max,6:F2} ms" + (cpu > TimeSpan.Zero ? $"  (cpu {CpuPerFrame,6:F1} ms/frame)" : "");
 
     private double Percentile(double p, Func<FrameTiming, double> part)
     {

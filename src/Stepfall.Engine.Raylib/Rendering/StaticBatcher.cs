@@ -18,6 +18,9 @@ internal sealed class StaticBatcher
 {
     private const float CellSize = 24f;
 
+    /// <summary>About what merging and uploading costs a millisecond or two on a software renderer.</summary>
+    private const int VerticesPerUpdate = 40_000;
+
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<BatchKey> emptyKeys = new();
     private readonly HashSet<Member> previousMembers = new();
@@ -27,6 +30,9 @@ internal sealed class StaticBatcher
     private int seenStaticVersion = -1;
 
     public int BatchCount => batches.Count;
+
+    /// <summary>Whether the last update left batches to rebuild in the next one.</summary>
+    public bool Pending { get; private set; }
 
     /// <summary>Batches rebuilt since the start, and the vertices merged for them.</summary>
     public int Rebuilds { get; private set; }
@@ -42,21 +48,36 @@ internal sealed class StaticBatcher
     /// </summary>
     public void Update(RenderRegistry registry, Action<Batch, BatchGeometry>? rebuilt = null)
     {
+        Pending = false;
         if (registry.StaticVersion != seenStaticVersion || AnyMemberChanged())
         {
             seenStaticVersion = registry.StaticVersion;
             Regroup(registry.Renderers);
         }
 
+        // A piece exchanged far ahead dirties a few batches at once: merge up to a budget a frame, so the work
+        // spreads over a frame or two instead of standing out in one. Until its turn a batch keeps drawing what
+        // it held, which is out of sight at the course's far end or behind the camera. A batch never built yet
+        // (a freshly loaded course) is built at once, so no part of the course is missing from its first frame.
+        var merged = 0;
         foreach (var batch in batches.Values)
         {
-            if (batch.Dirty)
+            if (!batch.Dirty)
             {
-                batch.Rebuild(geometry);
-                Rebuilds++;
-                RebuiltVertices += geometry.VertexCount;
-                rebuilt?.Invoke(batch, geometry);
+                continue;
             }
+
+            if (batch.Version > 0 && merged > 0 && merged + batch.VertexEstimate > VerticesPerUpdate)
+            {
+                Pending = true;
+                continue;
+            }
+
+            batch.Rebuild(geometry);
+            merged += geometry.VertexCount;
+            Rebuilds++;
+            RebuiltVertices += geometry.VertexCount;
+            rebuilt?.Invoke(batch, geometry);
         }
     }
 
@@ -168,7 +189,7 @@ internal sealed class StaticBatcher
         /// <summary>The bounds of the merged geometry, which is in world coordinates and drawn with an identity matrix.</summary>
         public BoundingBox Bounds { get; private set; }
 
-        /// <summary>Grows with every rebuild.</summary>
+        /// <summary>Grows with every rebuild; 0 for a batch never built.</summary>
         public int Version { get; private set; }
 
         public bool Dirty { get; private set; } = true;
@@ -177,6 +198,21 @@ internal sealed class StaticBatcher
 
         public int MemberCount => members.Count;
 
+        /// <summary>The vertices a rebuild will merge, from the members' meshes.</summary>
+        public int VertexEstimate
+        {
+            get
+            {
+                var count = 0;
+                foreach (var member in members)
+                {
+                    count += member.Mesh.VertexCount;
+                }
+
+                return count;
+            }
+        }
+
         /// <summary>The merged geometry's parts on the GPU; the renderer fills and frees them.</summary>
         public List<GpuMeshPart> GpuParts { get; } = new();
 
@@ -184,6 +220,7 @@ internal sealed class StaticBatcher
         public void Reset(EngineMaterial material)
         {
             Material = material;
+            Version = 0;
             members.Clear();
             previous.Clear();
             Bounds = default;

@@ -81,6 +81,43 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_large_rebuilds_is_spread_over_updates_but_a_new_course_is_built_at_once()
+    {
+        // Three regions, each one mesh of about twenty thousand vertices: more than one update's budget.
+        var sphere = MeshBuilder.UvSphere(1f, 200, 100);
+        var boxes = new List<MeshRenderer>();
+        for (var i = 0; i < 3; i++)
+        {
+            var box = StaticBox(new Vector3(0, 0, i * 100), Vector3.One);
+            box.SceneObject.GetComponent<MeshHolder>()!.Mesh = sphere;
+            boxes.Add(box);
+        }
+
+        var batcher = new StaticBatcher();
+        var first = 0;
+        batcher.Update(world.Rendering, (_, _) => first++);
+        Assert.Equal(3, first);
+
+        foreach (var box in boxes)
+        {
+            box.Transform.LocalPosition += new Vector3(0, 1, 0);
+        }
+
+        var built = new List<int>();
+        for (var update = 0; update < 5; update++)
+        {
+            var count = 0;
+            batcher.Update(world.Rendering, (_, _) => count++);
+            built.Add(count);
+        }
+
+        Assert.True(built[0] is >= 1 and < 3, $"the first update after the moves rebuilt {built[0]} batches");
+        Assert.Equal(3, built.Sum());
+        Assert.False(batcher.Pending);
+        Assert.All(batcher.Batches, b => Assert.Equal(1f, b.Bounds.Center.Y, 3));
+    }
+
+    [Fact]
     public void Removing_a_member_rebuilds_only_its_own_batch_and_retires_an_emptied_one()
     {
         // Three regions far apart; destroying the first moves the last renderer into its place in the registry.
