@@ -1,34 +1,29 @@
-using System.Diagnostics;
-using System.Numerics;
 using Quorvel.Stepfall.Content;
 using Raylib_cs;
-using Stepfall.Engine;
-using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Raylib.Hosting;
-using Stepfall.Engine.Raylib.Rendering;
 using Stepfall.Engine.Rendering;
-using Color = Stepfall.Engine.Mathematics.Color;
-using EngineCamera = Stepfall.Engine.Rendering.Camera;
-using EngineMaterial = Stepfall.Engine.Rendering.Material;
-using EngineMesh = Stepfall.Engine.Rendering.Mesh;
-using EngineShader = Stepfall.Engine.Rendering.Shader;
 using RL = Raylib_cs.Raylib;
 
 namespace Stepfall.Bench.Rendering;
 
 /// <summary>
-/// Frame time of lit boxes drawn through the engine (renderers, sorting, culling, material state) against bare
-/// Raylib-cs drawing the same meshes with the same program in the same window and run, one draw per box. Runs
-/// alternate so that drift hits both sides. Also shows the engine with shadows and fog on, and with the boxes
-/// static (merged into few draws).
+/// What a player's frame costs: the game scene in play (a level-40 run in the middle of its course, the bottle
+/// steered by the autopilot) in a real 1280×720 window, stepped at 60 Hz and drawn as the window draws it, with
+/// and without the interface canvas, against bare Raylib-cs replaying the very frames the game drew (same meshes,
+/// programs, textures and values) in the same run. Rounds rotate which side goes first. Then the low quality
+/// level, and an Endless run whose piece exchanges are watched for hitches. Run it under Xvfb for software GL:
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Stepfall.Bench -- render
 /// </summary>
-public static unsafe class RenderBenchmark
+public static class RenderBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const int WarmupFrames = 20;
-    private const int MeasuredFrames = 120;
-    private const int Rounds = 6;
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+    private const int WarmupFrames = 60;
+    private static readonly bool Quick = Environment.GetEnvironmentVariable("STEPFALL_BENCH_QUICK") is { Length: > 0 };
+    private static readonly int RoundFrames = Quick ? 10 : 120;
+    private static readonly int Rounds = Quick ? 1 : 6;
+    private const float SkipSeconds = 4f;
+    private const int EndlessFrames = 3600;
 
     public static void Run(TextWriter output)
     {
@@ -40,15 +35,29 @@ public static unsafe class RenderBenchmark
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Width, Height, "Stepfall render benchmark");
+        // STEPFALL_BENCH_SIZE=320x180 shows how much of the frame is pixels.
+        var size = Environment.GetEnvironmentVariable("STEPFALL_BENCH_SIZE")?.Split('x');
+        var width = size is [var w, _] && int.TryParse(w, out var wv) ? wv : DefaultWidth;
+        var height = size is [_, var h] && int.TryParse(h, out var hv) ? hv : DefaultHeight;
+        RL.InitWindow(width, height, "Stepfall render benchmark");
         RL.SetTargetFPS(0);
         try
         {
-            output.WriteLine($"{Width}x{Height}, {MeasuredFrames} frames x {Rounds} rounds each, median of rounds (ms per frame)");
-            output.WriteLine("boxes  bare raylib  engine  ratio  | engine+shadows+fog  engine static  draws(static)  alloc B/frame");
-            foreach (var count in new[] { 300, 2000 })
+            output.WriteLine($"{RL.GetScreenWidth()}x{RL.GetScreenHeight()}, GL renderer: {Rlgl.GetVersion()}; frames of 1/60 s, {Rounds} rounds of {RoundFrames} frames a side, order rotating");
+            var only = Environment.GetEnvironmentVariable("STEPFALL_BENCH_ONLY");
+            if (only is null or "high")
             {
-                Measure(count, output);
+                Course(output, "high quality", lowQuality: false);
+            }
+
+            if (only is null or "low")
+            {
+                Course(output, "low quality", lowQuality: true);
+            }
+
+            if (only is null or "endless")
+            {
+                Endless(output);
             }
         }
         finally
@@ -57,203 +66,157 @@ public static unsafe class RenderBenchmark
         }
     }
 
-    private static void Measure(int count, TextWriter output)
+    private static void Course(TextWriter output, string name, bool lowQuality)
     {
-        var folder = Directory.CreateTempSubdirectory("stepfall-bench-render-");
-        using var world = new World(new WorldOptions { DataFolder = folder.FullName });
-        GameShaders.Register();
-        var renderer = new SceneRenderer();
-        renderer.Load();
-        var mesh = MeshBuilder.Box(new Vector3(0.8f, 0.8f, 0.8f));
-        var material = new EngineMaterial(EngineShader.Find(GameShaders.Standard)!) { Color = new Color(0.9f, 0.5f, 0.3f) };
-        var (camera, sun) = BuildScene(world, count, mesh, material);
-        var bare = new BareRaylib(mesh, camera, sun, material.Color);
-        try
+        using var game = new GameFrames(new RunSettings { Level = 40, Seconds = 600 });
+        using var bare = new BareReplay();
+        if (lowQuality)
         {
-            var bareTimes = new List<double>();
-            var engineTimes = new List<double>();
-            long allocated = 0;
-            Action engineFrame = () => EngineFrame(world, renderer);
-            for (var round = 0; round < Rounds; round++)
-            {
-                // Swap which side goes first each round: the software renderer's warm-up favours the later one.
-                if (round % 2 == 0)
-                {
-                    bareTimes.Add(Time(() => bare.Frame(world, count)));
-                }
-
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                engineTimes.Add(Time(engineFrame));
-                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (round % 2 == 1)
-                {
-                    bareTimes.Add(Time(() => bare.Frame(world, count)));
-                }
-            }
-
-            camera.Fog = true;
-            camera.SkyGradient = true;
-            foreach (var r in world.Rendering.Renderers)
-            {
-                r.CastShadows = true;
-            }
-
-            var lit = Median([Time(() => EngineFrame(world, renderer)), Time(() => EngineFrame(world, renderer))]);
-            foreach (var r in world.Rendering.Renderers.ToList())
-            {
-                r.IsStatic = true;
-            }
-
-            var merged = Median([Time(() => EngineFrame(world, renderer)), Time(() => EngineFrame(world, renderer))]);
-            var mergedDraws = renderer.Stats.DrawCalls;
-            var bareMs = Median(bareTimes);
-            var engineMs = Median(engineTimes);
-            output.WriteLine(
-                $"{count,5}  {bareMs,11:F2}  {engineMs,6:F2}  {engineMs / bareMs,5:F2}  | {lit,18:F2}  {merged,13:F2}  {mergedDraws,13}  "
-                + $"{allocated / (double)(WarmupFrames + MeasuredFrames),13:F1}");
-        }
-        finally
-        {
-            bare.Unload();
-            renderer.Unload();
-            world.Dispose();
-            folder.Delete(recursive: true);
-        }
-    }
-
-    private static (EngineCamera Camera, DirectionalLight Sun) BuildScene(World world, int count, EngineMesh mesh, EngineMaterial material)
-    {
-        var cameraObject = new SceneObject("camera") { Tag = RenderRegistry.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 18, -26);
-        cameraObject.Transform.LookAt(new Vector3(0, 0, 8));
-        var camera = cameraObject.AddComponent<EngineCamera>();
-        camera.FieldOfView = 60f;
-        camera.SkyGradient = false;
-        camera.Fog = false;
-        camera.FogEnd = 90f;
-        var sunObject = new SceneObject("sun");
-        sunObject.Transform.Rotation = MathX.LookRotation(new Vector3(0.4f, -0.8f, 0.45f));
-        var sun = sunObject.AddComponent<DirectionalLight>();
-        var columns = (int)MathF.Ceiling(MathF.Sqrt(count * 1.6f));
-        for (var i = 0; i < count; i++)
-        {
-            var box = new SceneObject("box");
-            box.Transform.Position = new Vector3(((i % columns) - (columns / 2f)) * 1.1f, 0f, (i / columns) * 1.1f);
-            box.Transform.Rotation = MathX.Euler(0f, i * 7f, 0f);
-            box.AddComponent<MeshHolder>().Mesh = mesh;
-            var renderer = box.AddComponent<MeshRenderer>();
-            renderer.SharedMaterial = material;
-            renderer.CastShadows = false;
+            game.World.Device.QualityLevel = 0;
         }
 
-        return (camera, sun);
-    }
-
-    private static void EngineFrame(World world, SceneRenderer renderer)
-    {
-        world.Step(1f / 60f);
-        RL.BeginDrawing();
-        renderer.Draw(world, RL.GetScreenWidth(), RL.GetScreenHeight());
-        RL.EndDrawing();
-    }
-
-    private static double Time(Action frame)
-    {
+        game.Skip(SkipSeconds);
         for (var i = 0; i < WarmupFrames; i++)
         {
-            frame();
+            game.Frame(withInterface: true);
         }
 
-        // Timestamps rather than a Stopwatch object, so the allocation count sees only the frames.
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
+        var full = new FrameSeries();
+        var scene = new FrameSeries();
+        var replay = new FrameSeries();
+        long allocated = 0;
+        long sceneBytes = 0;
+        var allocatingFrames = 0;
+        var stats = new List<(int Draws, int Vertices, int Casters, int Batches)>();
+        var suffix = lowQuality ? "-low" : "";
+        for (var round = 0; round < Rounds; round++)
         {
-            frame();
+            // Legs: the game frame with its interface, the game frame's 3D alone (recorded), the bare replay of it.
+            for (var leg = 0; leg < 3; leg++)
+            {
+                var kind = (leg + round) % 3;
+                var cpuBefore = ProcessorTime();
+                switch (kind)
+                {
+                    case 0:
+                        for (var i = 0; i < RoundFrames; i++)
+                        {
+                            var before = GC.GetAllocatedBytesForCurrentThread();
+                            var timing = game.Frame(withInterface: true, round == 0 && i == 0 ? Shots.PathFor("game" + suffix) : null);
+                            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                            allocated += bytes;
+                            sceneBytes += game.LastSceneBytes;
+                            allocatingFrames += bytes > 0 ? 1 : 0;
+                            full.Add(timing);
+                            var s = game.Renderer.Stats;
+                            stats.Add((s.DrawCalls, s.Vertices, s.ShadowCasters, s.StaticBatches));
+                        }
+
+                        break;
+                    case 1:
+                        bare.Clear();
+                        for (var i = 0; i < RoundFrames; i++)
+                        {
+                            scene.Add(game.Frame(withInterface: false, round == 0 && i == 0 ? Shots.PathFor("scene" + suffix) : null));
+                            bare.Record(game.Renderer, game.World.Rendering.MainCamera!, RL.GetScreenWidth(), RL.GetScreenHeight());
+                        }
+
+                        break;
+                    default:
+                        if (bare.Count == 0)
+                        {
+                            // The first round replays before anything was recorded: record a round's frames first.
+                            for (var i = 0; i < RoundFrames; i++)
+                            {
+                                game.Frame(withInterface: false);
+                                bare.Record(game.Renderer, game.World.Rendering.MainCamera!, RL.GetScreenWidth(), RL.GetScreenHeight());
+                            }
+                        }
+
+                        cpuBefore = ProcessorTime();
+                        for (var i = 0; i < bare.Count; i++)
+                        {
+                            replay.Add(bare.Replay(i, round == 0 && i == 0 ? Shots.PathFor("bare" + suffix) : null));
+                        }
+
+                        break;
+                }
+
+                (kind == 0 ? full : kind == 1 ? scene : replay).AddCpu(ProcessorTime() - cpuBefore);
+            }
         }
 
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
+        var draws = stats.Select(static s => s.Draws).ToArray();
+        var vertices = stats.Select(static s => s.Vertices).ToArray();
+        output.WriteLine();
+        output.WriteLine($"level 40 in play, {name}: progress {game.Progress:0.00} at the end, {(game.Running ? "still running" : "run over")}");
+        output.WriteLine($"  game frame (3D + interface):   {full.Describe()}   [step {full.MedianOf(static f => f.Step):F2}, 3D submit {full.MedianOf(static f => f.Scene):F2} (p95 {full.P95Of(static f => f.Scene):F2}), interface {full.MedianOf(static f => f.Interface):F2}, present {full.MedianOf(static f => f.Present):F2}]");
+        output.WriteLine($"  game frame, 3D only:           {scene.Describe()}   [3D submit {scene.MedianOf(static f => f.Scene):F2}, present {scene.MedianOf(static f => f.Present):F2}]");
+        output.WriteLine($"  bare Raylib-cs, same frames:   {replay.Describe()}   [submit {replay.MedianOf(static f => f.Scene):F2}, present {replay.MedianOf(static f => f.Present):F2}]");
+        output.WriteLine($"  ratio to bare (median): 3D only {scene.Median / replay.Median:F2}, with interface {full.Median / replay.Median:F2}");
+        output.WriteLine($"  draws {draws.Min()}–{draws.Max()}, vertices {vertices.Min()}–{vertices.Max()}, shadow casters {stats.Max(static s => s.Casters)}, static batches {stats.Max(static s => s.Batches)}");
+        output.WriteLine($"  allocated in game frames: {allocated / (double)full.Count:F1} B/frame, {allocatingFrames} of {full.Count} frames allocated anything; the 3D drawing: {sceneBytes / (double)full.Count:F1} B/frame");
+        if (Environment.GetEnvironmentVariable("STEPFALL_BENCH_DRAWS") is { Length: > 0 })
+        {
+            // What the last frame drew, by material: where the draws and vertices go.
+            game.Frame(withInterface: false);
+            var list = game.Renderer.LastDraws;
+            var rows = Enumerable.Range(0, list.Count).Select(i => list[i]).GroupBy(static d => d.Material.Name)
+                .Select(static g => (Name: g.Key, Draws: g.Count(), Vertices: g.Sum(static d => d.Part.Mesh.VertexCount)))
+                .OrderByDescending(static r => r.Vertices);
+            foreach (var (material, count, sum) in rows)
+            {
+                output.WriteLine($"    {material,-24} {count,3} draws {sum,7} vertices");
+            }
+        }
     }
 
-    private static double Median(List<double> values)
+    private static TimeSpan ProcessorTime()
     {
-        values.Sort();
-        return values[values.Count / 2];
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
-    /// <summary>The same boxes drawn straight through raylib: one program, one mesh, one DrawMesh each.</summary>
-    private sealed class BareRaylib
+    /// <summary>Endless exchanges pieces as the bottle goes: a frame that does so must not stand out.</summary>
+    private static void Endless(TextWriter output)
     {
-        private readonly GpuMesh mesh;
-        private readonly Raylib_cs.Shader shader;
-        private readonly Raylib_cs.Material material;
-        private readonly EngineCamera camera;
-        private readonly DirectionalLight sun;
-        private readonly Matrix4x4[] transforms;
-        private readonly Dictionary<string, int> locations = new();
-
-        public BareRaylib(EngineMesh source, EngineCamera camera, DirectionalLight sun, Color color)
+        using var game = new GameFrames(new RunSettings { Endless = true, Level = 12, Seconds = 600 });
+        game.Skip(SkipSeconds);
+        for (var i = 0; i < WarmupFrames; i++)
         {
-            this.camera = camera;
-            this.sun = sun;
-            mesh = GpuMesh.Upload(source);
-            shader = RL.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.Fragment(ShadingModel.Standard));
-            material = RL.LoadMaterialDefault();
-            material.Shader = shader;
-            transforms = camera.World.Rendering.Renderers.Select(r => Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix)).ToArray();
-            var white = new Vector4(color.R, color.G, color.B, 1f);
-            Set("_Color", white, ShaderUniformDataType.Vec4);
-            Set("_Glossiness", 0.5f, ShaderUniformDataType.Float);
+            game.Frame(withInterface: true);
         }
 
-        public void Frame(World world, int count)
+        var steady = new FrameSeries();
+        var exchanges = new FrameSeries();
+        var uploadsBefore = game.Renderer.Stats.MeshUploads;
+        var rebuildsBefore = game.Renderer.Stats.BatchRebuilds;
+        var rebuiltBefore = game.Renderer.Stats.RebuiltVertices;
+        long exchangeBytes = 0;
+        long exchangeSceneBytes = 0;
+        long steadyBytes = 0;
+        for (var i = 0; i < EndlessFrames && game.Running; i++)
         {
-            world.Step(1f / 60f);
-            RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(48, 76, 120, 255));
-            var view = camera.ViewMatrix;
-            var projection = camera.ProjectionMatrix(Width / (float)Height);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-            Rlgl.EnableDepthTest();
-            Set("lightDir", Vector3.Normalize(sun.Direction), ShaderUniformDataType.Vec3);
-            Set("lightColor", new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity, ShaderUniformDataType.Vec3);
-            Set("ambientSky", new Vector3(sun.AmbientSkyColor.R, sun.AmbientSkyColor.G, sun.AmbientSkyColor.B), ShaderUniformDataType.Vec3);
-            Set("ambientGround", new Vector3(sun.AmbientGroundColor.R, sun.AmbientGroundColor.G, sun.AmbientGroundColor.B), ShaderUniformDataType.Vec3);
-            Set("cameraPos", camera.Transform.Position, ShaderUniformDataType.Vec3);
-            var part = mesh.SubMeshes[0][0].Mesh;
-            for (var i = 0; i < count; i++)
+            var pieces = game.PiecesBuilt;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var timing = game.Frame(withInterface: true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (game.PiecesBuilt != pieces)
             {
-                RL.DrawMesh(part, material, transforms[i]);
+                exchanges.Add(timing);
+                exchangeBytes += bytes;
+                exchangeSceneBytes += game.LastSceneBytes;
             }
-
-            RL.EndMode3D();
-            RL.EndDrawing();
-        }
-
-        public void Unload()
-        {
-            mesh.Unload();
-            RL.UnloadShader(shader);
-        }
-
-        private void Set<T>(string name, T value, ShaderUniformDataType type) where T : unmanaged =>
-            RL.SetShaderValue(shader, Location(name), &value, type);
-
-        private int Location(string name)
-        {
-            if (!locations.TryGetValue(name, out var location))
+            else
             {
-                location = RL.GetShaderLocation(shader, name);
-                locations[name] = location;
+                steady.Add(timing);
+                steadyBytes += bytes;
             }
-
-            return location;
         }
+
+        output.WriteLine();
+        output.WriteLine($"endless in play, {steady.Count + exchanges.Count} frames, {exchanges.Count} piece exchanges, {game.Renderer.Stats.MeshUploads - uploadsBefore} mesh uploads, {game.Renderer.Stats.BatchRebuilds - rebuildsBefore} static batches rebuilt ({game.Renderer.Stats.RebuiltVertices - rebuiltBefore} vertices)");
+        output.WriteLine($"  steady frames:   {steady.Describe()}   {steadyBytes / (double)Math.Max(1, steady.Count):F1} B/frame");
+        output.WriteLine($"  exchange frames: {exchanges.Describe()}   {exchangeBytes / (double)Math.Max(1, exchanges.Count):F0} B/frame ({exchangeSceneBytes / (double)Math.Max(1, exchanges.Count):F0} of them drawing)   [step {exchanges.MedianOf(static f => f.Step):F2}, 3D submit {exchanges.MedianOf(static f => f.Scene):F2}]");
     }
 }

@@ -11,6 +11,8 @@ internal struct DrawItem
     public GpuShader Shader;
     public Matrix4x4 World;
     public int Queue;
-    public int SelfCaster;
     public Vector2 HeightRange;
+
+    /// <summary>The world matrix mirrors: the winding is turned round, so the culled side is too.</summary>
+    public bool Mirrored;
 }

@@ -49,8 +49,8 @@ internal sealed unsafe class GpuShader
         ShadowParams = Location("shadowParams");
         CasterCount = Location("casterCount");
         Casters = Location("casters");
-        SelfCaster = Location("selfCaster");
         HeightRange = Location("heightRange");
+        Mirrored = Location("mirrored");
         material = RL.LoadMaterialDefault();
         material.Shader = Program;
     }
@@ -83,9 +83,12 @@ internal sealed unsafe class GpuShader
 
     public int Casters { get; }
 
-    public int SelfCaster { get; }
-
     public int HeightRange { get; }
+
+    public int Mirrored { get; }
+
+    /// <summary>The mirrored flag the program holds: 0 or 1, or -1 when not known.</summary>
+    public int BoundMirrored { get; set; } = -1;
 
     /// <summary>The frame whose shared values (sun, fog, shadows) the program holds.</summary>
     public long FrameStamp { get; set; } = -1;
@@ -93,8 +96,6 @@ internal sealed unsafe class GpuShader
     public Stepfall.Engine.Rendering.Material? BoundMaterial { get; set; }
 
     public int BoundMaterialVersion { get; set; }
-
-    public int BoundSelfCaster { get; set; } = int.MinValue;
 
     public Vector2 BoundHeightRange { get; set; } = new(float.NaN, float.NaN);
 
@@ -108,8 +109,8 @@ internal sealed unsafe class GpuShader
     {
         FrameStamp = -1;
         BoundMaterial = null;
-        BoundSelfCaster = int.MinValue;
         BoundHeightRange = new Vector2(float.NaN, float.NaN);
+        BoundMirrored = -1;
     }
 
     public void Unload()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stepfall.Engine.Rendering;
 using BoundingBox = Stepfall.Engine.Rendering.BoundingBox;
@@ -20,9 +21,15 @@ public sealed unsafe class SceneRenderer
 {
     private const int EvictionPeriod = 300;
 
+    // rlgl's face names: a mirrored draw culls its front faces, which are its inside.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly StaticBatcher batcher = new();
+    private readonly BatchUploader batchUploader = new();
+    private readonly Action<StaticBatcher.Batch, BatchGeometry> uploadBatch;
     private readonly ShadowCasters casters = new();
     private readonly DrawList draws = new();
     private GpuShader?[] shaders = [];
@@ -31,7 +38,28 @@ public sealed unsafe class SceneRenderer
     private RenderState state;
     private int particleStride = 1;
 
+    public SceneRenderer() => uploadBatch = (batch, geometry) => batchUploader.Upload(geometry, batch.GpuParts);
+
     public RenderStats Stats { get; } = new();
+
+    /// <summary>The last frame's sorted draws.</summary>
+    internal DrawList LastDraws => draws;
+
+    /// <summary>The last frame's shadow casters.</summary>
+    internal ShadowCasters LastCasters => casters;
+
+    /// <summary>The last frame's matrices and shared values; default when nothing was drawn.</summary>
+    internal CapturedFrame LastFrame { get; private set; }
+
+    /// <summary>The texture a material's texture property binds (the default one when it has none).</summary>
+    internal Raylib_cs.Texture2D TextureOf(EngineMaterial material, int property)
+    {
+        var texture = material.TextureAt(property);
+        return texture is null ? textures.Default(material.Shader.Properties[property].DefaultTexture) : textures.Get(texture, frame);
+    }
+
+    /// <summary>The compiled program of a shader.</summary>
+    internal GpuShader ProgramOf(EngineShader shader) => ShaderFor(shader);
 
     /// <summary>Compiles the programs of every registered shader and makes the default textures.</summary>
     public void Load()
@@ -60,6 +88,10 @@ public sealed unsafe class SceneRenderer
 
         frame++;
         Stats.Reset();
+        // The last frame's draws stay readable until the next one begins (the benchmark replays them).
+        draws.Clear();
+        casters.Clear();
+        LastFrame = default;
         var registry = world.Rendering;
         var camera = registry.MainCamera;
         if (camera is null || width <= 0 || height <= 0)
@@ -90,13 +122,19 @@ public sealed unsafe class SceneRenderer
         }
 
         Stats.ShadowCasters = casters.Count;
-        batcher.Update(registry);
+        batcher.Update(registry, uploadBatch);
+        ReleaseRetiredBatches();
         Stats.StaticBatches = batcher.BatchCount;
-        Collect(registry, frustum, eye);
+        Stats.BatchRebuilds = batcher.Rebuilds;
+        Stats.RebuiltVertices = batcher.RebuiltVertices;
+        // Past the fog's end everything shows the fog's colour alone: drawing it would change nothing.
+        var visibleDistance = camera.Fog ? MathF.Max(camera.FogEnd, camera.FogStart) : float.PositiveInfinity;
+        Collect(registry, frustum, eye, visibleDistance);
         draws.Sort();
 
         var particlesDrawn = false;
-        var frameData = new FrameData(camera, registry.Sun, eye);
+        var frameData = FrameUniforms.Of(camera, registry.Sun, eye);
+        LastFrame = new CapturedFrame(view, projection, frameData);
         for (var i = 0; i < draws.Count; i++)
         {
             ref var item = ref draws[i];
@@ -115,9 +153,7 @@ public sealed unsafe class SceneRenderer
         }
 
         End3D();
-        draws.Clear();
-        casters.Clear();
-        Stats.MeshUploads = meshes.Uploads;
+        Stats.MeshUploads = meshes.Uploads + batchUploader.Uploads;
         if (frame % EvictionPeriod == 0)
         {
             meshes.Evict(frame);
@@ -135,6 +171,7 @@ public sealed unsafe class SceneRenderer
         meshes.Unload();
         textures.Unload();
         batcher.Unload();
+        ReleaseRetiredBatches();
         foreach (var shader in shaders)
         {
             shader?.Unload();
@@ -148,7 +185,7 @@ public sealed unsafe class SceneRenderer
     /// The gradient runs from the top of the screen to the horizon, below which the sky's bottom colour meets
     /// the fog that swallows the far ground, so no seam shows where the ground ends.
     /// </summary>
-    private static void DrawSky(EngineCamera camera, int width, int height)
+    internal static void DrawSky(EngineCamera camera, int width, int height)
     {
         RL.ClearBackground(camera.ClearColor.ToRaylib());
         if (!camera.SkyGradient)
@@ -169,7 +206,7 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    private static int HorizonY(EngineCamera camera, int width, int height)
+    internal static int HorizonY(EngineCamera camera, int width, int height)
     {
         var forward = camera.Transform.Forward;
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -207,7 +244,10 @@ public sealed unsafe class SceneRenderer
         RL.EndMode3D();
     }
 
-    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye)
+    private static bool Beyond(in BoundingBox bounds, Vector3 eye, float distance) =>
+        Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max)) > distance * distance;
+
+    private void Collect(RenderRegistry registry, in Frustum frustum, Vector3 eye, float visibleDistance)
     {
         var renderers = registry.Renderers;
         for (var r = 0; r < renderers.Count; r++)
@@ -226,38 +266,46 @@ public sealed unsafe class SceneRenderer
 
             var world = renderer.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) || Beyond(bounds, eye, visibleDistance))
             {
                 Stats.Culled++;
                 continue;
             }
 
             var gpu = meshes.Get(mesh, frame);
-            var self = renderer.CastShadows ? casters.IndexOf(renderer) : -1;
             var heights = new Vector2(mesh.Bounds.Min.Y, mesh.Bounds.Max.Y);
-            Add(gpu, renderer.MaterialSlots, world, bounds, eye, self, heights, renderer.SortingOrder);
+            Add(gpu, renderer.MaterialSlots, world, bounds, eye, heights, renderer.SortingOrder);
         }
 
         foreach (var batch in batcher.Batches)
         {
-            if (batch.Mesh.VertexCount == 0)
+            if (batch.GpuParts.Count == 0)
             {
                 continue;
             }
 
-            if (!frustum.Intersects(batch.Bounds))
+            if (!frustum.Intersects(batch.Bounds) || Beyond(batch.Bounds, eye, visibleDistance))
             {
                 Stats.Culled++;
                 continue;
             }
 
-            var gpu = meshes.Get(batch.Mesh, frame);
             var heights = new Vector2(batch.Bounds.Min.Y, batch.Bounds.Max.Y);
-            AddParts(gpu.SubMeshes[0], batch.Material, Matrix4x4.Identity, batch.Bounds, eye, -1, heights, 0);
+            AddParts(CollectionsMarshal.AsSpan(batch.GpuParts), batch.Material, Matrix4x4.Identity, batch.Bounds, eye, heights, 0);
         }
     }
 
-    private void Add(GpuMesh gpu, ReadOnlySpan<EngineMaterial?> materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    private void ReleaseRetiredBatches()
+    {
+        foreach (var batch in batcher.Retired)
+        {
+            BatchUploader.Unload(batch.GpuParts);
+        }
+
+        batcher.Recycle();
+    }
+
+    private void Add(GpuMesh gpu, ReadOnlySpan<EngineMaterial?> materials, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
     {
         var count = Math.Min(gpu.SubMeshes.Length, materials.Length);
         for (var s = 0; s < count; s++)
@@ -265,12 +313,12 @@ public sealed unsafe class SceneRenderer
             var material = materials[s];
             if (material is not null)
             {
-                AddParts(gpu.SubMeshes[s], material, world, bounds, eye, self, heights, sortingOrder);
+                AddParts(gpu.SubMeshes[s], material, world, bounds, eye, heights, sortingOrder);
             }
         }
     }
 
-    private void AddParts(GpuMeshPart[] parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, int self, Vector2 heights, int sortingOrder)
+    private void AddParts(ReadOnlySpan<GpuMeshPart> parts, EngineMaterial material, in Matrix4x4 world, in BoundingBox bounds, Vector3 eye, Vector2 heights, int sortingOrder)
     {
         var shader = ShaderFor(material.Shader);
         if (!shader.Valid)
@@ -279,6 +327,7 @@ public sealed unsafe class SceneRenderer
         }
 
         var queue = material.RenderQueue;
+        var mirrored = world.GetDeterminant() < 0f;
         var key = DrawList.Key(queue, sortingOrder, Vector3.Distance(eye, bounds.Center), queue >= Stepfall.Engine.Rendering.RenderQueue.Transparent);
         for (var p = 0; p < parts.Length; p++)
         {
@@ -290,14 +339,14 @@ public sealed unsafe class SceneRenderer
                     Shader = shader,
                     World = world,
                     Queue = queue,
-                    SelfCaster = self,
                     HeightRange = heights,
+                    Mirrored = mirrored,
                 },
                 key);
         }
     }
 
-    private void DrawOne(ref DrawItem item, in FrameData frameData)
+    private void DrawOne(ref DrawItem item, in FrameUniforms frameData)
     {
         var shader = item.Shader;
         if (shader.FrameStamp != frame)
@@ -310,13 +359,6 @@ public sealed unsafe class SceneRenderer
             SetMaterialValues(shader, item.Material);
         }
 
-        if (shader.BoundSelfCaster != item.SelfCaster && shader.SelfCaster >= 0)
-        {
-            var self = item.SelfCaster;
-            RL.SetShaderValue(shader.Program, shader.SelfCaster, &self, ShaderUniformDataType.Int);
-            shader.BoundSelfCaster = self;
-        }
-
         if (shader.HeightRange >= 0 && shader.BoundHeightRange != item.HeightRange)
         {
             var heights = item.HeightRange;
@@ -324,42 +366,23 @@ public sealed unsafe class SceneRenderer
             shader.BoundHeightRange = heights;
         }
 
-        ApplyState(RenderState.Of(shader.Source));
-        RL.DrawMesh(item.Part.Mesh, shader.Material, Matrix4x4.Transpose(item.World));
-        Stats.DrawCalls++;
-    }
-
-    private void SetFrameValues(GpuShader shader, in FrameData data)
-    {
-        var program = shader.Program;
-        var sun = data.Sun;
-        var direction = sun is not null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
-        var lightColor = sun is not null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
-        var sky = sun is not null ? new Vector3(sun.AmbientSkyColor.R, sun.AmbientSkyColor.G, sun.AmbientSkyColor.B) : new Vector3(0.55f, 0.6f, 0.7f);
-        var ground = sun is not null ? new Vector3(sun.AmbientGroundColor.R, sun.AmbientGroundColor.G, sun.AmbientGroundColor.B) : new Vector3(0.3f);
-        var eye = data.Eye;
-        var camera = data.Camera;
-        var fog = new Vector4(camera.FogColor.R, camera.FogColor.G, camera.FogColor.B, camera.Fog ? 1f : 0f);
-        var fogRange = new Vector2(camera.FogStart, camera.FogEnd);
-        var shadow = new Vector2(sun?.ShadowStrength ?? 0f, sun?.ShadowSoftness ?? 1f);
-        var count = casters.Count;
-        RL.SetShaderValue(program, shader.LightDir, &direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.LightColor, &lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.AmbientSky, &sky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.AmbientGround, &ground, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.CameraPos, &eye, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(program, shader.FogColor, &fog, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(program, shader.FogRange, &fogRange, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(program, shader.ShadowParams, &shadow, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(program, shader.CasterCount, &count, ShaderUniformDataType.Int);
-        if (shader.Casters >= 0 && count > 0)
+        var mirrored = item.Mirrored ? 1 : 0;
+        if (shader.Mirrored >= 0 && shader.BoundMirrored != mirrored)
         {
-            fixed (Vector4* packed = casters.Packed)
-            {
-                RL.SetShaderValueV(program, shader.Casters, packed, ShaderUniformDataType.Vec4, count * 4);
-            }
+            RL.SetShaderValue(shader.Program, shader.Mirrored, &mirrored, ShaderUniformDataType.Int);
+            shader.BoundMirrored = mirrored;
         }
 
+        ApplyState(RenderState.Of(shader.Source) with { Mirrored = item.Mirrored });
+        RL.DrawMesh(item.Part.Mesh, shader.Material, Matrix4x4.Transpose(item.World));
+        Stats.DrawCalls++;
+        Stats.Vertices += item.Part.Mesh.VertexCount;
+        Stats.Triangles += item.Part.Mesh.TriangleCount;
+    }
+
+    private void SetFrameValues(GpuShader shader, in FrameUniforms values)
+    {
+        values.Send(shader, casters.Packed, casters.Count);
         shader.Forget();
         shader.FrameStamp = frame;
     }
@@ -386,8 +409,7 @@ public sealed unsafe class SceneRenderer
                     var slot = shader.TextureSlot(i);
                     if (slot >= 0)
                     {
-                        var texture = material.TextureAt(i);
-                        shader.SetTextureMap(slot, texture is null ? textures.Default(property.DefaultTexture) : textures.Get(texture, frame));
+                        shader.SetTextureMap(slot, TextureOf(material, i));
                     }
 
                     break;
@@ -453,6 +475,11 @@ public sealed unsafe class SceneRenderer
             }
         }
 
+        if (wanted.Mirrored != state.Mirrored)
+        {
+            Rlgl.SetCullFace(wanted.Mirrored ? CullFront : CullBack);
+        }
+
         if (wanted.Cull != state.Cull)
         {
             if (wanted.Cull)
@@ -477,6 +504,7 @@ public sealed unsafe class SceneRenderer
 
         return shaders[shader.Id] ??= new GpuShader(shader);
     }
-
-    private readonly record struct FrameData(EngineCamera Camera, DirectionalLight? Sun, Vector3 Eye);
 }
+
+/// <summary>What one frame set up before its draws: the camera's matrices and the shared values.</summary>
+internal readonly record struct CapturedFrame(Matrix4x4 View, Matrix4x4 Projection, FrameUniforms Uniforms);

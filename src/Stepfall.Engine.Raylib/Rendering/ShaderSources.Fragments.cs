@@ -27,7 +27,8 @@ internal static partial class ShaderSources
             vec4 albedo = _Color * texture(_MainTex, fragTexCoord) * fragColor;
             vec3 n = surfaceNormal();
             Lit lit = light(n, _Glossiness);
-            vec3 rim = ambientSky * pow(1.0 - lit.facing, 3.0) * 0.25;
+            float away = 1.0 - lit.facing;
+            vec3 rim = ambientSky * (away * away * away) * 0.25;
             vec3 color = albedo.rgb * (lit.ambient + lit.diffuse) + lightColor * lit.specular * 0.5 + rim * albedo.rgb;
             finalColor = vec4(applyFog(color), albedo.a);
         }
@@ -45,7 +46,8 @@ internal static partial class ShaderSources
             vec4 albedo = mix(_Color, _Color2, along) * fragColor;
             vec3 n = surfaceNormal();
             Lit lit = light(n, _Glossiness);
-            float edge = pow(1.0 - lit.facing, 2.0);
+            float away = 1.0 - lit.facing;
+            float edge = away * away;
             vec3 rim = mix(ambientSky * 0.3, vec3(1.0, 0.97, 0.85) * 1.4, _HighlightIntensity) * edge;
             vec3 glow = albedo.rgb * 0.35 * _HighlightIntensity;
             vec3 color = albedo.rgb * (lit.ambient + lit.diffuse) + lightColor * lit.specular * 0.6 + rim + glow;
@@ -113,7 +115,8 @@ internal static partial class ShaderSources
             // Metal takes its colour from what it mirrors: a bright sky band above a darker ground.
             float band = smoothstep(-0.2, 0.35, mirrored.y);
             vec3 mirroredLight = mix(metal * 0.35, metal * 1.35 + vec3(0.12), band);
-            float edge = pow(1.0 - lit.facing, 2.5);
+            float away = 1.0 - lit.facing;
+            float edge = away * away * sqrt(away);
             vec3 color = mirroredLight * (0.55 + 0.45 * lit.sun) + metal * lit.diffuse * 0.35
                 + lightColor * lit.specular * (1.2 + _HighlightIntensity)
                 + vec3(1.0, 0.9, 0.55) * edge * 0.6 * (0.5 + _HighlightIntensity);

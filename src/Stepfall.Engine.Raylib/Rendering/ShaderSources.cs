@@ -55,7 +55,7 @@ internal static partial class ShaderSources
         uniform vec2 shadowParams;
         uniform int casterCount;
         uniform vec4 casters[32];
-        uniform int selfCaster;
+        uniform int mirrored;
 
         vec3 closestOnSegment(vec3 p, vec3 a, vec3 b)
         {
@@ -114,24 +114,65 @@ internal static partial class ShaderSources
             return smoothstep(0.0, 1.0, clamp(result, 0.0, 1.0));
         }
 
-        // How much sunlight reaches the point (1 = all), and in occlusion how much sky light.
+        // How much sunlight reaches the point (1 = all), and in occlusion how much sky light. A point on or inside a
+        // caster's solid belongs to it and is not shaded by it: merged meshes draw many casters at once, so no
+        // caster can be named as the draw's own. A first cheap pass
+        // marks the casters whose penumbra the ray toward the sun can reach (the soft edge widens by 1/k of the
+        // distance, so a ray passing farther than reach + t/k from a caster's centre stays lit); only those pay
+        // for the soft shadow. The second loop runs as often as the busiest pixel of a block needs, not once
+        // per caster: a software rasteriser shades blocks of pixels in lock step and skips a loop that none enter.
+        const float ownMargin = 0.03;
+
         float sunVisibility(vec3 p, vec3 n, vec3 toLight, out float occlusion)
         {
-            float light = 1.0;
             occlusion = 1.0;
             float k = 6.0 / max(shadowParams.y, 0.05);
+            int pending = 0;
             for (int i = 0; i < casterCount; i++)
             {
-                if (i == selfCaster) continue;
+                vec4 c0 = casters[i * 4];
+                vec4 c1 = casters[i * 4 + 1];
+                vec4 u = casters[i * 4 + 2];
+                vec4 w = casters[i * 4 + 3];
+                vec3 centre = c0.xyz;
+                float reach = length(vec3(c1.w, u.w, w.w));
+                float spread = k;
+                bool own;
+                if (c0.w < 0.5)
+                {
+                    vec3 nearest = closestOnSegment(p, c0.xyz, c1.xyz);
+                    vec3 di = nearest - p;
+                    float l2 = max(dot(di, di), 1e-4);
+                    own = l2 < (c1.w + ownMargin) * (c1.w + ownMargin);
+                    occlusion *= own ? 1.0 : 1.0 - clamp(max(0.0, dot(n, di * inversesqrt(l2))) * (c1.w * c1.w) / l2, 0.0, 0.6);
+                    centre = (c0.xyz + c1.xyz) * 0.5;
+                    reach = length(c1.xyz - c0.xyz) * 0.5 + c1.w;
+                    spread = 2.5 * k;
+                }
+                else
+                {
+                    own = boxDistance(p, c0, c1, u, w) < ownMargin;
+                }
+                vec3 oc = centre - p;
+                float along = dot(oc, toLight);
+                float miss = sqrt(max(dot(oc, oc) - along * along, 0.0)) - reach;
+                if (!own && along + reach >= 0.0 && miss * spread <= along + reach)
+                {
+                    pending |= 1 << i;
+                }
+            }
+
+            float light = 1.0;
+            while (pending != 0)
+            {
+                int bit = pending & -pending;
+                pending ^= bit;
+                int i = int(log2(float(bit)) + 0.5);
                 vec4 c0 = casters[i * 4];
                 vec4 c1 = casters[i * 4 + 1];
                 if (c0.w < 0.5)
                 {
                     light *= capsuleShadow(p, toLight, c0.xyz, c1.xyz, c1.w, k);
-                    vec3 nearest = closestOnSegment(p, c0.xyz, c1.xyz);
-                    vec3 di = nearest - p;
-                    float l2 = max(dot(di, di), 1e-4);
-                    occlusion *= 1.0 - clamp(max(0.0, dot(n, di * inversesqrt(l2))) * (c1.w * c1.w) / l2, 0.0, 0.6);
                 }
                 else
                 {
@@ -185,10 +226,11 @@ internal static partial class ShaderSources
             return lit;
         }
 
+        // A mirroring model matrix turns the winding round: its outside then faces away in the rasteriser's eyes.
         vec3 surfaceNormal()
         {
             vec3 n = normalize(fragNormal);
-            return gl_FrontFacing ? n : -n;
+            return gl_FrontFacing != (mirrored != 0) ? n : -n;
         }
         """;
 }

@@ -64,6 +64,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>Keeps the moves of dynamic bodies from pressing them into colliders.</summary>
     internal MoveClearance Moves { get; }
 
+    /// <summary>The Jitter2 world underneath, for the benchmark that steps the same bodies without the engine.</summary>
+    internal Jitter2.World Jitter => jitter;
+
+    /// <summary>Stopwatch ticks spent in <see cref="Simulate"/> so far, for the benchmark.</summary>
+    internal long SimulateTicks { get; private set; }
+
+    /// <summary>Whether a shape in the simulation belongs to a trigger collider.</summary>
+    internal bool IsTriggerShape(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var collider) && collider.IsTrigger;
+
     /// <summary>Runs one step: called by the world after the components' physics-step hooks.</summary>
     public void Simulate(float step)
     {
@@ -72,6 +81,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
         bodyWalks++;
         try
@@ -106,6 +116,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         triggers.ReleaseDelivered();
         contacts.ReleaseDelivered();
         CompactBodies();
+        SimulateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>

@@ -33,7 +33,14 @@ public static partial class MeshBuilder
     /// A box whose edges and corners are rounded with <paramref name="radius"/> over <paramref name="segments"/>
     /// steps: chunky blocks that catch an edge highlight.
     /// </summary>
-    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 3, Color? color = null)
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 3, Color? color = null) =>
+        RoundedBox(size, radius, segments, withBottom: true, color);
+
+    /// <summary>
+    /// A rounded box, optionally without its bottom face (and the lower half of its bottom edges): a slab that
+    /// is only ever seen from above, such as a tread, costs a sixth fewer vertices.
+    /// </summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments, bool withBottom, Color? color = null)
     {
         var h = size * 0.5f;
         radius = MathX.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
@@ -42,6 +49,11 @@ public static partial class MeshBuilder
         var inner = h - new Vector3(radius);
         foreach (var (normal, u, v) in Faces)
         {
+            if (!withBottom && normal.Y < 0f)
+            {
+                continue;
+            }
+
             var hu = MathF.Abs(Vector3.Dot(h, u));
             var hv = MathF.Abs(Vector3.Dot(h, v));
             var iu = MathF.Abs(Vector3.Dot(inner, u));

@@ -12,12 +12,13 @@ public sealed class MeshBuilderTests
     ];
 
     /// <summary>Each builder with the way "outward" points for it: away from the centre, or a fixed side.</summary>
-    public static TheoryData<string> Builders => new() { "box", "rounded box", "sphere", "cylinder", "lathe", "lathe with crease", "plane", "quad", "merged and mirrored" };
+    public static TheoryData<string> Builders => new() { "box", "rounded box", "rounded slab", "sphere", "cylinder", "lathe", "lathe with crease", "plane", "quad", "merged and mirrored" };
 
     private static (Mesh Mesh, Func<Vector3, Vector3> Outward) Build(string name) => name switch
     {
         "box" => (MeshBuilder.Box(new Vector3(1, 2, 3)), p => p),
         "rounded box" => (MeshBuilder.RoundedBox(new Vector3(2, 1, 1.5f), 0.2f, 3), p => p),
+        "rounded slab" => (MeshBuilder.RoundedBox(new Vector3(2, 1, 1.5f), 0.2f, 3, withBottom: false), p => p),
         "sphere" => (MeshBuilder.UvSphere(0.7f, 16, 8), p => p),
         "cylinder" => (MeshBuilder.Cylinder(0.5f, 2f, 20), p => p),
         "lathe" => (MeshBuilder.Lathe(BottleProfile, 24), p => p - new Vector3(0, 0.7f, 0)),
@@ -62,6 +63,18 @@ public sealed class MeshBuilderTests
         Assert.Equal(mesh.VertexCount, mesh.Uvs.Length);
         Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
         Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+    }
+
+    [Fact]
+    public void A_slab_has_no_face_below_and_keeps_the_box_above()
+    {
+        var box = MeshBuilder.RoundedBox(new Vector3(2, 1, 1.5f), 0.2f, 2);
+        var slab = MeshBuilder.RoundedBox(new Vector3(2, 1, 1.5f), 0.2f, 2, withBottom: false);
+
+        Assert.Equal(box.VertexCount * 5 / 6, slab.VertexCount);
+        Assert.DoesNotContain(slab.Normals, n => n.Y < -0.99f);
+        Assert.Equal(box.Bounds.Max, slab.Bounds.Max);
+        Assert.Equal(box.Bounds.Min.X, slab.Bounds.Min.X);
     }
 
     [Fact]

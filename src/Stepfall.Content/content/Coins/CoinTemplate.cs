@@ -13,6 +13,9 @@ public static class CoinTemplate
 
     private const int SparkleCount = 14;
 
+    /// <summary>A coin is a few dozen pixels across on screen: this many sides keep its rim round there.</summary>
+    private const int Sides = 18;
+
     private static readonly Lazy<Material> Gold = new(() =>
     {
         var material = new Material(Shader.Find(GameShaders.Coin)!) { Name = "Coin" };
@@ -25,7 +28,7 @@ public static class CoinTemplate
         new(0f, -0.022f), new(0.1f, -0.022f), new(0.11f, -0.028f), new(0.145f, -0.028f), new(0.155f, -0.03f),
         new(Radius, -0.02f), new(Radius, 0.02f), new(0.155f, 0.03f), new(0.145f, 0.028f), new(0.11f, 0.028f),
         new(0.1f, 0.022f), new(0f, 0.022f),
-    ], 28, capBottom: false, capTop: false));
+    ], Sides, capBottom: false, capTop: false));
 
     public static SceneObject Create()
     {

@@ -45,5 +45,10 @@ public sealed class CourseKit
     /// <summary>The obstacles that stand still, for spawn points on ordinary treads.</summary>
     public Obstacle[] StandingObstacles => [Block, Pillar, Spikes, Barrier];
 
-    private static Obstacle Template(string name, Func<SceneObject, Obstacle> build) => build(SceneObject.CreateTemplate(name));
+    private static Obstacle Template(string name, Func<SceneObject, Obstacle> build)
+    {
+        var obstacle = build(SceneObject.CreateTemplate(name));
+        StaticVisuals.Mark(obstacle.SceneObject);
+        return obstacle;
+    }
 }

@@ -45,5 +45,5 @@ internal static class DecorationFactory
     }
 
     private static void Plinth(MergedVisuals parts, float size) =>
-        parts.Add(CourseMaterials.Shared.Trim, Primitives.Block(new Vector3(size, PieceBuilder.TreadThickness, size), 0.04f), new Vector3(0f, -PieceBuilder.TreadThickness / 2f, 0f));
+        parts.Add(CourseMaterials.Shared.Trim, Primitives.Slab(new Vector3(size, PieceBuilder.TreadThickness, size), 0.04f), new Vector3(0f, -PieceBuilder.TreadThickness / 2f, 0f));
 }

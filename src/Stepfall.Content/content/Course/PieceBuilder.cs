@@ -107,14 +107,14 @@ internal sealed class PieceBuilder
         TreadAt(solidCenter, solidWidth, depth, Materials.Landing);
         var shortSize = new Vector3(holeWidth, TreadThickness, holeStart);
         var shortCenter = new Vector3(holeCenter, Y - (TreadThickness / 2f), Z + (holeStart / 2f));
-        visuals.Add(Materials.Landing, Primitives.Block(shortSize), shortCenter);
+        visuals.Add(Materials.Landing, Primitives.Slab(shortSize), shortCenter);
         AddCollider(string.Empty, shortCenter, shortSize);
 
         var holeMiddle = Z + holeStart + (holeLength / 2f);
         var pitTop = Y - PitDepth;
         var pitSize = new Vector3(holeWidth, TreadThickness, holeLength);
         var pitCenter = new Vector3(holeCenter, pitTop - (TreadThickness / 2f), holeMiddle);
-        visuals.Add(Materials.Pit, Primitives.Block(pitSize, 0.02f), pitCenter);
+        visuals.Add(Materials.Pit, Primitives.Slab(pitSize, 0.02f), pitCenter);
         AddCollider(string.Empty, pitCenter, pitSize);
         // Dark walls inside the hole and hazard strips round its rim.
         var innerEdge = holeCenter - (side * holeWidth / 2f);
@@ -277,7 +277,7 @@ internal sealed class PieceBuilder
         var collider = wall.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Material = CourseSurfaces.Rail;
-        visuals.Add(material, Primitives.Block(visibleSize, 0.04f), Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(visibleCenter));
+        visuals.Add(material, Primitives.Slab(visibleSize, 0.04f), Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(visibleCenter));
     }
 
     /// <summary>Moves the cursor without building, for hand-placed parts.</summary>
@@ -294,6 +294,7 @@ internal sealed class PieceBuilder
         var attach = new SceneObject("AttachPoint", Root.Transform);
         attach.Transform.LocalPosition = Cursor();
         Stair.m_attachPoint = attach.Transform;
+        StaticVisuals.Mark(Root);
         return Stair;
     }
 
@@ -303,7 +304,7 @@ internal sealed class PieceBuilder
     {
         var size = new Vector3(width, TreadThickness, depth);
         var center = new Vector3(x, Y - (TreadThickness / 2f), Z + (depth / 2f));
-        visuals.Add(material, Primitives.Block(size), center);
+        visuals.Add(material, Primitives.Slab(size), center);
         AddCollider(string.Empty, center, size);
     }
 
@@ -320,7 +321,7 @@ internal sealed class PieceBuilder
         foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var center = new Vector3(sign * ((width / 2f) + (sideWidth / 2f)), Y + height - (size.Y / 2f), Z + (depth / 2f));
-            visuals.Add(material, Primitives.Block(size, 0.04f), center);
+            visuals.Add(material, Primitives.Slab(size, 0.04f), center);
             // The collider runs on into the sloped sides of the flights before and after: their ends lean, and
             // would leave a wedge of a gap where a bottle's end jams and is squeezed out.
             AddWallCollider(center + new Vector3(0f, headroom / 2f, 0f), size + new Vector3(0f, headroom, 2f * SideOverlap));
@@ -356,7 +357,7 @@ internal sealed class PieceBuilder
         foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var offset = sign * ((width / 2f) + (sideWidth / 2f));
-            visuals.Add(material, Primitives.Block(size, 0.04f), topMiddle - (up * (thickness / 2f)) + new Vector3(offset, 0f, 0f), tilt);
+            visuals.Add(material, Primitives.Slab(size, 0.04f), topMiddle - (up * (thickness / 2f)) + new Vector3(offset, 0f, 0f), tilt);
             var collider = holder.AddComponent<BoxCollider>();
             collider.Center = new Vector3(offset, (headroom - thickness) / 2f, 0f);
             collider.Size = size + new Vector3(0f, headroom, 0f);

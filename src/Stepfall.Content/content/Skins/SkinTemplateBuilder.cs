@@ -44,7 +44,10 @@ public static class SkinTemplateBuilder
         AddRenderer(Child("Glass", intact.Transform), parts.Glass, materials.Glass);
         if (parts.LabelBand is { } band && materials.Label is not null)
         {
-            AddRenderer(Child("Label", intact.Transform), band, materials.Label);
+            var labelObject = Child("Label", intact.Transform);
+            AddRenderer(labelObject, band, materials.Label);
+            // The band hugs the glass, whose own shadow already covers it: one shadow caster less.
+            labelObject.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
 
         var cap = Child("Cap", intact.Transform, new Vector3(0f, design.CapFrom * shape.Length, 0f));
