@@ -20,15 +20,15 @@ public sealed class ReaderFuzzTests
 
     [Theory]
     [MemberData(nameof(Readers))]
-    public void NoInput_BreaksTheReader_OrLeavesTheGameUnsound(string reader) =>
+    public void No_input_breaks_the_reader_or_leaves_the_game_unsound(string reader) =>
         FuzzRunner.Check(FuzzReaders.Find(reader), m_output.WriteLine);
 
     [Fact]
-    public void EachReader_HasANameOfItsOwn() =>
+    public void Each_reader_has_a_name_of_its_own() =>
         Assert.Equal(FuzzReaders.All.Count, FuzzReaders.All.Select(r => r.Name).Distinct(StringComparer.Ordinal).Count());
 
     [Fact]
-    public void TheRunner_ReportsAFailingReader_WithTheInputThatBrokeIt()
+    public void The_runner_reports_a_failing_reader_with_the_input_that_broke_it()
     {
         var fragile = new FuzzReader("fragile", "a reader that cannot take a brace", FuzzInputs.For("{}"), static text =>
         {

@@ -36,7 +36,7 @@ public sealed class SaveRecordDamageTests
     public SaveRecordDamageTests() => FuzzCount.Apply();
 
     [Fact]
-    public void EveryOtherField_SurvivesANeighboursDamage()
+    public void Every_other_field_survives_a_neighbours_damage()
     {
         Gen.Select(s_soundRecords, Gen.Int[0, 18], FuzzInputs.Pick(FuzzInputs.HostileValues)).Sample((record, field, hostile) =>
         {

@@ -16,14 +16,14 @@ public sealed class GameSceneTests : IDisposable
     private LevelGenerator Generator => scene.Generator;
 
     [Fact]
-    public void TheSceneList_HoldsTheGameScene()
+    public void The_scene_list_holds_the_game_scene()
     {
         Assert.Equal(GameScenes.GAME_SCENE_NAME, scene.World.Scenes.ActiveScene.Name);
         Assert.Equal(GameScenes.GAME_SCENE_PATH, scene.World.Scenes.GetPath(scene.World.Scenes.ActiveScene.BuildIndex));
     }
 
     [Fact]
-    public void TheRunManager_HasItsSpawnPointOnTheStartPiece_AndItsEndPointOnTheEndPiece()
+    public void The_run_manager_has_its_spawn_point_on_the_start_piece_and_its_end_point_on_the_end_piece()
     {
         var manager = scene.Manager;
 
@@ -34,7 +34,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThereAreAtLeastFivePieceTemplates_EachChainingStraightDownTheCourse()
+    public void There_are_at_least_five_piece_templates_each_chaining_straight_down_the_course()
     {
         var templates = Generator.stairsModel;
 
@@ -51,7 +51,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void EveryPiece_HasSpawnPointsWithTemplates_AndCoinSpawnersWithTheCoin()
+    public void Every_piece_has_spawn_points_with_templates_and_coin_spawners_with_the_coin()
     {
         foreach (var template in Generator.stairsModel)
         {
@@ -65,7 +65,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void EveryObstacle_IsDeadlyToTouch()
+    public void Every_obstacle_is_deadly_to_touch()
     {
         var obstacles = Generator.stairsModel
             .SelectMany(t => t.SceneObject.GetComponentsInChildren<ObstacleSpawn>().SelectMany(s => s.possibleObstacles)
@@ -83,7 +83,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePiecesPlayDifferently_WithWallsLanesBoostsAndGuardedHoles()
+    public void The_pieces_play_differently_with_walls_lanes_boosts_and_guarded_holes()
     {
         var all = Generator.stairsModel.Select(t => t.SceneObject).ToList();
 
@@ -94,7 +94,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void EveryPiece_IsSolidUnderItsMiddle_AndNeverClimbs()
+    public void Every_piece_is_solid_under_its_middle_and_never_climbs()
     {
         foreach (var (template, samples) in SampleEveryPiece(0f))
         {
@@ -109,7 +109,7 @@ public sealed class GameSceneTests : IDisposable
     [Theory]
     [InlineData(-1f)]
     [InlineData(1f)]
-    public void EveryDropUnderASideLane_IsAStepOrAGuardedHole(float x)
+    public void Every_drop_under_a_side_lane_is_a_step_or_a_guarded_hole(float x)
     {
         foreach (var (template, samples) in SampleEveryPiece(x))
         {
@@ -124,7 +124,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheEndPiece_HasASolidStopZone()
+    public void The_end_piece_has_a_solid_stop_zone()
     {
         var stop = Generator.end!.SceneObject.GetComponentsInChildren<Collider>().Single(c => c.SceneObject.Tag == "StopZone");
 
@@ -133,7 +133,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheHandMadeFirstLevel_WaitsHidden_AndLaysItsOwnCoins()
+    public void The_hand_made_first_level_waits_hidden_and_lays_its_own_coins()
     {
         var levelOne = Generator.startLevel!;
 
@@ -145,7 +145,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheDeadLimit_StaysBelowThePieceUnderTheBottle()
+    public void The_dead_limit_stays_below_the_piece_under_the_bottle()
     {
         scene.Game.Host.Frame();
         var deadLimit = scene.Bottle.deadLimit!;

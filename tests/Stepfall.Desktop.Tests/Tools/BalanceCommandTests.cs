@@ -19,7 +19,7 @@ public sealed class BalanceCommandTests : IDisposable
     [InlineData("balance", "--levels", "1-3", "--endless-minutes", "0")]
     [InlineData("balance", "--levels", "1-3", "--jobs", "0")]
     [InlineData("balance", "--levels", "1-3", "--fast")]
-    public void BadOptions_GiveTheUsageOnStandardError_WithCodeTwo(params string[] args)
+    public void Bad_options_give_the_usage_on_standard_error_with_code_two(params string[] args)
     {
         var (code, output, error) = Run(args);
 
@@ -32,7 +32,7 @@ public sealed class BalanceCommandTests : IDisposable
     [InlineData("7", 7, 7)]
     [InlineData("1-200", 1, 200)]
     [InlineData("12-12", 12, 12)]
-    public void LevelRanges_AreRead(string text, int first, int last)
+    public void Level_ranges_are_read(string text, int first, int last)
     {
         Assert.True(BalanceOptions.TryParse(["balance", "--levels", text], out var options, out _));
         Assert.Equal((first, last), (options.FirstLevel, options.LastLevel));
@@ -41,7 +41,7 @@ public sealed class BalanceCommandTests : IDisposable
     }
 
     [Fact]
-    public void AReport_OnTwoLevelsAndABitOfEndless_HasEveryRun_TheBands_AndAPlot()
+    public void A_report_on_two_levels_and_a_bit_of_endless_has_every_run_the_bands_and_a_plot()
     {
         var (code, output, error) = Run("balance", "--levels", "1-2", "--endless-minutes", "0.05", "--out", folder, "--jobs", "1");
 
@@ -77,7 +77,7 @@ public sealed class BalanceCommandTests : IDisposable
     }
 
     [Fact]
-    public void WorkerProcesses_PlayTheSameRunsAsOneProcess()
+    public void Worker_processes_play_the_same_runs_as_one_process()
     {
         var alone = Path.Combine(folder, "alone");
         var shared = Path.Combine(folder, "shared");

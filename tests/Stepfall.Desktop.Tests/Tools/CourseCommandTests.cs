@@ -7,7 +7,7 @@ namespace Stepfall.Desktop.Tests.Tools;
 public sealed class CourseCommandTests
 {
     [Fact]
-    public void ALevel_PrintsItsSeedPiecesObstaclesAndCoins()
+    public void A_level_prints_its_seed_pieces_obstacles_and_coins()
     {
         var (code, text) = Run("course", "--level", "12");
 
@@ -22,7 +22,7 @@ public sealed class CourseCommandTests
     }
 
     [Fact]
-    public void ARange_PrintsTheNarrowestPassageOfEveryLevel_OneLineALevel()
+    public void A_range_prints_the_narrowest_passage_of_every_level_one_line_a_level()
     {
         var (code, text) = Run("course", "--levels", "2-4");
 
@@ -34,13 +34,13 @@ public sealed class CourseCommandTests
     }
 
     [Fact]
-    public void TheSameLevel_PrintsTheSameCourseEveryTime()
+    public void The_same_level_prints_the_same_course_every_time()
     {
         Assert.Equal(Run("--level", "57", "--json"), Run("--level", "57", "--json"));
     }
 
     [Fact]
-    public void Json_DescribesEveryPieceWithTemplatePositionMirrorObstaclesAndCoins()
+    public void Json_describes_every_piece_with_template_position_mirror_obstacles_and_coins()
     {
         var (code, text) = Run("--level", "80", "--json");
 
@@ -69,7 +69,7 @@ public sealed class CourseCommandTests
     }
 
     [Fact]
-    public void Endless_PrintsTheFirstStretchOfFifteenPieces()
+    public void Endless_prints_the_first_stretch_of_fifteen_pieces()
     {
         var (code, text) = Run("--level", "3", "--endless");
 
@@ -86,7 +86,7 @@ public sealed class CourseCommandTests
     [InlineData("--levels", "5-2")]
     [InlineData("--levels", "0-3")]
     [InlineData("--levels", "3-4", "--endless")]
-    public void BadArguments_PrintTheUsageOnStandardErrorAndFail(params string[] args)
+    public void Bad_arguments_print_the_usage_on_standard_error_and_fail(params string[] args)
     {
         var (code, output, errors) = RunBoth([.. args, "--json"]);
 

@@ -10,7 +10,7 @@ public sealed class SimCommandTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void AnUnsteeredRun_ReportsItsEnd_ProgressScoreCoinsTime_AndTheEventsInOrder()
+    public void An_unsteered_run_reports_its_end_progress_score_coins_time_and_the_events_in_order()
     {
         var (code, text) = Run("sim", "--level", "1");
 
@@ -27,7 +27,7 @@ public sealed class SimCommandTests : IDisposable
     }
 
     [Fact]
-    public void AScriptedRun_InJson_RepeatsExactly()
+    public void A_scripted_run_in_json_repeats_exactly()
     {
         var script = Path.Combine(folder, "drag.txt");
         File.WriteAllText(script, "# a nudge left, then hold\n1.0 -220\n1.2 0\n5.0 -60\n5.1 0\n");
@@ -45,7 +45,7 @@ public sealed class SimCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheTimeLimit_EndsARunThatIsStillGoing()
+    public void The_time_limit_ends_a_run_that_is_still_going()
     {
         var (code, text) = Run("sim", "--endless", "--seconds", "2");
 
@@ -59,7 +59,7 @@ public sealed class SimCommandTests : IDisposable
     [InlineData("sim", "--level", "zero")]
     [InlineData("sim", "--level", "3", "--seconds", "-1")]
     [InlineData("sim", "--level", "3", "--fast")]
-    public void BadOptions_GiveTheUsage_OnStandardError(params string[] args)
+    public void Bad_options_give_the_usage_on_standard_error(params string[] args)
     {
         var (code, output, errors) = RunBoth([.. args, "--json"]);
 
@@ -69,7 +69,7 @@ public sealed class SimCommandTests : IDisposable
     }
 
     [Fact]
-    public void ABadInputFile_IsNamedWithItsLine_OnStandardError()
+    public void A_bad_input_file_is_named_with_its_line_on_standard_error()
     {
         var script = Path.Combine(folder, "bad.txt");
         File.WriteAllText(script, "1.0 200\n0.5 0\n");
@@ -93,7 +93,7 @@ public sealed class SimCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotText))]
-    public void AnInputFileThatIsNotADragScript_IsRefusedByNameAndLine_WithoutItsBytes(string what, byte[] bytes, string expected)
+    public void An_input_file_that_is_not_a_drag_script_is_refused_by_name_and_line_without_its_bytes(string what, byte[] bytes, string expected)
     {
         var script = Path.Combine(folder, "drag.bin");
         File.WriteAllBytes(script, bytes);

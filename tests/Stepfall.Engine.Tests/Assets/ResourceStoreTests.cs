@@ -21,7 +21,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void EmbeddedFile_IsFoundByPathWithoutExtension()
+    public void EmbeddedFile_is_found_by_path_without_extension()
     {
         var store = EmbeddedStore();
 
@@ -33,7 +33,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void List_GivesEverythingInTheFolderAndBelow_Sorted()
+    public void List_gives_everything_in_the_folder_and_below_sorted()
     {
         var store = EmbeddedStore();
         store.Register("Greetings/Code", new object());
@@ -46,7 +46,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void RegisteredObject_IsReturnedAsItself()
+    public void RegisteredObject_is_returned_as_itself()
     {
         var store = new ResourceStore(m_log);
         var material = new List<string> { "locked" };
@@ -57,7 +57,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void Factory_RunsOnceOnFirstLoad()
+    public void Factory_runs_once_on_first_load()
     {
         var store = new ResourceStore(m_log);
         var made = 0;
@@ -72,7 +72,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void FailingFactory_IsLogged_AndTriedAgainLater()
+    public void Failing_factory_is_logged_and_tried_again_later()
     {
         var store = new ResourceStore(m_log);
         var calls = 0;
@@ -88,7 +88,7 @@ public sealed class ResourceStoreTests
     [InlineData("Greetings/Hello.txt")]
     [InlineData("greetings/hello")]
     [InlineData("")]
-    public void MissingPath_GivesNullAndAWarning(string path)
+    public void Missing_path_gives_null_and_a_warning(string path)
     {
         var store = EmbeddedStore();
 
@@ -100,7 +100,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void WrongType_GivesNullAndAWarning()
+    public void Wrong_type_gives_null_and_a_warning()
     {
         var store = EmbeddedStore();
         store.Register("Materials/Locked", new Uri("https://example.invalid/"));
@@ -112,7 +112,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void RegisteredObject_WinsOverAFileAtTheSamePath()
+    public void RegisteredObject_wins_over_a_file_at_the_same_path()
     {
         var store = EmbeddedStore();
         store.Register("Greetings/Hello", "from code");
@@ -121,7 +121,7 @@ public sealed class ResourceStoreTests
     }
 
     [Fact]
-    public void IsText_TellsFilesAndRegisteredStringsFromDataObjects()
+    public void IsText_tells_files_and_registered_strings_from_data_objects()
     {
         var store = EmbeddedStore();
         store.Register("Greetings/Code", "from code");
@@ -146,7 +146,7 @@ public sealed class ResourceStoreTests
     [InlineData("Other/Localization/English.txt", "Resources/", null)]
     [InlineData("ResourcesX/English.txt", "Resources/", null)]
     [InlineData("Stepfall.Strings.resources", "", "Stepfall.Strings")]
-    public void ManifestNames_BecomePaths(string manifestName, string prefix, string? expected)
+    public void Manifest_names_become_paths(string manifestName, string prefix, string? expected)
     {
         Assert.Equal(expected, ResourcePath.FromManifestName(manifestName, prefix));
     }

@@ -5,7 +5,7 @@ namespace Stepfall.Engine.Tests.Diagnostics;
 public sealed class DebugLogTests
 {
     [Fact]
-    public void Entries_KeepLevelTextAndRisingSequence()
+    public void Entries_keep_level_text_and_rising_sequence()
     {
         var log = new DebugLog(sink: null);
 
@@ -19,7 +19,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void Ring_KeepsOnlyTheNewestEntries_AndSequenceGoesOnAfterClear()
+    public void Ring_keeps_only_the_newest_entries_and_sequence_goes_on_after_clear()
     {
         var log = new DebugLog(sink: null, capacity: 3);
         for (var i = 1; i <= 5; i++)
@@ -37,7 +37,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void DefaultCapacity_HoldsTwoThousand()
+    public void DefaultCapacity_holds_two_thousand()
     {
         var log = new DebugLog(sink: null);
         for (var i = 0; i < 2500; i++)
@@ -51,7 +51,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void Contains_MatchesPartOfTheText_AndTheLevelWhenGiven()
+    public void Contains_matches_part_of_the_text_and_the_level_when_given()
     {
         var log = new DebugLog(sink: null);
         log.Warning("Resource not found: Skins/Red");
@@ -63,7 +63,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void Exception_IsAnErrorWithTypeAndMessage()
+    public void Exception_is_an_error_with_type_and_message()
     {
         var log = new DebugLog(sink: null);
 
@@ -76,7 +76,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void EntryAdded_AndSink_SeeEveryEntry_NullSinkIsQuiet()
+    public void EntryAdded_and_sink_see_every_entry_null_sink_is_quiet()
     {
         var sink = new StringWriter();
         var log = new DebugLog(sink);
@@ -92,7 +92,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void ClosedSink_DoesNotStopLogging()
+    public void Closed_sink_does_not_stop_logging()
     {
         var sink = new StringWriter();
         var log = new DebugLog(sink);
@@ -104,7 +104,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void ManyThreads_LoseNoEntryAndRepeatNoSequence()
+    public void Many_threads_lose_no_entry_and_repeat_no_sequence()
     {
         var log = new DebugLog(sink: null, capacity: 10_000);
 

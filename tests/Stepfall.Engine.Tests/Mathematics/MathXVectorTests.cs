@@ -28,7 +28,7 @@ public class MathXVectorTests
     }
 
     [Fact]
-    public void Vector_Lerp_clamps_and_lands_exactly_on_the_end()
+    public void Vector_lerp_clamps_and_lands_exactly_on_the_end()
     {
         var a = new Vector3(0.1f, 0.2f, 0.3f);
         var b = new Vector3(0.7f, -0.9f, 1.3f);

@@ -10,7 +10,7 @@ public sealed class DataFolderLockTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     [Fact]
-    public void ASecondHolder_IsTurnedAway_UntilTheFirstLetsGo()
+    public void A_second_holder_is_turned_away_until_the_first_lets_go()
     {
         var folder = m_folder.File("data");
 
@@ -26,7 +26,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeMade_GivesNoLock_ButNoRefusalEither()
+    public void A_folder_that_cannot_be_made_gives_no_lock_but_no_refusal_either()
     {
         var blocker = m_folder.File("blocker");
         File.WriteAllText(blocker, "x");

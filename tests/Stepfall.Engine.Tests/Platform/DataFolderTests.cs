@@ -11,7 +11,7 @@ public sealed class DataFolderTests
     [InlineData(OperatingSystemKind.MacOS, "/data/xdg", null, "/home/p/Library/Application Support/Stepfall")]
     [InlineData(OperatingSystemKind.Windows, null, "/roaming", "/roaming/Stepfall")]
     [InlineData(OperatingSystemKind.Windows, null, null, "/home/p/AppData/Roaming/Stepfall")]
-    public void DefaultFolder_FollowsThePlatform(OperatingSystemKind system, string? xdgDataHome, string? appData, string expected)
+    public void Default_folder_follows_the_platform(OperatingSystemKind system, string? xdgDataHome, string? appData, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["APPDATA"] = appData };
 
@@ -21,7 +21,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void ConstructorArgument_WinsOverTheVariable_WhichWinsOverThePlatform()
+    public void Constructor_argument_wins_over_the_variable_which_wins_over_the_platform()
     {
         var fromArgument = Path.Combine(Path.GetTempPath(), "stepfall-argument");
         var fromVariable = Path.Combine(Path.GetTempPath(), "stepfall-variable");
@@ -38,7 +38,7 @@ public sealed class DataFolderTests
     [InlineData("sub\\file")]
     [InlineData("..")]
     [InlineData("")]
-    public void FileIn_TakesOnlyPlainFileNames(string name)
+    public void FileIn_takes_only_plain_file_names(string name)
     {
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "stepfall-plain-names"));
 
@@ -47,7 +47,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void PathOf_NamesTheFile_WithoutMakingAFolderThatCannotBe()
+    public void PathOf_names_the_file_without_making_a_folder_that_cannot_be()
     {
         var blocker = Path.Combine(Path.GetTempPath(), "stepfall-blocker-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(blocker, "a file where the folder should be");

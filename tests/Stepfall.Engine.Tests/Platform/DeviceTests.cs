@@ -14,7 +14,7 @@ public sealed class DeviceTests : IDisposable
     private Device NewDevice() => new(new DataFolder(m_folder.Path), m_log);
 
     [Fact]
-    public void UniqueIdentifier_IsMadeOnceAndKeptAcrossLaunches()
+    public void UniqueIdentifier_is_made_once_and_kept_across_launches()
     {
         var first = NewDevice().UniqueIdentifier;
         var second = NewDevice().UniqueIdentifier;
@@ -27,7 +27,7 @@ public sealed class DeviceTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("not-a-guid")]
-    public void DamagedIdentifierFile_GetsANewIdentifierThatIsKept(string damaged)
+    public void Damaged_identifier_file_gets_a_new_identifier_that_is_kept(string damaged)
     {
         File.WriteAllText(Path.Combine(m_folder.Path, "device-id"), damaged);
 
@@ -38,7 +38,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableDataFolder_StillGivesAnIdentifierForTheRun()
+    public void Unwritable_data_folder_still_gives_an_identifier_for_the_run()
     {
         var blocked = Path.Combine(m_folder.Path, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
@@ -51,7 +51,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
-    public void Desktop_IsStandaloneWithoutVibration()
+    public void Desktop_is_standalone_without_vibration()
     {
         var device = NewDevice();
 
@@ -68,7 +68,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
-    public void SafeArea_FollowsTheScreenUntilTheHostSetsIt()
+    public void SafeArea_follows_the_screen_until_the_host_sets_it()
     {
         var device = NewDevice();
         device.ScreenWidth = 1080;
@@ -84,7 +84,7 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
-    public void QualityLevel_IsClamped_AndChangesAreAnnounced()
+    public void QualityLevel_is_clamped_and_changes_are_announced()
     {
         var device = NewDevice();
         var announced = new List<int>();
@@ -107,7 +107,7 @@ public sealed class DeviceTests : IDisposable
     [InlineData(new[] { "--level", "3", "--dev" }, true)]
     [InlineData(new[] { "--devx" }, false)]
     [InlineData(new string[0], false)]
-    public void DevelopmentMode_IsAskedForWithDev(string[] arguments, bool expected)
+    public void DevelopmentMode_is_asked_for_with_dev(string[] arguments, bool expected)
     {
         Assert.Equal(expected, Device.DevelopmentModeRequested(arguments));
     }

@@ -5,7 +5,7 @@ namespace Stepfall.Engine.Tests.Platform;
 public sealed class ManualClockTests
 {
     [Fact]
-    public void LocalTime_IsUniversalTimePlusTheOffset_AndBothMoveTogether()
+    public void Local_time_is_universal_time_plus_the_offset_and_both_move_together()
     {
         var clock = new ManualClock(new DateTime(2024, 3, 1, 23, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
 

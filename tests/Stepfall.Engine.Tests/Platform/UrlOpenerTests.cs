@@ -19,7 +19,7 @@ public sealed class UrlOpenerTests
     [InlineData("  https://example.com/  ", "https://example.com/")]
     [InlineData("mailto:support@example.com", "mailto:support@example.com")]
     [InlineData("mailto:support@example.com?subject=Stepfall v1.0 support", "mailto:support@example.com?subject=Stepfall%20v1.0%20support")]
-    public void WebAndMailLinks_AreOpened(string url, string handedOver)
+    public void Web_and_mail_links_are_opened(string url, string handedOver)
     {
         Assert.True(Opener().Open(url));
 
@@ -41,7 +41,7 @@ public sealed class UrlOpenerTests
     [InlineData(null)]
     [InlineData("https://")]
     [InlineData("http:/relative")]
-    public void EverythingElse_IsRefusedAndLogged(string? url)
+    public void Everything_else_is_refused_and_logged(string? url)
     {
         Assert.False(Opener().Open(url));
 
@@ -50,7 +50,7 @@ public sealed class UrlOpenerTests
     }
 
     [Fact]
-    public void RefusedUrl_IsLoggedOnOneLine()
+    public void Refused_url_is_logged_on_one_line()
     {
         Opener().Open("javascript:x\r\n[Error] forged line");
 
@@ -58,7 +58,7 @@ public sealed class UrlOpenerTests
     }
 
     [Fact]
-    public void FailedLaunch_IsLoggedAndReported()
+    public void Failed_launch_is_logged_and_reported()
     {
         var opener = Opener(_ => throw new Win32Exception("no handler for links"));
 
@@ -67,7 +67,7 @@ public sealed class UrlOpenerTests
     }
 
     [Fact]
-    public void DesktopLaunch_PassesTheUrlAsOneArgumentWithoutAShell()
+    public void Desktop_launch_passes_the_url_as_one_argument_without_a_shell()
     {
         var uri = new Uri("https://example.com/a b;rm -rf ~&x=$(id)");
 

@@ -43,7 +43,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void MissingKeys_KeepConstructorDefaults_UnknownKeysAreIgnored()
+    public void Missing_keys_keep_constructor_defaults_unknown_keys_are_ignored()
     {
         var record = JsonRecords.FromJson<SaveRecord>("{\"coins\":5,\"bogus\":[1,{\"x\":2}],\"settings\":{\"music\":false}}")!;
 
@@ -56,7 +56,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void Names_AreCaseSensitive()
+    public void Names_are_case_sensitive()
     {
         var record = JsonRecords.FromJson<SaveRecord>("{\"Coins\":5,\"level\":9}")!;
 
@@ -65,7 +65,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void RoundTrip_KeepsFieldsPropertiesListsAndEnumsAsNumbers()
+    public void Round_trip_keeps_fields_properties_lists_and_enums_as_numbers()
     {
         var record = new SaveRecord
         {
@@ -89,7 +89,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void Compact_HasNoWhitespace_IndentedSpansLines_BothReadBack()
+    public void Compact_has_no_whitespace_indented_spans_lines_both_read_back()
     {
         var record = new SaveRecord { coins = 3 };
 
@@ -111,7 +111,7 @@ public sealed class JsonRecordsTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void Floats_ReadBackToTheSameValue(float value)
+    public void Floats_read_back_to_the_same_value(float value)
     {
         var json = JsonRecords.ToJson(new Settings { volume = value });
 
@@ -119,7 +119,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void ListsAndArraysOfRecords_KeepEachRecordsDefaults()
+    public void Lists_and_arrays_of_records_keep_each_records_defaults()
     {
         var history = JsonRecords.FromJson<History>(
             "{\"entries\":[{\"bundleID\":\"a\"},{\"lastViewed\":5}],\"pinned\":[{}]}")!;
@@ -133,7 +133,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void FromJsonOverwrite_SetsOnlyTheNamedMembers()
+    public void From_json_overwrite_sets_only_the_named_members()
     {
         var target = new SaveRecord { coins = 50, name = "kept", Level = 4 };
 
@@ -147,7 +147,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void FromJsonOverwrite_WithBrokenText_ChangesNothing()
+    public void From_json_overwrite_with_broken_text_changes_nothing()
     {
         var target = new SaveRecord { coins = 50 };
 
@@ -163,7 +163,7 @@ public sealed class JsonRecordsTests
     [InlineData("{\"coins\":")]
     [InlineData("{\"coins\":\"many\"}")]
     [InlineData("{'coins':1}")]
-    public void TryFromJson_ReportsBrokenText(string text)
+    public void Try_from_json_reports_broken_text(string text)
     {
         Assert.False(JsonRecords.TryFromJson<SaveRecord>(text, out var value, out var error));
         Assert.Null(value);
@@ -171,7 +171,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void TryFromJson_ReadsGoodText()
+    public void Try_from_json_reads_good_text()
     {
         Assert.True(JsonRecords.TryFromJson<SaveRecord>("{\"coins\":1}", out var value, out var error));
         Assert.Equal(1, value!.coins);
@@ -185,7 +185,7 @@ public sealed class JsonRecordsTests
     [InlineData("{\"coins\":null,\"name\":\"kept\",\"Level\":7}", "coins")]
     [InlineData("{\"coins\":NaN,\"name\":\"kept\",\"Level\":7}", "coins")]
     [InlineData("{\"coins\": -Infinity ,\"name\":\"kept\",\"Level\":7}", "coins")]
-    public void FromJsonRepaired_OneBadValue_KeepsItsDefault_AndEveryOtherMember(string text, string damagedMember)
+    public void From_json_repaired_one_bad_value_keeps_its_default_and_every_other_member(string text, string damagedMember)
     {
         var damaged = new List<string>();
 
@@ -198,7 +198,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void FromJsonRepaired_RepairsNestedRecordsAndListItems_NamingEachPath()
+    public void From_json_repaired_repairs_nested_records_and_list_items_naming_each_path()
     {
         const string text = "{\"unlocked\":[3,\"x\",5,1e99],\"settings\":{\"music\":false,\"volume\":\"loud\"},"
             + "\"levelType\":2,\"lastSeen\":\"yesterday\"}";
@@ -215,7 +215,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void FromJsonRepaired_LeavesTheNamesInsideStringsAlone()
+    public void From_json_repaired_leaves_the_names_inside_strings_alone()
     {
         var record = JsonRecords.FromJsonRepaired<SaveRecord>("{\"name\":\"NaN \\\"Infinity\\\"\",\"coins\":NaN}", new List<string>());
 
@@ -226,6 +226,6 @@ public sealed class JsonRecordsTests
     [InlineData("[1,2]")]
     [InlineData("\"text\"")]
     [InlineData("{\"coins\":1")]
-    public void FromJsonRepaired_TextThatIsNoObject_Throws(string text) =>
+    public void From_json_repaired_text_that_is_no_object_throws(string text) =>
         Assert.ThrowsAny<JsonException>(() => JsonRecords.FromJsonRepaired<SaveRecord>(text, new List<string>()));
 }

@@ -15,7 +15,7 @@ public sealed class PreferencesTests : IDisposable
     private Preferences Open() => new(FilePath, m_log);
 
     [Fact]
-    public void Values_SurviveANewStore()
+    public void Values_survive_a_new_store()
     {
         var prefs = Open();
         prefs.SetString("hklad65ymp", "{\"coins\":12,\"name\":\"ünï \\\"q\\\"\"}\n\ttab");
@@ -35,7 +35,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Missing_KeysAndFile_GiveFallbacks()
+    public void Missing_keys_and_file_give_fallbacks()
     {
         var prefs = new Preferences(Path.Combine(m_folder.Path, "not", "yet", "made.json"), m_log);
 
@@ -49,7 +49,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Numbers_ThatDoNotParse_GiveTheFallback()
+    public void Numbers_that_do_not_parse_give_the_fallback()
     {
         var prefs = Open();
         prefs.SetString("n", "twelve");
@@ -59,7 +59,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Deletes_ReachTheDisk()
+    public void Deletes_reach_the_disk()
     {
         var prefs = Open();
         prefs.SetString("a", "1");
@@ -73,7 +73,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAutoSave_NothingIsWrittenUntilSave()
+    public void Without_auto_save_nothing_is_written_until_save()
     {
         var prefs = Open();
         prefs.SetString("kept", "old");
@@ -87,7 +87,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void CrashBetweenWriteAndRename_LeavesTheOldFileWhole_AndTheNextLoadWorks()
+    public void Crash_between_write_and_rename_leaves_the_old_file_whole_and_the_next_load_works()
     {
         var prefs = Open();
         prefs.SetString("hklad65ymp", "before");
@@ -108,7 +108,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void LeftoverTemp_WithoutAnyCompleteFile_IsDropped()
+    public void Leftover_temp_without_any_complete_file_is_dropped()
     {
         File.WriteAllText(FilePath + ".tmp", "{\"half\":");
 
@@ -125,7 +125,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("[\"a\", \"b\"]")]
     [InlineData("{\"coins\": 12}")]
     [InlineData("{\"nested\": {\"a\": \"b\"}}")]
-    public void DamagedFile_IsKeptAside_LoggedAndReplacedByEmptyPreferences(string damaged)
+    public void Damaged_file_is_kept_aside_logged_and_replaced_by_empty_preferences(string damaged)
     {
         File.WriteAllText(FilePath, damaged);
 
@@ -142,7 +142,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void OneDamagedValue_CostsOnlyItself_TheFileStaysAndACopyIsPutAside()
+    public void One_damaged_value_costs_only_itself_the_file_stays_and_a_copy_is_put_aside()
     {
         const string text = "{\"hklad65ymp\": \"record\", \"GmPr\": 12, \"SAI\": \"history\"}";
         File.WriteAllText(FilePath, text);
@@ -157,7 +157,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void SaveThatCannotWrite_IsLogged_AndTheValuesStayInMemory()
+    public void Save_that_cannot_write_is_logged_and_the_values_stay_in_memory()
     {
         // A folder where the file should be makes every write fail, on any system.
         Directory.CreateDirectory(FilePath);
@@ -172,7 +172,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void RefusedSaves_AreLoggedOnce_RetriedOnTheirClock_AndTheFirstThatWorksWritesEverything()
+    public void Refused_saves_are_logged_once_retried_on_their_clock_and_the_first_that_works_writes_everything()
     {
         Directory.CreateDirectory(FilePath);
         var prefs = Open();
@@ -198,7 +198,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ARetry_WaitsForItsTime_AndAStoreThatIsUpToDateNeverWrites()
+    public void A_retry_waits_for_its_time_and_a_store_that_is_up_to_date_never_writes()
     {
         Directory.CreateDirectory(FilePath);
         var prefs = Open();
@@ -218,7 +218,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeMade_FailsTheWritableCheck_AndCountsAsFailingSaves()
+    public void A_folder_that_cannot_be_made_fails_the_writable_check_and_counts_as_failing_saves()
     {
         // A file where the folder should be: no folder can be made there, whoever runs the test.
         var blocker = m_folder.File("blocker");

@@ -8,7 +8,7 @@ public sealed class MainThreadQueueTests
     private readonly DebugLog m_log = new(sink: null);
 
     [Fact]
-    public void PostedWork_RunsInOrder_AndWorkPostedMeanwhileWaitsForTheNextRun()
+    public void Posted_work_runs_in_order_and_work_posted_meanwhile_waits_for_the_next_run()
     {
         var queue = new MainThreadQueue(m_log);
         var ran = new List<string>();
@@ -27,7 +27,7 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
-    public void FailingWork_IsLogged_AndTheRestStillRuns()
+    public void Failing_work_is_logged_and_the_rest_still_runs()
     {
         var queue = new MainThreadQueue(m_log);
         var ran = false;
@@ -41,7 +41,7 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
-    public void WorkFromManyThreads_AllRunsOnTheCallingThread()
+    public void Work_from_many_threads_all_runs_on_the_calling_thread()
     {
         var queue = new MainThreadQueue(m_log);
         var mainThread = Environment.CurrentManagedThreadId;
@@ -55,7 +55,7 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
-    public void EmptyQueue_AllocatesNothing()
+    public void Empty_queue_allocates_nothing()
     {
         var queue = new MainThreadQueue(m_log);
         queue.Post(() => { });

@@ -45,7 +45,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void Get_CompletesOnlyWhenTheLoopRunsPendingWork_OnTheMainThread()
+    public void Get_completes_only_when_the_loop_runs_pending_work_on_the_main_thread()
     {
         string? authorization = null;
         using var server = new LoopbackServer(async (context, _) =>
@@ -86,7 +86,7 @@ public sealed class WebClientTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Posts))]
-    public void Post_SendsTheBodyAndContentTypeAsGiven(string caseName, Func<WebClient, string, WebRequest> make, string contentType, string bytes)
+    public void Post_sends_the_body_and_content_type_as_given(string caseName, Func<WebClient, string, WebRequest> make, string contentType, string bytes)
     {
         using var server = new LoopbackServer(async (context, _) =>
         {
@@ -107,7 +107,7 @@ public sealed class WebClientTests : IDisposable
     [Theory]
     [InlineData(404, "Not Found")]
     [InlineData(500, "Internal Server Error")]
-    public void ErrorStatus_SetsTheHttpErrorFlag_AndKeepsTheBody(int status, string reason)
+    public void Error_status_sets_the_http_error_flag_and_keeps_the_body(int status, string reason)
     {
         using var server = new LoopbackServer((context, _) => LoopbackServer.Reply(context, status, "no such thing"));
 
@@ -120,7 +120,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void ServerThatNeverAnswers_TimesOutAsANetworkError()
+    public void Server_that_never_answers_times_out_as_a_network_error()
     {
         using var server = new LoopbackServer((_, stop) => Task.Delay(Timeout.Infinite, stop));
         var request = m_client.Get(server.BaseUrl + "slow");
@@ -138,7 +138,7 @@ public sealed class WebClientTests : IDisposable
     [InlineData(false, 1001, 1000, true)]
     [InlineData(true, 1000, 1000, false)]
     [InlineData(true, 100_000, 1000, true)]
-    public void AnswerOverTheSizeLimit_FailsWithoutBeingKept(bool chunked, int size, long limit, bool fails)
+    public void Answer_over_the_size_limit_fails_without_being_kept(bool chunked, int size, long limit, bool fails)
     {
         using var server = new LoopbackServer(async (context, _) =>
         {
@@ -166,7 +166,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void RefusedConnection_IsANetworkError()
+    public void Refused_connection_is_a_network_error()
     {
         var request = m_client.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/").Send();
         RunUntilDone(request);
@@ -180,7 +180,7 @@ public sealed class WebClientTests : IDisposable
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("relative/path")]
     [InlineData("")]
-    public void AddressThatIsNotHttp_FailsThroughTheQueue(string url)
+    public void Address_that_is_not_http_fails_through_the_queue(string url)
     {
         var request = m_client.Get(url).Send();
 
@@ -192,7 +192,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void Abort_EndsAHangingRequestOnce_AndDisposeSilencesTheCallback()
+    public void Abort_ends_a_hanging_request_once_and_dispose_silences_the_callback()
     {
         using var server = new LoopbackServer((_, stop) => Task.Delay(Timeout.Infinite, stop));
         var completions = 0;
@@ -216,7 +216,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void AbortBeforeSend_IsDoneAtOnce()
+    public void Abort_before_send_is_done_at_once()
     {
         var request = m_client.Get("http://127.0.0.1:1/");
 
@@ -232,13 +232,13 @@ public sealed class WebClientTests : IDisposable
     [InlineData("X-Note", "a\nb")]
     [InlineData("Bad Name", "v")]
     [InlineData("X:Y", "v")]
-    public void HeaderThatWouldSplitTheRequest_IsRefused(string name, string value)
+    public void Header_that_would_split_the_request_is_refused(string name, string value)
     {
         Assert.Throws<ArgumentException>(() => m_client.Get("http://127.0.0.1/").SetHeader(name, value));
     }
 
     [Fact]
-    public void Text_UsesTheDeclaredCharacterSet()
+    public void Text_uses_the_declared_character_set()
     {
         using var server = new LoopbackServer(async (context, _) =>
         {
@@ -255,7 +255,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void SendingTwice_IsRefused()
+    public void Sending_twice_is_refused()
     {
         using var server = new LoopbackServer((context, _) => LoopbackServer.Reply(context, 200, "ok"));
         var request = m_client.Get(server.BaseUrl).Send();

@@ -21,7 +21,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void GetById_YieldsTheFirstTemplateWithTheId_OrNone()
+    public void GetById_yields_the_first_template_with_the_id_or_none()
     {
         var first = Template(4);
         var second = Template(4);
@@ -36,7 +36,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void ListedSkins_AreBuiltOnTheirFirstLookup_OnceEach_AndAllWhenTheWholeListIsRead()
+    public void Listed_skins_are_built_on_their_first_lookup_once_each_and_all_when_the_whole_list_is_read()
     {
         var builds = new List<int>();
         var list = new BottleList();
@@ -68,7 +68,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void Catalogue_HoldsTwelveDistinctSkins_WithTheDefaultAndCompleteModels()
+    public void Catalogue_holds_twelve_distinct_skins_with_the_default_and_complete_models()
     {
         var catalogue = SkinCatalogue.Load(game.World);
 
@@ -95,7 +95,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void Shatter_ShowsTheShards_AndGivesEveryOneTheVelocity()
+    public void Shatter_shows_the_shards_and_gives_every_one_the_velocity()
     {
         var bottle = CloneSkin(0);
         Assert.False(bottle.shattered);
@@ -111,7 +111,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void Shatter_WithNoVelocity_StillShatters()
+    public void Shatter_with_no_velocity_still_shatters()
     {
         var bottle = CloneSkin(1);
 
@@ -121,7 +121,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void Lock_PaintsOpaquePartsOpaque_AndGlassSeeThrough_LeavingTheShards()
+    public void Lock_paints_opaque_parts_opaque_and_glass_see_through_leaving_the_shards()
     {
         var bottle = CloneSkin(0);
         var shardMaterials = bottle.bottleShattered!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
@@ -139,7 +139,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void SetHighlight_LightsOnlyThisClonesGradientMaterials()
+    public void SetHighlight_lights_only_this_clones_gradient_materials()
     {
         var lit = CloneSkin(2);
         var dark = CloneSkin(2);
@@ -156,7 +156,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void SetHighlight_WithoutGradientMaterials_ChangesNothing_AndLooksAgainNextTime()
+    public void SetHighlight_without_gradient_materials_changes_nothing_and_looks_again_next_time()
     {
         var root = new SceneObject("plain");
         var bottle = root.AddComponent<Bottle>();
@@ -179,7 +179,7 @@ public sealed class BottleSkinTests : IDisposable
     }
 
     [Fact]
-    public void BaseSkin_WritingAnyValue_UnlocksOrSelectsTheSkin()
+    public void BaseSkin_writing_any_value_unlocks_or_selects_the_skin()
     {
         var skin = new BaseSkin { m_id = 5, m_nameId = "Skins/Ink" };
         Assert.False(skin.isUnlocked);

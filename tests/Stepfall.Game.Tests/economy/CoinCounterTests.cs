@@ -19,7 +19,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void Loading_ASavedZero_RaisesCollectThenLoaded_AndShowsIt()
+    public void Loading_a_saved_zero_raises_collect_then_loaded_and_shows_it()
     {
         var (wallet, label) = Wallet();
         Assert.Equal(-1, wallet.totalCoins);
@@ -32,7 +32,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void AddingNothing_CountsAsALoss_YetSavesAndRings()
+    public void Adding_nothing_counts_as_a_loss_yet_saves_and_rings()
     {
         var (wallet, _) = LoadedWallet(coins: 7);
         game.Host.Frames(5);
@@ -47,7 +47,7 @@ public sealed class CoinCounterTests : IDisposable
     [Theory]
     [InlineData(99, 99, new string[0])]
     [InlineData(100, 0, new[] { "substract" })]
-    public void SubCoins_TakesOnlyWhatTheBalanceCovers(int balance, int expected, string[] expectedEvents)
+    public void SubCoins_takes_only_what_the_balance_covers(int balance, int expected, string[] expectedEvents)
     {
         var (wallet, label) = LoadedWallet(balance);
         Persistent.data.bestScore = 123;
@@ -63,7 +63,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void ABurstOfPickups_RingsOnce_ButCountsAndSavesEveryCoin()
+    public void A_burst_of_pickups_rings_once_but_counts_and_saves_every_coin()
     {
         var (wallet, label) = LoadedWallet(coins: 10);
         game.Host.Frames(10);
@@ -84,7 +84,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void TheSoundEvent_ReturnsOnceThePauseHasPassed()
+    public void The_sound_event_returns_once_the_pause_has_passed()
     {
         var (wallet, _) = LoadedWallet(coins: 0);
         game.Host.Frames(10);
@@ -100,7 +100,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void ANegativeBalance_IsNeverShownOrSaved()
+    public void A_negative_balance_is_never_shown_or_saved()
     {
         var (wallet, _) = LoadedWallet(coins: 5);
 
@@ -115,7 +115,7 @@ public sealed class CoinCounterTests : IDisposable
     [InlineData(int.MaxValue, 1, int.MaxValue, "substract")]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, "substract")]
     [InlineData(3, int.MinValue, 0, "substract")]
-    public void TheBalance_StopsAtTheTopOfTheRange_AndNeverWrapsToNothing(int balance, int added, int expected, string expectedEvent)
+    public void The_balance_stops_at_the_top_of_the_range_and_never_wraps_to_nothing(int balance, int added, int expected, string expectedEvent)
     {
         var (wallet, label) = LoadedWallet(balance);
         events.Clear();
@@ -129,7 +129,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void TakingANegativeAmount_AtTheTop_DoesNotWrap()
+    public void Taking_a_negative_amount_at_the_top_does_not_wrap()
     {
         var (wallet, _) = LoadedWallet(int.MaxValue);
 
@@ -139,7 +139,7 @@ public sealed class CoinCounterTests : IDisposable
     }
 
     [Fact]
-    public void CoinsAddedBeforeTheWalletsFirstFrame_AddToTheSavedBalance()
+    public void Coins_added_before_the_wallets_first_frame_add_to_the_saved_balance()
     {
         Persistent.data.coins = 40;
         Persistent.Save();

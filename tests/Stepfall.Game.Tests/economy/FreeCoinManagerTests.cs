@@ -28,7 +28,7 @@ public sealed class FreeCoinManagerTests : IDisposable
     [InlineData(7, 180)]
     [InlineData(1000, 180)]
     [InlineData(-4, 0)]
-    public void TheWait_GrowsWithEveryRedemption_AndHoldsAtTheLastStep(int redemptions, int minutes)
+    public void The_wait_grows_with_every_redemption_and_holds_at_the_last_step(int redemptions, int minutes)
     {
         var manager = new SceneObject("Free").AddComponent<FreeCoinManager>();
 
@@ -43,13 +43,13 @@ public sealed class FreeCoinManagerTests : IDisposable
     [InlineData(10799.0, false, "02:59:59")]
     [InlineData(360000.0, false, "100:00:00")]
     [InlineData(11109.0, true, "<mspace=10>03</mspace>:<mspace=10>05</mspace>:<mspace=10>09</mspace>")]
-    public void TheCountdown_ReadsHoursMinutesSeconds(double seconds, bool monospace, string text)
+    public void The_countdown_reads_hours_minutes_seconds(double seconds, bool monospace, string text)
     {
         Assert.Equal(text, CountdownText.Format(seconds, monospace, 10));
     }
 
     [Fact]
-    public void AFreshInstall_ShowsNothingUntilARunHasStarted_ThenTheButtonAtOnce()
+    public void A_fresh_install_shows_nothing_until_a_run_has_started_then_the_button_at_once()
     {
         var (manager, _) = Manager();
         game.Host.Frames(120);
@@ -67,7 +67,7 @@ public sealed class FreeCoinManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstPress_PaysTheGiftThroughTheShower_AndStartsAThreeMinuteWait()
+    public void The_first_press_pays_the_gift_through_the_shower_and_starts_a_three_minute_wait()
     {
         Persistent.data.gameStartedCount = 1;
         var wallet = new SceneObject("Wallet").AddComponent<CoinCounter>();
@@ -91,7 +91,7 @@ public sealed class FreeCoinManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheCountdown_FollowsTheWallClock_SecondBySecond()
+    public void The_countdown_follows_the_wall_clock_second_by_second()
     {
         Persistent.data.gameStartedCount = 1;
         var (manager, label) = Manager();
@@ -113,7 +113,7 @@ public sealed class FreeCoinManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheSecondPress_AsksTheSceneToPay_AndTheWaitGrowsToSixMinutes()
+    public void The_second_press_asks_the_scene_to_pay_and_the_wait_grows_to_six_minutes()
     {
         Persistent.data.gameStartedCount = 1;
         var wallet = new SceneObject("Wallet").AddComponent<CoinCounter>();
@@ -135,7 +135,7 @@ public sealed class FreeCoinManagerTests : IDisposable
     }
 
     [Fact]
-    public void AClockSetBack_LengthensTheWait_UntilTheClockPassesTheRedemptionAgain()
+    public void A_clock_set_back_lengthens_the_wait_until_the_clock_passes_the_redemption_again()
     {
         Persistent.data.gameStartedCount = 1;
         var (manager, label) = Manager();
@@ -156,7 +156,7 @@ public sealed class FreeCoinManagerTests : IDisposable
     }
 
     [Fact]
-    public void ARestart_KeepsTheWait_FromTheSavedRedemption()
+    public void A_restart_keeps_the_wait_from_the_saved_redemption()
     {
         Persistent.data.gameStartedCount = 1;
         var (manager, _) = Manager();

@@ -17,7 +17,7 @@ public sealed class LuckyWheelTests
     [InlineData(200f, 4)]
     [InlineData(315f, 7)]
     [InlineData(338f, 0)]
-    public void TheSlice_IsCountedFromWorldLeft_TowardForward(float degreesFromLeft, int slice)
+    public void The_slice_is_counted_from_world_left_toward_forward(float degreesFromLeft, int slice)
     {
         var direction = Vector3.Transform(-Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesFromLeft * MathX.Deg2Rad));
 
@@ -26,7 +26,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void EverySlicesMiddle_NamesThatSlice_AndAPointerWithoutLengthNamesSliceZero()
+    public void Every_slices_middle_names_that_slice_and_a_pointer_without_length_names_slice_zero()
     {
         for (var k = 0; k < WheelPointer.SLICE_COUNT; k++)
         {
@@ -37,7 +37,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void Opening_ShowsValues_DressesTheSpinnerInThePlayersSkin_AndPutsALockedSkinOnSliceZero()
+    public void Opening_shows_values_dresses_the_spinner_in_the_players_skin_and_puts_a_locked_skin_on_slice_zero()
     {
         using var rig = new WheelRig();
         Persistent.data.UnlockSkin(2);
@@ -61,7 +61,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void OpeningAgain_DrawsAgain_AndLeavesOnePrizeInTheSlot()
+    public void Opening_again_draws_again_and_leaves_one_prize_in_the_slot()
     {
         using var rig = new WheelRig();
         rig.Open();
@@ -76,7 +76,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void ASpin_TurnsTheBottleFiveToSixTimes_QuickestAtTheStart_TickingFromItsFirstFrame()
+    public void A_spin_turns_the_bottle_five_to_six_times_quickest_at_the_start_ticking_from_its_first_frame()
     {
         using var rig = new WheelRig();
         rig.Wheel.spinDuration = 3f;
@@ -109,7 +109,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void ACoinPrize_PaysTheSlice_AndWithoutAnAdsProviderClosesWithoutAnOffer()
+    public void A_coin_prize_pays_the_slice_and_without_an_ads_provider_closes_without_an_offer()
     {
         using var rig = WheelRig.LandingOn(3);
         rig.Open();
@@ -129,7 +129,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void ASkinPrize_UnlocksAndSelectsTheSkin_SavesIt_AndPaysNoCoins()
+    public void A_skin_prize_unlocks_and_selects_the_skin_saves_it_and_pays_no_coins()
     {
         using var rig = WheelRig.LandingOn(0);
         rig.Open();
@@ -148,7 +148,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void WithEverySkinUnlocked_SliceZeroShowsAndPaysItsCoins()
+    public void With_every_skin_unlocked_slice_zero_shows_and_pays_its_coins()
     {
         static void UnlockAll(WheelRig r)
         {
@@ -170,7 +170,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void TheSpinAgainOffer_ComesOncePerOpening_AndAWatchedAdGivesExactlyOneMoreSpin()
+    public void The_spin_again_offer_comes_once_per_opening_and_a_watched_ad_gives_exactly_one_more_spin()
     {
         using var rig = WheelRig.LandingOn(5, ads: true);
         rig.Open();
@@ -203,7 +203,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void ASkippedAd_LeavesTheOfferOnScreen_AndNoSpin()
+    public void A_skipped_ad_leaves_the_offer_on_screen_and_no_spin()
     {
         using var rig = WheelRig.LandingOn(4, ads: true, adWatched: false);
         rig.Open();
@@ -218,7 +218,7 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void WithoutAProvider_TheSpinAgainButtonDoesNothing()
+    public void Without_a_provider_the_spin_again_button_does_nothing()
     {
         using var rig = new WheelRig();
         rig.Open();

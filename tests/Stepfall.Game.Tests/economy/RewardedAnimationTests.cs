@@ -24,7 +24,7 @@ public sealed class RewardedAnimationTests : IDisposable
     [InlineData(80, 40, 2, 40, 0)]
     [InlineData(0, 0, 0, 0, 0)]
     [InlineData(-3, 0, 0, 0, 0)]
-    public void TheShares_AreDealtRoundTheCoins_OneAtATime(int count, int pictures, int firstShare, int withFirstShare, int restShare)
+    public void The_shares_are_dealt_round_the_coins_one_at_a_time(int count, int pictures, int firstShare, int withFirstShare, int restShare)
     {
         // Left over from a bigger shower: a smaller one must not inherit its shares.
         var shares = Enumerable.Repeat(9, RewardedAnimation.MAX_SPAWNED_COINS).ToArray();
@@ -38,7 +38,7 @@ public sealed class RewardedAnimationTests : IDisposable
     }
 
     [Fact]
-    public void AHundredCoins_FlyAsForty_AndPayExactlyAHundred_CoinByCoinIntoTheTarget()
+    public void A_hundred_coins_fly_as_forty_and_pay_exactly_a_hundred_coin_by_coin_into_the_target()
     {
         var (shower, wallet, _) = Shower();
         var payments = new List<int>();
@@ -76,7 +76,7 @@ public sealed class RewardedAnimationTests : IDisposable
     }
 
     [Fact]
-    public void ACoinOnItsLastFrame_StandsOnTheTarget_EvenWhenTheTargetMoves()
+    public void A_coin_on_its_last_frame_stands_on_the_target_even_when_the_target_moves()
     {
         var (shower, _, target) = Shower();
         game.Host.Frames(2);
@@ -97,7 +97,7 @@ public sealed class RewardedAnimationTests : IDisposable
     }
 
     [Fact]
-    public void NothingToPay_StillShowsAndFadesThePanel()
+    public void Nothing_to_pay_still_shows_and_fades_the_panel()
     {
         var (shower, wallet, _) = Shower();
         game.Host.Frames(2);

@@ -25,7 +25,7 @@ public sealed class CameraRigTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(5)]
-    public void APillarTheBottleHasPassed_DoesNotHideIt(int treadsBehind)
+    public void A_pillar_the_bottle_has_passed_does_not_hide_it(int treadsBehind)
     {
         var camera = TrailingCamera();
         // Bottle at the origin, its middle above its tread; the pillar on a tread further up the flight.
@@ -46,7 +46,7 @@ public sealed class CameraRigTests
     }
 
     [Fact]
-    public void TheRollingBottle_SitsInTheLowerPartOfThePicture_WithTheCourseAheadInView()
+    public void The_rolling_bottle_sits_in_the_lower_part_of_the_picture_with_the_course_ahead_in_view()
     {
         var camera = TrailingCamera();
         var forward = Vector3.Transform(Vector3.UnitZ, MathX.Euler(CameraRig.Pitch, 0f, 0f));

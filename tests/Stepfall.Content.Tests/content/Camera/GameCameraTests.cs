@@ -9,7 +9,7 @@ namespace Stepfall.Content.Tests.Camera;
 public sealed class GameCameraTests
 {
     [Fact]
-    public void TheRunIsSeenFromTheRigsShot_AsFromACameraMountedOnTheRig_AllTheWayDown()
+    public void The_run_is_seen_from_the_rigs_shot_as_from_a_camera_mounted_on_the_rig_all_the_way_down()
     {
         using var scene = GameSceneFixture.Load(4);
         var director = scene.World.FindFirst<CameraDirector>()!;
@@ -32,7 +32,7 @@ public sealed class GameCameraTests
     }
 
     [Fact]
-    public void TheShattersTremble_StillShakesTheView()
+    public void The_shatters_tremble_still_shakes_the_view()
     {
         using var scene = GameSceneFixture.Load(4);
         var camera = scene.World.Rendering.MainCamera!;
@@ -53,7 +53,7 @@ public sealed class GameCameraTests
     }
 
     [Fact]
-    public void AShotPlacedInOneCall_TakesTheCameraAtOnce_AndTheDefaultBringsItBack()
+    public void A_shot_placed_in_one_call_takes_the_camera_at_once_and_the_default_brings_it_back()
     {
         using var scene = GameSceneFixture.Load(4);
         var director = scene.World.FindFirst<CameraDirector>()!;

@@ -28,7 +28,7 @@ public sealed class CourseFairnessTests
     });
 
     [Fact]
-    public void TheCourseCheckedHere_IsTheCourseTheGameSceneBuilds()
+    public void The_course_checked_here_is_the_course_the_game_scene_builds()
     {
         foreach (var level in new[] { 1, 7, 57, 150 })
         {
@@ -40,7 +40,7 @@ public sealed class CourseFairnessTests
     }
 
     [Fact]
-    public void EveryLevelUpToAThousand_LeavesAFreeLaneInEveryRow()
+    public void Every_level_up_to_a_thousand_leaves_a_free_lane_in_every_row()
     {
         var narrow = new ConcurrentBag<(int Level, CoursePassage Passage)>();
         Parallel.For(1, Levels + 1, () => new BareCourseChecker(), (level, _, checker) =>
@@ -61,7 +61,7 @@ public sealed class CourseFairnessTests
     [InlineData(0)]
     [InlineData(417)]
     [InlineData(999)]
-    public void HalfAnHourOfEndless_LeavesAFreeLaneInEveryRow(int clockMillisecond)
+    public void Half_an_hour_of_endless_leaves_a_free_lane_in_every_row(int clockMillisecond)
     {
         using var course = new BareCourse(clockMillisecond);
         var checker = new CourseChecker(s_bottle.Value);

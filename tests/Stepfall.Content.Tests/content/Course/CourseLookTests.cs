@@ -20,7 +20,7 @@ public sealed class CourseLookTests
     private static CourseMaterials Materials => CourseMaterials.Shared;
 
     [Fact]
-    public void TheFirstFiftyLevels_AreTheCoursesTheyWereBeforeTheyHadLooks()
+    public void The_first_fifty_levels_are_the_courses_they_were_before_they_had_looks()
     {
         var reference = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "Course", "CourseReference.levels-1-50.jsonl"));
 
@@ -31,7 +31,7 @@ public sealed class CourseLookTests
     }
 
     [Fact]
-    public void ALevelOfTheGameScene_LooksTheSameEveryTime_AndTheNextSceneStartsFromTheDefaultLook()
+    public void A_level_of_the_game_scene_looks_the_same_every_time_and_the_next_scene_starts_from_the_default_look()
     {
         var defaultLook = Look();
         var first = LookOfScene(12);
@@ -45,7 +45,7 @@ public sealed class CourseLookTests
     }
 
     [Fact]
-    public void UnloadingTheScene_PutsBackTheFirstTexturesAndSideColour()
+    public void Unloading_the_scene_puts_back_the_first_textures_and_side_colour()
     {
         using var scene = GameSceneFixture.Load(level: 6);
         Assert.NotEqual(Materials.BaseTextures[0], Materials.Stairs.GetTexture("_Base"));
@@ -60,7 +60,7 @@ public sealed class CourseLookTests
     }
 
     [Fact]
-    public void TheSkyTurnsWithTheLevelsSideColour_AndLevelOneKeepsTheScenesSky()
+    public void The_sky_turns_with_the_levels_side_colour_and_level_one_keeps_the_scenes_sky()
     {
         var scenes = SceneSky(1);
         Assert.Equal(scenes, SceneSky(1, frames: 3));
@@ -78,7 +78,7 @@ public sealed class CourseLookTests
     }
 
     [Fact]
-    public void NoSideColour_NorEitherWallColour_NorTheSky_LooksLikeDangerOrACoin()
+    public void No_side_colour_nor_either_wall_colour_nor_the_sky_looks_like_danger_or_a_coin()
     {
         var palette = CoursePalettes.Sides().colors;
         var (top, bottom, fog) = SceneSky(1);
@@ -103,7 +103,7 @@ public sealed class CourseLookTests
     }
 
     [Fact]
-    public void TheSideColours_AreEachClearlyTheirOwn()
+    public void The_side_colours_are_each_clearly_their_own()
     {
         var palette = CoursePalettes.Sides().colors;
         for (var i = 0; i < palette.Count; i++)

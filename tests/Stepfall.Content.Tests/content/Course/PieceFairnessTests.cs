@@ -37,7 +37,7 @@ public sealed class PieceFairnessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Pieces))]
-    public void WithEveryObstacleItCouldCarry_APieceLeavesAFreeLane(string template, bool mirrored)
+    public void With_every_obstacle_it_could_carry_a_piece_leaves_a_free_lane(string template, bool mirrored)
     {
         var piece = WorstCasePiece.Build(Template(template), mirrored, Vector3.Zero);
 
@@ -48,7 +48,7 @@ public sealed class PieceFairnessTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Pieces))]
-    public void APiecesObstacles_KeepARowFromItsStart_AndHalfARowFromItsEnd(string template, bool mirrored)
+    public void A_pieces_obstacles_keep_a_row_from_its_start_and_half_a_row_from_its_end(string template, bool mirrored)
     {
         var piece = WorstCasePiece.Build(Template(template), mirrored, Vector3.Zero);
         var layout = CourseLayout.Of(piece, null, checker.Bottle);
@@ -62,7 +62,7 @@ public sealed class PieceFairnessTests : IDisposable
     }
 
     [Fact]
-    public void AMovingObstacle_HasItsRowToItself()
+    public void A_moving_obstacle_has_its_row_to_itself()
     {
         foreach (var template in templates)
         {

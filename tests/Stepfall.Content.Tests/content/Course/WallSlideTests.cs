@@ -44,7 +44,7 @@ public sealed class WallSlideTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void HeldAgainstAWall_TheBottleSlidesOn_ToThePiecesEnd(string piece, bool mirrored, Key steer)
+    public void Held_against_a_wall_the_bottle_slides_on_to_the_pieces_end(string piece, bool mirrored, Key steer)
     {
         using var game = new GameWorld(0.02f);
         var course = PieceUnderTest.Build(piece, mirrored);

@@ -13,7 +13,7 @@ public sealed class AutopilotTests : IDisposable
     public void Dispose() => Persistent.Reset();
 
     [Fact]
-    public void TheAutopilot_CompletesLevelOne_WhereNoInputShatters()
+    public void The_autopilot_completes_level_one_where_no_input_shatters()
     {
         var idle = RunSimulation.Play(new RunSettings { Level = 1 });
         var piloted = RunSimulation.Play(new RunSettings { Level = 1, Autopilot = true });
@@ -23,7 +23,7 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
-    public void ItsPointer_ReplayedWithoutIt_PlaysTheSameRun()
+    public void Its_pointer_replayed_without_it_plays_the_same_run()
     {
         // An autopilot that reached into the bottle would leave a run its recorded pointer alone cannot repeat.
         var recorded = new List<(double Time, Vector2 Pointer, bool Held)>();
@@ -70,7 +70,7 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
-    public void TheHand_MovesOnlyAfterAReactionTime()
+    public void The_hand_moves_only_after_a_reaction_time()
     {
         using var run = new RunSimulation(new RunSettings { Level = 1, Autopilot = true });
         run.Start();
@@ -90,7 +90,7 @@ public sealed class AutopilotTests : IDisposable
     [Theory]
     [InlineData(21)]
     [InlineData(51)]
-    public void TheHand_LiftsBeforeItPutsThePointerBack_SoNoReturnReadsAsADrag(int level)
+    public void The_hand_lifts_before_it_puts_the_pointer_back_so_no_return_reads_as_a_drag(int level)
     {
         // The frame a button comes up still steers by the pointer's movement in it, as a finger's last slide does.
         var releases = 0;
@@ -130,7 +130,7 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
-    public void ABottleThatGetsNoFurther_EndsTheRunAsStalled()
+    public void A_bottle_that_gets_no_further_ends_the_run_as_stalled()
     {
         using var run = new RunSimulation(new RunSettings { Level = 1, StallSeconds = 1f, Seconds = 30f });
         run.Start();

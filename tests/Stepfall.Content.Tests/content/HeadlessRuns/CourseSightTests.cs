@@ -38,7 +38,7 @@ public sealed class CourseSightTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void TheSight_ClosesTheLanes_WhereTheBottleWouldTouch_WhatStandsOrKills_WithinRange(string tag, float x, float ahead, float height, bool closed)
+    public void The_sight_closes_the_lanes_where_the_bottle_would_touch_what_stands_or_kills_within_range(string tag, float x, float ahead, float height, bool closed)
     {
         boxes.Add(new Box(tag, new Vector3(x, height / 2f, ahead), new Vector3(0.4f, height, 0.4f)));
         Build();
@@ -53,7 +53,7 @@ public sealed class CourseSightTests : IDisposable
     }
 
     [Fact]
-    public void TheSight_KeepsTheWholeBottleOnTheFloor()
+    public void The_sight_keeps_the_whole_bottle_on_the_floor()
     {
         Build(floorWidth: 3.4f);
         var sight = new CourseSight();
@@ -68,7 +68,7 @@ public sealed class CourseSightTests : IDisposable
     [Theory]
     [InlineData(-0.3f, true)]   // a block left of centre: go right
     [InlineData(0.3f, false)]   // right of centre: go left
-    public void ThePlanner_AimsThroughTheWiderGap(float blockX, bool right)
+    public void The_planner_aims_through_the_wider_gap(float blockX, bool right)
     {
         boxes.Add(new Box(BottleController.TAG_KILL_ZONE, new Vector3(blockX, 0.2f, 2.5f), new Vector3(0.8f, 0.4f, 0.4f)));
         Build(floorWidth: 3.4f);
@@ -84,7 +84,7 @@ public sealed class CourseSightTests : IDisposable
     [Theory]
     [InlineData(true, true)]    // shuttling toward the lane: closed where it will be when the bottle gets there
     [InlineData(false, false)]  // standing where it is: the lane beside it stays open
-    public void AShuttle_IsSeenWhereItWillBe_WhenTheBottleReachesIt(bool moving, bool closed)
+    public void A_shuttle_is_seen_where_it_will_be_when_the_bottle_reaches_it(bool moving, bool closed)
     {
         boxes.Add(new Box(BottleController.TAG_KILL_ZONE, new Vector3(-1.5f, 0.2f, 2f), new Vector3(0.4f, 0.4f, 0.4f)));
         Build();
@@ -102,7 +102,7 @@ public sealed class CourseSightTests : IDisposable
     }
 
     [Fact]
-    public void ATurnedGuide_ClosesTheLanes_OnlyWhereItStands()
+    public void A_turned_guide_closes_the_lanes_only_where_it_stands()
     {
         // A long wall turned so it runs from x 0.5 near the bottle out to x 1.5 four units on; its bounds span both.
         var yaw = MathF.Asin(1f / 4f) * 180f / MathF.PI;

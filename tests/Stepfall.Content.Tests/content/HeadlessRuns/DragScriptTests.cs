@@ -10,7 +10,7 @@ public sealed class DragScriptTests
     [InlineData("-1 20", "line 1")]
     [InlineData("2 10\n1 0", "line 2: times must not go back")]
     [InlineData("# comment\n1 2 3", "line 2")]
-    public void BadLines_AreNamed(string text, string expected)
+    public void Bad_lines_are_named(string text, string expected)
     {
         Assert.False(DragScript.TryParse(text, out _, out var error));
         Assert.Contains(expected, error);
@@ -27,7 +27,7 @@ public sealed class DragScriptTests
 
     [Theory]
     [MemberData(nameof(RefusedFiles))]
-    public void AFileThatIsNotText_IsRefusedAtItsFirstBadLine(byte[] bytes, string expected)
+    public void A_file_that_is_not_text_is_refused_at_its_first_bad_line(byte[] bytes, string expected)
     {
         Assert.False(DragScript.TryRead(bytes, out var script, out var error));
         Assert.Equal(expected, error);
@@ -35,7 +35,7 @@ public sealed class DragScriptTests
     }
 
     [Fact]
-    public void AFileWithAByteOrderMarkAndWindowsLineEnds_Reads()
+    public void A_file_with_a_byte_order_mark_and_windows_line_ends_reads()
     {
         Assert.True(DragScript.TryRead([0xEF, 0xBB, 0xBF, .. "0.5 -120\r\n1.5 0\r\n"u8], out var script, out _));
 
@@ -47,11 +47,11 @@ public sealed class DragScriptTests
     [InlineData("tab\there \"quoted\" back\\slash", 40, "tab\\u0009here \\\"quoted\\\" back\\\\slash")]
     [InlineData("\u202Eright to left\u0000", 40, "\\u202eright to left\\u0000")]
     [InlineData("abcdefghij", 4, "abcd…")]
-    public void AnExcerpt_EscapesWhatATerminalWouldActOn_AndIsCut(string text, int length, string expected) =>
+    public void An_excerpt_escapes_what_a_terminal_would_act_on_and_is_cut(string text, int length, string expected) =>
         Assert.Equal(expected, DragScript.Excerpt(text, length));
 
     [Fact]
-    public void AChangeFarPastTheRunsEnd_MovesThePointerNoLongerThanTheRun()
+    public void A_change_far_past_the_runs_end_moves_the_pointer_no_longer_than_the_run()
     {
         Assert.True(DragScript.TryParse("0 100\n1e12 0", out var script, out _));
         // Built one move per frame up to the next change, this would never be done.
@@ -67,7 +67,7 @@ public sealed class DragScriptTests
     }
 
     [Fact]
-    public void CommentsAndBlankLines_AreSkipped()
+    public void Comments_and_blank_lines_are_skipped()
     {
         Assert.True(DragScript.TryParse("# a run\n\n 0.5  300 # right\n1.5 0\n", out var script, out _));
 
@@ -75,7 +75,7 @@ public sealed class DragScriptTests
     }
 
     [Fact]
-    public void ADrag_HoldsThePointerDownAndMovesItAtTheSpeed_ThenLetsGo()
+    public void A_drag_holds_the_pointer_down_and_moves_it_at_the_speed_then_lets_go()
     {
         Assert.True(DragScript.TryParse("0.1 500\n0.3 0", out var script, out _));
         using var game = new GameWorld(frameStep: 0.02f);

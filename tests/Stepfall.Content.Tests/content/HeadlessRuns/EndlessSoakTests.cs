@@ -28,7 +28,7 @@ public sealed class EndlessSoakTests : IDisposable
     public void Dispose() => Persistent.Reset();
 
     [Fact]
-    public void AnEndlessSoak_KeepsSixteenPieces_ReleasesEveryExchangedOne_AndStaysFlat()
+    public void An_endless_soak_keeps_sixteen_pieces_releases_every_exchanged_one_and_stays_flat()
     {
         var samples = EndlessSoak.Run(Minutes, From / 2, sample => output.WriteLine(sample.ToString()));
 

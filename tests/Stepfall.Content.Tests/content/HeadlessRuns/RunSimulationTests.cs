@@ -22,7 +22,7 @@ public sealed class RunSimulationTests : IDisposable
     public void Dispose() => Persistent.Reset();
 
     [Fact]
-    public void ASteeredLevelOne_Completes_WithTheEventsInOrder_AndTheNextLevelSaved()
+    public void A_steered_level_one_completes_with_the_events_in_order_and_the_next_level_saved()
     {
         var result = RunSimulation.Play(new RunSettings { Level = 1, Drag = Script(LevelOneLine) });
 
@@ -44,7 +44,7 @@ public sealed class RunSimulationTests : IDisposable
     }
 
     [Fact]
-    public void AnUnsteeredLevelOne_ShattersOnItsBlock_AndTheLevelStays()
+    public void An_unsteered_level_one_shatters_on_its_block_and_the_level_stays()
     {
         var result = RunSimulation.Play(new RunSettings { Level = 1 });
 
@@ -59,7 +59,7 @@ public sealed class RunSimulationTests : IDisposable
     [Theory]
     [InlineData(Key.Left)]
     [InlineData(Key.Right)]
-    public void LevelOne_SteeredHardToASideOffThePlatform_RollsOnAndTheRunEnds(Key steer)
+    public void Level_one_steered_hard_to_a_side_off_the_platform_rolls_on_and_the_run_ends(Key steer)
     {
         using var run = new RunSimulation(new RunSettings { Level = 1, Seconds = 60 });
         Assert.True(run.Start());
@@ -88,7 +88,7 @@ public sealed class RunSimulationTests : IDisposable
     }
 
     [Fact]
-    public void ARecordedRun_ReplayedTwice_EndsTheSameWay_InTheSamePlace()
+    public void A_recorded_run_replayed_twice_ends_the_same_way_in_the_same_place()
     {
         var settings = new RunSettings { Level = 7, Drag = Script("0.5 150\n0.9 0\n2.5 -200\n2.8 0\n"), Seconds = 40 };
 
@@ -104,7 +104,7 @@ public sealed class RunSimulationTests : IDisposable
     }
 
     [Fact]
-    public void AnEndlessRun_CountsItsScoreAndSavesTheBest()
+    public void An_endless_run_counts_its_score_and_saves_the_best()
     {
         var result = RunSimulation.Play(new RunSettings { Endless = true, Level = 12, Seconds = 30 });
 

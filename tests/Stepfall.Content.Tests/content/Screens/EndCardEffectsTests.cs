@@ -11,7 +11,7 @@ namespace Stepfall.Content.Tests.Screens;
 public sealed class EndCardEffectsTests
 {
     [Fact]
-    public void ACompletedLevel_PopsTheCardInWithConfettiOverIt_AndDoesNotShakeIt()
+    public void A_completed_level_pops_the_card_in_with_confetti_over_it_and_does_not_shake_it()
     {
         using var scene = Started(level: 6);
         var card = Card(scene);
@@ -45,7 +45,7 @@ public sealed class EndCardEffectsTests
     }
 
     [Fact]
-    public void AFailedLevel_PopsTheCardIn_ThenRocksIt_AndLeavesItExactlyAtRest_WithoutConfetti()
+    public void A_failed_level_pops_the_card_in_then_rocks_it_and_leaves_it_exactly_at_rest_without_confetti()
     {
         using var scene = Started(level: 6);
         var card = Card(scene);
@@ -69,7 +69,7 @@ public sealed class EndCardEffectsTests
     [Theory]
     [InlineData(40, true)]
     [InlineData(90, false)]
-    public void AnEndlessRun_Celebrates_OnlyWhenItBeatsTheBestScore(int bestBefore, bool celebrates)
+    public void An_endless_run_celebrates_only_when_it_beats_the_best_score(int bestBefore, bool celebrates)
     {
         using var scene = Started(level: 12, GameMode.Endless, bestBefore);
         var body = scene.Bottle.GetComponent<RigidBody>()!;

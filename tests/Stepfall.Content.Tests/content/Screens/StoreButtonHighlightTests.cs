@@ -8,7 +8,7 @@ namespace Stepfall.Content.Tests.Screens;
 public sealed class StoreButtonHighlightTests
 {
     [Fact]
-    public void TheStoreButton_IsLitExactlyWhileTheStoreCouldSell()
+    public void The_store_button_is_lit_exactly_while_the_store_could_sell()
     {
         using var scene = GameSceneFixture.Load(3);
         var ui = scene.World.FindFirst<UiManager>()!;

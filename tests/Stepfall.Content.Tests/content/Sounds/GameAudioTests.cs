@@ -17,7 +17,7 @@ public sealed class GameAudioTests : IDisposable
     private SilentAudioBackend Backend => (SilentAudioBackend)m_game.World.Audio.Backend;
 
     [Fact]
-    public void Music_LoopsSeamlessly_AndSitsBelowEveryEffect()
+    public void Music_loops_seamlessly_and_sits_below_every_effect()
     {
         var (opening, loop, closing) = (MusicWaves.Opening(), MusicWaves.Loop(), MusicWaves.Closing());
         var barSamples = 4f * 60f / MusicWaves.BeatsPerMinute * MusicWaves.SampleRate;
@@ -41,7 +41,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void Library_PlaysTheCoinOnTheWalletsSoundEvent_AndTheVerdictOfTheRun()
+    public void Library_plays_the_coin_on_the_wallets_sound_event_and_the_verdict_of_the_run()
     {
         var wallet = new SceneObject("Wallet").AddComponent<CoinCounter>();
         var library = GameAudio.Build(m_game.World);
@@ -59,7 +59,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void Music_OpensThenLoops_InTheMusicGroup_AndGoesOnAcrossSceneLoads()
+    public void Music_opens_then_loops_in_the_music_group_and_goes_on_across_scene_loads()
     {
         m_game.World.Scenes.Register("Scenes/Game.scene", new DelegateSceneDescription(world => GameAudio.Build(world)));
         m_game.World.Scenes.LoadSceneNow(0);
@@ -82,7 +82,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void TheMusicSwitch_SilencesTheMusic_AndNothingElse()
+    public void The_music_switch_silences_the_music_and_nothing_else()
     {
         m_game.World.Scenes.Register("Scenes/Game.scene", new DelegateSceneDescription(world =>
         {

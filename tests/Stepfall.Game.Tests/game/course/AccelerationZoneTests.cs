@@ -10,7 +10,7 @@ public sealed class AccelerationZoneTests : IDisposable
     public void Dispose() => course.Dispose();
 
     [Fact]
-    public void ItTagsItselfAsAnAlignZone()
+    public void It_tags_itself_as_an_align_zone()
     {
         var zone = Zone(accelerationForce: 1f);
 
@@ -18,7 +18,7 @@ public sealed class AccelerationZoneTests : IDisposable
     }
 
     [Fact]
-    public void ABottleInside_IsPushedAlongTheZoneWithALift_AndNotOnceItHasLeft()
+    public void A_bottle_inside_is_pushed_along_the_zone_with_a_lift_and_not_once_it_has_left()
     {
         var zone = Zone(accelerationForce: 50f);
         var bottle = Body("Bottle", new Vector3(0, 0, 0));
@@ -41,7 +41,7 @@ public sealed class AccelerationZoneTests : IDisposable
     }
 
     [Fact]
-    public void OnlyCollidersTaggedBottle_AreListed()
+    public void Only_colliders_tagged_bottle_are_listed()
     {
         var zone = Zone(accelerationForce: 50f);
         Body("Crate", Vector3.Zero, tag: "Untagged");
@@ -52,7 +52,7 @@ public sealed class AccelerationZoneTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedBody_IsDroppedFromTheList()
+    public void A_destroyed_body_is_dropped_from_the_list()
     {
         var zone = Zone(accelerationForce: 50f);
         var bottle = Body("Bottle", Vector3.Zero);

@@ -17,7 +17,7 @@ public sealed class CoinSpawnerTests : IDisposable
     [InlineData(0.7f, 4)]
     [InlineData(0.9f, 4)]
     [InlineData(1f, 5)]
-    public void SpawnCoins_OfAShare_RoundsHalvesToEven_AndLaysAtLeastOne(float alpha, int expected)
+    public void SpawnCoins_of_a_share_rounds_halves_to_even_and_lays_at_least_one(float alpha, int expected)
     {
         var spawner = Spawner();
 
@@ -27,7 +27,7 @@ public sealed class CoinSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void SpawnCoins_AskedTwice_LaysOnlyTheFirstLine()
+    public void SpawnCoins_asked_twice_lays_only_the_first_line()
     {
         var spawner = Spawner();
 
@@ -39,7 +39,7 @@ public sealed class CoinSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Coins_FollowTheStepsDownAndAlong_InWorldAxes_EvenOnAMirroredPiece()
+    public void Coins_follow_the_steps_down_and_along_in_world_axes_even_on_a_mirrored_piece()
     {
         var piece = new SceneObject("piece");
         piece.Transform.Position = new Vector3(3, 10, 20);
@@ -59,7 +59,7 @@ public sealed class CoinSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void SpawnOnStart_LaysTheFullLineBeforeTheFirstFrame()
+    public void Spawn_on_start_lays_the_full_line_before_the_first_frame()
     {
         var spawner = Spawner();
         spawner.spawnOnStart = true;

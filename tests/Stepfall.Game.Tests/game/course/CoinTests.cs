@@ -25,7 +25,7 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
-    public void ABottleTouchingWithBothColliders_PaysOnce_AtTheTouch()
+    public void A_bottle_touching_with_both_colliders_pays_once_at_the_touch()
     {
         var coin = PlaceCoin(new Vector3(0, 5, 0));
         var (body, bottle) = FloatingBottle(new Vector3(0, 5, -3));
@@ -49,7 +49,7 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
-    public void TheFlight_HomesInOnTheMovingBottle_AndShrinksTheCoinAway()
+    public void The_flight_homes_in_on_the_moving_bottle_and_shrinks_the_coin_away()
     {
         var coin = PlaceCoin(new Vector3(0, 5, 0));
         var (body, bottle) = FloatingBottle(new Vector3(0, 5, -3));
@@ -69,7 +69,7 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
-    public void AShatteredBottle_CollectsNothing_AndTheCoinStaysForGood()
+    public void A_shattered_bottle_collects_nothing_and_the_coin_stays_for_good()
     {
         var coin = PlaceCoin(new Vector3(0, 5, 0));
         var (body, bottle) = FloatingBottle(new Vector3(0, 5, -3));
@@ -91,7 +91,7 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
-    public void ABodyThatIsNoBottle_LeavesTheCoinAlone()
+    public void A_body_that_is_no_bottle_leaves_the_coin_alone()
     {
         var coin = PlaceCoin(new Vector3(0, 5, 0));
         var ball = new SceneObject("ball");
@@ -106,7 +106,7 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
-    public void Coins_Spin_FromARandomStartingAngle()
+    public void Coins_spin_from_a_random_starting_angle()
     {
         var first = PlaceCoin(new Vector3(-2, 5, 0));
         var second = PlaceCoin(new Vector3(2, 5, 0));

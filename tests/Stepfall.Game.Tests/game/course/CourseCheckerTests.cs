@@ -31,7 +31,7 @@ public sealed class CourseCheckerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheNarrowestPassage_IsTheWidestGapOfTheWorstRow(string name, Block[] blocks, float width)
+    public void The_narrowest_passage_is_the_widest_gap_of_the_worst_row(string name, Block[] blocks, float width)
     {
         var passage = new CourseChecker(Bottle).Narrowest(Piece(blocks));
 
@@ -40,7 +40,7 @@ public sealed class CourseCheckerTests : IDisposable
     }
 
     [Fact]
-    public void AClosedRow_IsReportedWhereItLies_WithWhatStandsInIt()
+    public void A_closed_row_is_reported_where_it_lies_with_what_stands_in_it()
     {
         var piece = Piece([new(-HalfWidth, -0.25f, 3f, 0.4f), new(0.25f, HalfWidth, 3f, 0.4f)]);
         piece.Transform.Position = new Vector3(0f, -2f, 10f);
@@ -58,7 +58,7 @@ public sealed class CourseCheckerTests : IDisposable
     }
 
     [Fact]
-    public void AnOpenLane_LeavesTheWholeWidth_AndARowOfNoGround_IsClosed()
+    public void An_open_lane_leaves_the_whole_width_and_a_row_of_no_ground_is_closed()
     {
         var open = new CourseChecker(Bottle).Narrowest(Piece([]));
         var nothing = new CourseChecker(Bottle).Narrowest(new SceneObject("Empty").AddComponent<Stair>());

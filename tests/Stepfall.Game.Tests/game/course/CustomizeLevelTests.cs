@@ -10,7 +10,7 @@ public sealed class CustomizeLevelTests
     private static readonly Color Lime = new(0.6f, 0.9f, 0.2f);
 
     [Fact]
-    public void LevelOne_KeepsTheSceneLook_AndDrawsNothing()
+    public void Level_one_keeps_the_scene_look_and_draws_nothing()
     {
         using var look = new LookFixture(Teal, Violet);
         var before = look.Look();
@@ -26,7 +26,7 @@ public sealed class CustomizeLevelTests
     [InlineData(2, 1000)]
     [InlineData(12, 6000)]
     [InlineData(4999, 2499500)]
-    public void TheSameLevelAndSeed_GiveTheSameLook_WhateverCameBefore(int level, int seed)
+    public void The_same_level_and_seed_give_the_same_look_whatever_came_before(int level, int seed)
     {
         using var first = new LookFixture(Teal, Violet, Lime);
         using var second = new LookFixture(Teal, Violet, Lime);
@@ -36,7 +36,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void TheDraws_ComeInTheirOrder_ColourThenBaseStripeTileFlagAndTile()
+    public void The_draws_come_in_their_order_colour_then_base_stripe_tile_flag_and_tile()
     {
         Color[] palette = [Teal, Violet, Lime];
         for (var seed = 0; seed < 200; seed++)
@@ -65,7 +65,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void ALevelWithoutTiles_EmptiesBothTileSlots_LeftFromTheLevelBefore()
+    public void A_level_without_tiles_empties_both_tile_slots_left_from_the_level_before()
     {
         using var look = new LookFixture(Teal);
         var withTiles = Enumerable.Range(0, 500).First(seed => TilesDrawn(seed));
@@ -81,7 +81,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void Destroying_PutsBackTheFirstTexturesAndTheFirstColour_WithTheSecondaryInTheSameHue()
+    public void Destroying_puts_back_the_first_textures_and_the_first_colour_with_the_secondary_in_the_same_hue()
     {
         using var look = new LookFixture(Teal, Violet, Lime);
         var seed = Enumerable.Range(0, 500).First(s => TilesDrawn(s) && new RandomGenerator(s).Range(0, 3) != 0);
@@ -95,7 +95,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void Destroying_AfterTheRendererIsGone_LeavesTheSharedColourAlone()
+    public void Destroying_after_the_renderer_is_gone_leaves_the_shared_colour_alone()
     {
         using var look = new LookFixture(Teal, Violet);
         look.World.Random.Reseed(Enumerable.Range(0, 100).First(s => new RandomGenerator(s).Range(0, 2) == 1));
@@ -109,7 +109,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void AOneColourPalette_AlwaysGivesThatColour_AndOnlyTheTwoSecondaries()
+    public void A_one_colour_palette_always_gives_that_colour_and_only_the_two_secondaries()
     {
         using var look = new LookFixture(Violet);
         var secondaries = new HashSet<Color>();
@@ -129,7 +129,7 @@ public sealed class CustomizeLevelTests
     [Theory]
     [InlineData(false, 0.75f, 0.4f)] // the same violet at the reduction
     [InlineData(true, 0.25f, 0.54f)] // the complementary green at 0.6, whatever the reduction
-    public void TheSecondaryColour_KeepsTheSaturation_AndTurnsTheHueOrNot(bool complementary, float expectedHue, float expectedValue)
+    public void The_secondary_colour_keeps_the_saturation_and_turns_the_hue_or_not(bool complementary, float expectedHue, float expectedValue)
     {
         var secondary = CustomizeColor.SecondaryColor(ColorHsv.HsvToRgb(0.75f, 0.6f, 0.9f), complementary, 0.444f);
 
@@ -141,7 +141,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void WithoutTheSharedMaterial_OnlyTheRenderersOwnCopyIsColoured()
+    public void Without_the_shared_material_only_the_renderers_own_copy_is_coloured()
     {
         using var look = new LookFixture(Lime);
         look.Colors.changeSharedMaterial = false;
@@ -158,7 +158,7 @@ public sealed class CustomizeLevelTests
     [InlineData(new[] { 0.1f, 0.2f }, 2, 0f)]
     [InlineData(new[] { 0.1f, 0.2f }, -1, 0f)]
     [InlineData(new float[0], 0, 0f)]
-    public void APaletteIndexOutsideTheList_GivesOpaqueBlack(float[] reds, int index, float expectedRed)
+    public void A_palette_index_outside_the_list_gives_opaque_black(float[] reds, int index, float expectedRed)
     {
         var picker = new ColorPicker();
         foreach (var red in reds)
@@ -173,7 +173,7 @@ public sealed class CustomizeLevelTests
     }
 
     [Fact]
-    public void AnEmptyPalette_GivesOpaqueBlackAtRandom()
+    public void An_empty_palette_gives_opaque_black_at_random()
     {
         using var game = new GameWorld();
 

@@ -23,7 +23,7 @@ public sealed class LevelCurveTests
     [InlineData(200, 2, 1)]
     [InlineData(250, 2, 1)]
     [InlineData(10000, 2, 1)]
-    public void DefaultCurves_GiveTheLevelTable(int level, int pieces, int obstaclesPerPiece)
+    public void Default_curves_give_the_level_table(int level, int pieces, int obstaclesPerPiece)
     {
         Assert.Equal(pieces, LevelGenerator.GetIntCount(Defaults.levelLenghtValues, level, linear: false));
         Assert.Equal(obstaclesPerPiece, LevelGenerator.GetIntCount(Defaults.levelObstaclesValues, level, linear: false));
@@ -35,7 +35,7 @@ public sealed class LevelCurveTests
     [InlineData(19, 31, 4)]
     [InlineData(32, 43, 5)]
     [InlineData(44, 400, 6)]
-    public void EndlessCurve_IsLinearAndStaysAtItsMaximum(int firstPiece, int lastPiece, int obstacles)
+    public void Endless_curve_is_linear_and_stays_at_its_maximum(int firstPiece, int lastPiece, int obstacles)
     {
         for (var piece = firstPiece; piece <= lastPiece; piece++)
         {
@@ -49,7 +49,7 @@ public sealed class LevelCurveTests
     [InlineData(4.5f, 4)]
     [InlineData(2.4f, 2)]
     [InlineData(2.6f, 3)]
-    public void IntCount_RoundsHalvesToTheEvenNeighbour(float value, int expected)
+    public void Int_count_rounds_halves_to_the_even_neighbour(float value, int expected)
     {
         var flat = new LevelGenerator.LevelValues(value, value, 10);
 
@@ -57,7 +57,7 @@ public sealed class LevelCurveTests
     }
 
     [Fact]
-    public void EasedCurve_PeaksAtMaxLevelAndReturnsToTheMinimumAtTwiceIt()
+    public void Eased_curve_peaks_at_max_level_and_returns_to_the_minimum_at_twice_it()
     {
         var curve = new LevelGenerator.LevelValues(1, 9, 10);
 
@@ -70,7 +70,7 @@ public sealed class LevelCurveTests
     }
 
     [Fact]
-    public void CurveWithoutRamp_GivesNumbersNotNaN()
+    public void Curve_without_ramp_gives_numbers_not_na_n()
     {
         var curve = new LevelGenerator.LevelValues(2, 6, 0);
 
@@ -80,7 +80,7 @@ public sealed class LevelCurveTests
     }
 
     [Fact]
-    public void EmptyJson_GivesTheDefaultRecord()
+    public void Empty_json_gives_the_default_record()
     {
         var parameters = JsonRecords.FromJson<LevelGenerator.GameParameters>("{}")!;
 
@@ -94,7 +94,7 @@ public sealed class LevelCurveTests
     }
 
     [Fact]
-    public void Json_UsesTheFieldNamesAsKeysAndKeepsDefaultsForMissingOnes()
+    public void Json_uses_the_field_names_as_keys_and_keeps_defaults_for_missing_ones()
     {
         var text = JsonRecords.ToJson(new LevelGenerator.GameParameters());
         Assert.Contains("\"levelLenghtValues\":{\"minValue\":2,\"maxValue\":11,\"maxLevel\":80}", text, StringComparison.Ordinal);

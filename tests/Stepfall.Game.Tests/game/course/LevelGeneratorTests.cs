@@ -10,7 +10,7 @@ public sealed class LevelGeneratorTests
     [InlineData(2)]
     [InlineData(12)]
     [InlineData(57)]
-    public void SameLevelTwice_GivesTheSameCourse_WhateverTheWorldDrewBefore(int level)
+    public void Same_level_twice_gives_the_same_course_whatever_the_world_drew_before(int level)
     {
         var first = Build(level, worldSeed: 1);
         var second = Build(level, worldSeed: 987654);
@@ -19,13 +19,13 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void DifferentLevels_GiveDifferentCourses()
+    public void Different_levels_give_different_courses()
     {
         Assert.NotEqual(Build(12), Build(13));
     }
 
     [Fact]
-    public void ASalt_ChangesOnlyTheCourseOfItsLevel()
+    public void A_salt_changes_only_the_course_of_its_level()
     {
         void Salt12(LevelGenerator.GameParameters p) => p.salts.Add(new LevelGenerator.Salt(12, 7));
 
@@ -35,7 +35,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void TheFirstSaltEntryOfALevelCounts()
+    public void The_first_salt_entry_of_a_level_counts()
     {
         using var scene = GameSceneFixture.Load(12, build: false);
         scene.Generator.gameParameters.salts.AddRange([new(3, 1), new(12, 40), new(12, 99)]);
@@ -46,7 +46,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void CourseWithoutSaltList_UsesSaltZero()
+    public void Course_without_salt_list_uses_salt_zero()
     {
         var parameters = JsonRecords.FromJson<LevelGenerator.GameParameters>("""{"salts":null}""")!;
         using var scene = GameSceneFixture.Load(9, build: false);
@@ -59,7 +59,7 @@ public sealed class LevelGeneratorTests
     [InlineData(5, 3)]
     [InlineData(80, 11)]
     [InlineData(160, 2)]
-    public void ALevel_ChainsItsPiecesAttachPointToOrigin_AndClosesWithTheEndPiece(int level, int pieces)
+    public void A_level_chains_its_pieces_attach_point_to_origin_and_closes_with_the_end_piece(int level, int pieces)
     {
         using var scene = GameSceneFixture.Load(level);
 
@@ -67,7 +67,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void LevelOne_WithoutAHandMadeCourse_IsBuiltLikeAnyOtherLevel()
+    public void Level_one_without_a_hand_made_course_is_built_like_any_other_level()
     {
         using var scene = GameSceneFixture.Load(1, build: false);
         scene.Generator.startLevel = null;
@@ -77,7 +77,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void LevelOne_UsesTheHandMadeCourse_ClonesNothing_AndRunsNoCoinPass()
+    public void Level_one_uses_the_hand_made_course_clones_nothing_and_runs_no_coin_pass()
     {
         using var scene = GameSceneFixture.Load(1);
         var generator = scene.Generator;
@@ -95,7 +95,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void OtherLevels_LeaveTheHandMadeCourseHidden()
+    public void Other_levels_leave_the_hand_made_course_hidden()
     {
         using var scene = GameSceneFixture.Load(2);
 
@@ -103,7 +103,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void TheColourStep_DoesNotChangeThePieces()
+    public void The_colour_step_does_not_change_the_pieces()
     {
         var plain = Build(30);
         using var scene = GameSceneFixture.Load(30, build: false);
@@ -114,7 +114,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void ALevelCourse_HasCoinsOnAboutOneSpawnerInFour()
+    public void A_level_course_has_coins_on_about_one_spawner_in_four()
     {
         var spawners = 0;
         var chosen = 0;
@@ -131,7 +131,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_Builds15PiecesFromTheClock_AndTurnsOnStreaming()
+    public void Endless_builds_15_pieces_from_the_clock_and_turns_on_streaming()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
         var generator = scene.Generator;
@@ -143,7 +143,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_ExchangesTheOldestPiece_OnlyOnceTheBottleIsTwoUnitsPastItsEnd()
+    public void Endless_exchanges_the_oldest_piece_only_once_the_bottle_is_two_units_past_its_end()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
         var generator = scene.Generator;
@@ -166,7 +166,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_LetsGoOfAnExchangedPiece_InTheChain_TheGeneratorAndTheRunManager()
+    public void Endless_lets_go_of_an_exchanged_piece_in_the_chain_the_generator_and_the_run_manager()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
         var generator = scene.Generator;
@@ -183,7 +183,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_After100Exchanges_StillKeeps16LivePieces()
+    public void Endless_after_100_exchanges_still_keeps_16_live_pieces()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
         var generator = scene.Generator;
@@ -201,7 +201,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_ExchangesAtMostOnePiecePerPhysicsStep()
+    public void Endless_exchanges_at_most_one_piece_per_physics_step()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
         var generator = scene.Generator;
@@ -213,7 +213,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_AsksEachPieceForTheObstaclesOfItsPlaceInTheStream()
+    public void Endless_asks_each_piece_for_the_obstacles_of_its_place_in_the_stream()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless, build: false);
         var asked = new List<int>();

@@ -12,7 +12,7 @@ public sealed class ObstacleTests : IDisposable
     [Theory]
     [InlineData(true, 30f)]
     [InlineData(false, 0f)]
-    public void ARandomTurn_IsAboutWorldUp_WithinTheLimitWhenOneIsSet(bool limit, float bound)
+    public void A_random_turn_is_about_world_up_within_the_limit_when_one_is_set(bool limit, float bound)
     {
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
         var yaws = new List<float>();
@@ -44,7 +44,7 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
-    public void ALateralOffset_MovesTowardsPlusXByUpToItsValue()
+    public void A_lateral_offset_moves_towards_plus_x_by_up_to_its_value()
     {
         var offsets = new List<float>();
         for (var i = 0; i < 60; i++)
@@ -66,7 +66,7 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
-    public void AnObstacleWithNeitherFlag_DrawsNothing()
+    public void An_obstacle_with_neither_flag_draws_nothing()
     {
         var random = course.World.Random;
         random.Reseed(3);

@@ -12,7 +12,7 @@ public sealed class RandomEnablerTests : IDisposable
     [InlineData(1f, 300, 300)]
     [InlineData(0f, 0, 0)]
     [InlineData(0.5f, 110, 190)]
-    public void ItKeepsItsObjectWithItsProbability_DrawnInTheCloneStep(float probability, int least, int most)
+    public void It_keeps_its_object_with_its_probability_drawn_in_the_clone_step(float probability, int least, int most)
     {
         var template = SceneObject.CreateTemplate("Decoration");
         template.AddComponent<RandomEnabler>().probability = probability;

@@ -9,7 +9,7 @@ public sealed class StairTests : IDisposable
     public void Dispose() => course.Dispose();
 
     [Fact]
-    public void ACountOfZero_TriesNoSpawnPoint_AndDrawsNothing()
+    public void A_count_of_zero_tries_no_spawn_point_and_draws_nothing()
     {
         var piece = course.Piece(0.5f, new Vector3(-1, 0, 0), new Vector3(1, 0, 0));
         var random = course.World.Random;
@@ -27,7 +27,7 @@ public sealed class StairTests : IDisposable
     [InlineData(3, 3)]
     [InlineData(5, 3)]
     [InlineData(1, 1)]
-    public void BlockedSpawnPoints_AreTriedAndDropped_WithoutCounting(int count, int expectedPlaced)
+    public void Blocked_spawn_points_are_tried_and_dropped_without_counting(int count, int expectedPlaced)
     {
         var points = new[] { -4f, -2f, 0f, 2f, 4f }.Select(z => new Vector3(0, 0, z)).ToArray();
         var piece = course.Piece(0.6f, points);
@@ -46,7 +46,7 @@ public sealed class StairTests : IDisposable
     [Theory]
     [InlineData(0.5f, 1)]
     [InlineData(2.5f, 2)]
-    public void ASpawnedObstacle_BlocksLaterSpawnPointsWhoseSphereReachesIt(float spacing, int expectedPlaced)
+    public void A_spawned_obstacle_blocks_later_spawn_points_whose_sphere_reaches_it(float spacing, int expectedPlaced)
     {
         var piece = course.Piece(0.6f, new Vector3(0, 0, 0), new Vector3(0, 0, spacing));
 
@@ -56,7 +56,7 @@ public sealed class StairTests : IDisposable
     }
 
     [Fact]
-    public void ASpawnedObstacle_StandsAtItsPointWithTheTemplatesRotation_AsItsChild()
+    public void A_spawned_obstacle_stands_at_its_point_with_the_templates_rotation_as_its_child()
     {
         course.ObstacleTemplate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
         var piece = course.Piece(0.5f, new Vector3(0.5f, -1f, 3f));
@@ -74,7 +74,7 @@ public sealed class StairTests : IDisposable
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
-    public void TheSpawnTest_SeesTheMirroredPiece(bool mirror, int expectedPlaced)
+    public void The_spawn_test_sees_the_mirrored_piece(bool mirror, int expectedPlaced)
     {
         var piece = course.Piece(0.6f, new Vector3(-1.2f, 0, 3f));
         piece.Transform.Position = new Vector3(0, 0, 1);
@@ -88,7 +88,7 @@ public sealed class StairTests : IDisposable
     }
 
     [Fact]
-    public void FixedObstacles_StayWithAChanceOfOneInFive_AndOnlyThoseThatStayBlock()
+    public void Fixed_obstacles_stay_with_a_chance_of_one_in_five_and_only_those_that_stay_block()
     {
         var piece = course.Piece(0.4f, new Vector3(0, 0, 0));
         var fixedObstacles = Enumerable.Range(1, 400).Select(i => course.FixedObstacle(piece, new Vector3(0, 0, 3 * i))).ToList();
@@ -103,7 +103,7 @@ public sealed class StairTests : IDisposable
     }
 
     [Fact]
-    public void APieceWithoutSpawnPoints_PlacesNothingWhateverTheCount()
+    public void A_piece_without_spawn_points_places_nothing_whatever_the_count()
     {
         var piece = course.Piece(0.5f);
 

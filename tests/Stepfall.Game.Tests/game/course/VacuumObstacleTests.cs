@@ -10,7 +10,7 @@ public sealed class VacuumObstacleTests : IDisposable
     public void Dispose() => course.Dispose();
 
     [Fact]
-    public void WithTheDefaults_ItTravels_Stands_Turns_AndSpeedsUpOnTime()
+    public void With_the_defaults_it_travels_stands_turns_and_speeds_up_on_time()
     {
         var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
         var events = new List<(string Name, float Time)>();
@@ -52,7 +52,7 @@ public sealed class VacuumObstacleTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void OnAMirroredPiece_ItIsFlippedOnceBeforeItsOwnCoinFlip(bool mirrored)
+    public void On_a_mirrored_piece_it_is_flipped_once_before_its_own_coin_flip(bool mirrored)
     {
         var piece = new SceneObject("Piece");
         piece.AddComponent<Stair>();
@@ -79,7 +79,7 @@ public sealed class VacuumObstacleTests : IDisposable
     }
 
     [Fact]
-    public void DestroyedWhileTurning_ItsTweensStop()
+    public void Destroyed_while_turning_its_tweens_stop()
     {
         var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
         vacuum.Transform.Position = new Vector3(1.6f, 0, 0);

@@ -27,7 +27,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void FirstLaunch_PutsTheScenesRecordInForce_PushesIt_AndStoresItUnderGmPr()
+    public void First_launch_puts_the_scenes_record_in_force_pushes_it_and_stores_it_under_GmPr()
     {
         var sceneRecord = new LevelGenerator.GameParameters { unlockCost = 750, requirements = new RateManager.RateRequestRequirements() };
 
@@ -42,7 +42,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void NextLaunch_StartsWithTheStoredRecord_NotTheScenes()
+    public void Next_launch_starts_with_the_stored_record_not_the_scenes()
     {
         LoadScene(new LevelGenerator.GameParameters { unlockCost = 750 });
 
@@ -54,7 +54,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void PartialRemoteRecord_KeepsTheDefaultsOfMissingKeys_AndIsPushedSavedAndKept()
+    public void Partial_remote_record_keeps_the_defaults_of_missing_keys_and_is_pushed_saved_and_kept()
     {
         var scene = LoadScene(new LevelGenerator.GameParameters());
         var remote = JsonRecords.FromJson<LevelGenerator.GameParameters>("{\"unlockCost\":500}")!;
@@ -77,7 +77,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void AfterASceneReload_TheNewScenesTargetsGetTheRecord()
+    public void After_a_scene_reload_the_new_scenes_targets_get_the_record()
     {
         var first = LoadScene(new LevelGenerator.GameParameters());
         var holder = first.Holder;
@@ -93,7 +93,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTargets_TheHolderStillKeepsAndSavesTheRecord()
+    public void Without_targets_the_holder_still_keeps_and_saves_the_record()
     {
         var holder = new SceneObject("Parameters").AddComponent<GameParametersManager>();
 
@@ -104,7 +104,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void DamagedStoredRecord_LeavesTheScenesRecordInForce_WithTheLogLine()
+    public void Damaged_stored_record_leaves_the_scenes_record_in_force_with_the_log_line()
     {
         World.Preferences.SetString(GameParametersManager.KEY, Bond.Switch("{\"unlockCost\":"));
         var sceneRecord = new LevelGenerator.GameParameters { unlockCost = 640 };
@@ -117,7 +117,7 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
-    public void GetJson_IsIndentedJsonKeyedByFieldNames()
+    public void GetJson_is_indented_json_keyed_by_field_names()
     {
         var holder = new SceneObject("Parameters").AddComponent<GameParametersManager>();
 

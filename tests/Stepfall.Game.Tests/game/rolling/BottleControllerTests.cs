@@ -18,7 +18,7 @@ public sealed class BottleControllerTests
     [InlineData(-0.15f, -0.2f)]
     [InlineData(0.35f, 0.35f)]
     [InlineData(-0.6f, -0.6f)]
-    public void LateralInput_HasADeadBandAndAFloor(float dragPerSixtieth, float counted)
+    public void Lateral_input_has_a_dead_band_and_a_floor(float dragPerSixtieth, float counted)
     {
         // The intent moves a twentieth of the way per frame at 60 Hz: its first step shows the input as counted.
         var next = BottleController.NextLateralIntent(0f, -dragPerSixtieth, Frame, 3f);
@@ -27,7 +27,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void LateralInput_SaturatesAtTheBound_AndDecaysWithoutInput()
+    public void Lateral_input_saturates_at_the_bound_and_decays_without_input()
     {
         var intent = 0f;
         for (var i = 0; i < 600; i++)
@@ -47,7 +47,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void DraggingRight_SteersTheRollingBottleRight_AndOnlyWhilePressed()
+    public void Dragging_right_steers_the_rolling_bottle_right_and_only_while_pressed()
     {
         using var rig = new BottleRig(Frame);
         rig.Land();
@@ -90,7 +90,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void ArrowKeys_SteerLikeAFullDrag()
+    public void Arrow_keys_steer_like_a_full_drag()
     {
         using var rig = new BottleRig(Frame);
         rig.Land();
@@ -103,7 +103,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void Steering_WaitsForTheRunAndTheGround()
+    public void Steering_waits_for_the_run_and_the_ground()
     {
         using var rig = new BottleRig(Frame);
         rig.World.Input.SetKey(Key.Right, true);
@@ -123,13 +123,13 @@ public sealed class BottleControllerTests
     [InlineData(-1f, -2f, 6f, 0f, -2f, 4f)]
     [InlineData(5f, 3f, -1f, 4f, 3f, 0f)]
     [InlineData(1.5f, 0f, 2f, 1.5f, 0f, 2f)]
-    public void Velocity_IsClampedToTheCourse_XAndZWithinZeroAndMax(float x, float y, float z, float ex, float ey, float ez)
+    public void Velocity_is_clamped_to_the_course_x_and_z_within_zero_and_max(float x, float y, float z, float ex, float ey, float ez)
     {
         Assert.Equal(new Vector3(ex, ey, ez), BottleController.ClampVelocity(new Vector3(x, y, z), 4f));
     }
 
     [Fact]
-    public void Motion_ClampsTheBodysVelocityEveryStep()
+    public void Motion_clamps_the_bodys_velocity_every_step()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -153,7 +153,7 @@ public sealed class BottleControllerTests
     [InlineData(1.84f, 0.6f)]
     [InlineData(3f, 1f)]
     [InlineData(9f, 1f)]
-    public void ImpactVolume_IsSilentBelowTheWeakest_AndAtLeastFortyPercentAbove(float impulse, float volume)
+    public void ImpactVolume_is_silent_below_the_weakest_and_at_least_forty_percent_above(float impulse, float volume)
     {
         using var rig = new BottleRig();
 
@@ -163,7 +163,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void ImpactVolume_WithEqualBounds_RingsAtTheFloor()
+    public void ImpactVolume_with_equal_bounds_rings_at_the_floor()
     {
         using var rig = new BottleRig();
         rig.Bottle.minImpulse = 1f;
@@ -173,7 +173,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void Landing_RingsAtFullVolume_AtTheSkinsPitch()
+    public void Landing_rings_at_full_volume_at_the_skins_pitch()
     {
         using var rig = new BottleRig();
 
@@ -188,7 +188,7 @@ public sealed class BottleControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void StartMotion_HappensOnce_WhicheverComesFirstOfGroundAndStart(bool landFirst)
+    public void StartMotion_happens_once_whichever_comes_first_of_ground_and_start(bool landFirst)
     {
         using var rig = new BottleRig();
         if (landFirst)
@@ -213,7 +213,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void TheStopZone_RaisesCompletionThenShatter_Once()
+    public void The_stop_zone_raises_completion_then_shatter_once()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -234,7 +234,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void AKillZone_ShattersOnlyARunningBottle()
+    public void A_kill_zone_shatters_only_a_running_bottle()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -252,7 +252,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void KillOnNext_TheNextContactShattersByTheSeededDraw_AndTheOneAfterIsSafe()
+    public void Kill_on_next_the_next_contact_shatters_by_the_seeded_draw_and_the_one_after_is_safe()
     {
         var outcomes = new List<bool>();
         foreach (var seed in new[] { SeedWhoseFirstDraw(above: true), SeedWhoseFirstDraw(above: false) })
@@ -282,7 +282,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void KillOnNext_IsSetByItsVolume_AndAlignZonesComeAndGo()
+    public void Kill_on_next_is_set_by_its_volume_and_align_zones_come_and_go()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -300,7 +300,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void FallingBelowTheDeadLimit_ReloadsTheScene_WithoutEndOfRunEvents()
+    public void Falling_below_the_dead_limit_reloads_the_scene_without_end_of_run_events()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -318,7 +318,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void JustAboveTheDeadLimit_NothingHappens()
+    public void Just_above_the_dead_limit_nothing_happens()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -332,7 +332,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void Shatter_GivesTheShardsTheSmoothedVelocity_NotTheOneAtImpact()
+    public void Shatter_gives_the_shards_the_smoothed_velocity_not_the_one_at_impact()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -361,7 +361,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void LoadBottle_ReplacesTheSkinAtOnce_AndWaitsForTheGroundAgain()
+    public void LoadBottle_replaces_the_skin_at_once_and_waits_for_the_ground_again()
     {
         using var rig = new BottleRig();
         rig.Land();
@@ -377,7 +377,7 @@ public sealed class BottleControllerTests
     }
 
     [Fact]
-    public void LoadBottle_OfAnUnknownSkin_FallsBackToTheDefault()
+    public void LoadBottle_of_an_unknown_skin_falls_back_to_the_default()
     {
         using var rig = new BottleRig();
 

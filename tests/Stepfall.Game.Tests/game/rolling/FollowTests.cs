@@ -12,7 +12,7 @@ public sealed class FollowTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void WithoutARunningRun_TheRigStaysWhereTheSceneWantsIt()
+    public void Without_a_running_run_the_rig_stays_where_the_scene_wants_it()
     {
         var target = new SceneObject("target").Transform;
         target.Position = new Vector3(0, 0, 10);
@@ -25,7 +25,7 @@ public sealed class FollowTests : IDisposable
     }
 
     [Fact]
-    public void ARunningRun_GlidesTheRigAfterItsTarget_AShareOfTheGapEachFrame_NeverPastIt()
+    public void A_running_run_glides_the_rig_after_its_target_a_share_of_the_gap_each_frame_never_past_it()
     {
         var follow = RunningRig(out var target);
         follow.Transform.Position = Vector3.Zero;
@@ -42,7 +42,7 @@ public sealed class FollowTests : IDisposable
     }
 
     [Fact]
-    public void TheCamerasShake_DiesAway_BackToItsRestingPlace()
+    public void The_cameras_shake_dies_away_back_to_its_resting_place()
     {
         var camera = new SceneObject("camera");
         camera.Transform.LocalPosition = new Vector3(0, 3, -2.85f);

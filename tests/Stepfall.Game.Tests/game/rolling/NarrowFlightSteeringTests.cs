@@ -28,7 +28,7 @@ public sealed class NarrowFlightSteeringTests : IDisposable
     [Theory]
     [InlineData(Key.Left)]
     [InlineData(Key.Right)]
-    public void SteeredIntoASideWall_TheBottleRollsOnAlongIt_NearlyAsFastAsUnsteered(Key steer)
+    public void Steered_into_a_side_wall_the_bottle_rolls_on_along_it_nearly_as_fast_as_unsteered(Key steer)
     {
         var free = RunToTheNextTread(null);
         var steered = RunToTheNextTread(steer);

@@ -16,7 +16,7 @@ public sealed class StallGuardTests : IDisposable
     public void Dispose() => Persistent.Reset();
 
     [Fact]
-    public void ABottleRollingFree_IsNeverNudged()
+    public void A_bottle_rolling_free_is_never_nudged()
     {
         using var run = new Run(static _ => { });
 
@@ -28,7 +28,7 @@ public sealed class StallGuardTests : IDisposable
     }
 
     [Fact]
-    public void ABottleHeldByASill_IsNudgedOverIt_AndRollsOn()
+    public void A_bottle_held_by_a_sill_is_nudged_over_it_and_rolls_on()
     {
         const float SillZ = 1.2f;
         static void Sill(World world) => Box(new Vector3(0f, 0.05f, SillZ), new Vector3(6f, 0.1f, 0.2f));
@@ -48,7 +48,7 @@ public sealed class StallGuardTests : IDisposable
     }
 
     [Fact]
-    public void ABottleBoxedIn_IsGivenUp_AndBreaks_SoTheRunEnds()
+    public void A_bottle_boxed_in_is_given_up_and_breaks_so_the_run_ends()
     {
         using var run = new Run(static _ =>
         {
@@ -72,7 +72,7 @@ public sealed class StallGuardTests : IDisposable
     }
 
     [Fact]
-    public void BeforeTheRunStarts_TheGuardLeavesTheBottleAlone()
+    public void Before_the_run_starts_the_guard_leaves_the_bottle_alone()
     {
         using var run = new Run(static _ => { }, start: false);
 

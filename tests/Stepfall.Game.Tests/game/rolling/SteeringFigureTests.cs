@@ -44,7 +44,7 @@ public sealed class SteeringFigureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void AGesture_MovesTheBottleSideways_AsFarAsItsSize(string name, Gesture gesture, float least, float most)
+    public void A_gesture_moves_the_bottle_sideways_as_far_as_its_size(string name, Gesture gesture, float least, float most)
     {
         var free = Roll(null);
         var steered = Roll(gesture);
@@ -57,7 +57,7 @@ public sealed class SteeringFigureTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LettingGo_AfterAFullSpeedSteer_StopsTheBottleWithinAFifthOfASecond(bool keys)
+    public void Letting_go_after_a_full_speed_steer_stops_the_bottle_within_a_fifth_of_a_second(bool keys)
     {
         var gesture = keys ? Gesture.Key(1f) : Gesture.Drag(QuarterScreen * 1.5f, 0.6f);
         var steered = Roll(gesture);

@@ -25,7 +25,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void BeforeTheFirstFrame_TheBottleStandsAtTheSpawnPoint_AndTheCourseIsBuilt()
+    public void Before_the_first_frame_the_bottle_stands_at_the_spawn_point_and_the_course_is_built()
     {
         Load(4);
 
@@ -40,7 +40,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void AStartActionInTheFirstHalfSecond_ChangesNothing()
+    public void A_start_action_in_the_first_half_second_changes_nothing()
     {
         Load(3);
 
@@ -52,7 +52,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheStartAction_StartsTheRun_FromAFreshSeed()
+    public void The_start_action_starts_the_run_from_a_fresh_seed()
     {
         Load(3);
         var started = 0;
@@ -74,7 +74,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondStartAction_DoesNotCountTheRunAgainNorMoveItsStart()
+    public void A_second_start_action_does_not_count_the_run_again_nor_move_its_start()
     {
         Load(3, GameMode.Endless);
         StartRun();
@@ -89,7 +89,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void ACompletion_RaisesCompletedThenEnded_AndTheDebriefingAfterTheDelayWithTheAdJustBefore()
+    public void A_completion_raises_completed_then_ended_and_the_debriefing_after_the_delay_with_the_ad_just_before()
     {
         Load(7);
         var ads = new SceneObject("Ads").AddComponent<RecordingAds>();
@@ -117,7 +117,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void CompletingLevelSeven_ReportsSevenToTheLevelsBoard_SavesLevelEight_AndLeavesTheBestScore()
+    public void Completing_level_seven_reports_seven_to_the_levels_board_saves_level_eight_and_leaves_the_best_score()
     {
         Load(7);
         Persistent.data.bestScore = 12;
@@ -138,7 +138,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(36.7f, 40, 36, 40)]
     [InlineData(52.2f, 40, 52, 52)]
     [InlineData(-3.2f, 0, -4, 0)]
-    public void AnEndlessRun_KeepsTheLargerBestScore_AndReportsItsOwnScore(float distance, int savedBest, int score, int expectedBest)
+    public void An_endless_run_keeps_the_larger_best_score_and_reports_its_own_score(float distance, int savedBest, int score, int expectedBest)
     {
         Load(12, GameMode.Endless);
         Persistent.data.bestScore = savedBest;
@@ -159,7 +159,7 @@ public sealed class GameManagerTests : IDisposable
     [Theory]
     [InlineData(GameMode.Levels)]
     [InlineData(GameMode.Endless)]
-    public void WithADataFolderThatCannotBeMade_TheRunStillEnds_WithEveryEventAndTheLevelAdvancedInMemory(GameMode mode)
+    public void With_a_data_folder_that_cannot_be_made_the_run_still_ends_with_every_event_and_the_level_advanced_in_memory(GameMode mode)
     {
         Load(12, mode, dataFolderBlocked: true);
         var events = new List<string>();
@@ -179,7 +179,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void CompletingTheLastLevelThereIsANumberFor_StaysThere()
+    public void Completing_the_last_level_there_is_a_number_for_stays_there()
     {
         Load(int.MaxValue);
         StartRun();
@@ -190,7 +190,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFailedLevelRun_RaisesFailedThenEnded_AndKeepsTheLevel()
+    public void A_failed_level_run_raises_failed_then_ended_and_keeps_the_level()
     {
         Load(5);
         var events = new List<string>();
@@ -208,7 +208,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void StoredModeTwo_ReadsAsLevels_AndIsSavedBackAsZero()
+    public void Stored_mode_two_reads_as_levels_and_is_saved_back_as_zero()
     {
         Load(6, (GameMode)2);
 
@@ -221,7 +221,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(99)]
-    public void ModesThatAreNotOffered_PlayTheSavedLevel(int storedMode)
+    public void Modes_that_are_not_offered_play_the_saved_level(int storedMode)
     {
         Load(6, (GameMode)storedMode);
 
@@ -234,7 +234,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(10, false)]
     [InlineData(11, true)]
     [InlineData(200, true)]
-    public void TheEndlessMode_OpensAfterLevelTen(int level, bool allowed)
+    public void The_endless_mode_opens_after_level_ten(int level, bool allowed)
     {
         Load(level, build: false);
 
@@ -242,7 +242,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Progress_GoesFromZeroAtTheSpawnPointToOneAtTheEnd_AndNeverLeavesThatRange()
+    public void Progress_goes_from_zero_at_the_spawn_point_to_one_at_the_end_and_never_leaves_that_range()
     {
         Load(20);
         StartRun();
@@ -264,7 +264,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheRunTime_CountsPhysicsStepsFromTheStartOnly()
+    public void The_run_time_counts_physics_steps_from_the_start_only()
     {
         Load(3);
         Scene.Game.Host.RunFor(0.6);
@@ -277,7 +277,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheCameraRig_WaitsUntilTheRunStarts_ThenGlidesAfterTheBottle()
+    public void The_camera_rig_waits_until_the_run_starts_then_glides_after_the_bottle()
     {
         Load(3);
         // The bottle holds still where it is put, so the gap measures the glide alone, not the roll.
@@ -296,7 +296,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void AScene_WithoutFollowerOrBottle_LogsBoth_AndStillBuildsTheCourse()
+    public void A_scene_without_follower_or_bottle_logs_both_and_still_builds_the_course()
     {
         Load(3, build: false);
         SceneObject.DestroyImmediate(Manager.follow!.SceneObject);

@@ -16,7 +16,7 @@ public sealed class LuckyWheelScreenTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheSpinButton_OpensTheWheelUnderItsOwnView_AndCloseOrBackReturnsToTheMainScreen(bool byBackKey)
+    public void The_spin_button_opens_the_wheel_under_its_own_view_and_close_or_back_returns_to_the_main_screen(bool byBackKey)
     {
         var camera = Camera.Main!;
         var home = (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
@@ -48,7 +48,7 @@ public sealed class LuckyWheelScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelsLabels_StandOverTheirSlices_AndTheSpinButtonSpinsIt()
+    public void The_wheels_labels_stand_over_their_slices_and_the_spin_button_spins_it()
     {
         screens.Click("Wheel");
         screens.Host.RunFor(0.4);
@@ -65,7 +65,7 @@ public sealed class LuckyWheelScreenTests : IDisposable
     }
 
     [Fact]
-    public void ASteadyFrameOfTheSpinningWheel_AllocatesNothing()
+    public void A_steady_frame_of_the_spinning_wheel_allocates_nothing()
     {
         screens.Click("Wheel");
         screens.Host.RunFor(0.4);
@@ -90,7 +90,7 @@ public sealed class LuckyWheelScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheFreeCoinButton_PaysTheGiftIntoTheWallet_AndShowsTheWait()
+    public void The_free_coin_button_pays_the_gift_into_the_wallet_and_shows_the_wait()
     {
         screens.Host.RunFor(1.1);
         var before = screens.Wallet.totalCoins;

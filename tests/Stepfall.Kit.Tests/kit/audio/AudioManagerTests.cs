@@ -13,7 +13,7 @@ public sealed class AudioManagerTests : IDisposable
     private SilentAudioBackend Backend => (SilentAudioBackend)m_game.World.Audio.Backend;
 
     [Fact]
-    public void Spread_KeepsVolumeAndPitchInsideTheirBands_AroundTheMasterVolume()
+    public void Spread_keeps_volume_and_pitch_inside_their_bands_around_the_master_volume()
     {
         var library = MakeLibrary(
             [new Sound { name = "Coin", clip = Clip("coin", 0.2f), m_volumeVariance = 0.2f, m_pitch = 1.5f, m_pitchVariance = 0.1f }],
@@ -34,7 +34,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void SameSoundTwice_RestartsOnItsOneSource_TwoSoundsPlayTogether()
+    public void Same_sound_twice_restarts_on_its_one_source_two_sounds_play_together()
     {
         var library = MakeLibrary([new Sound { name = "Click", clip = Clip("click", 1f) }, new Sound { name = "Tick", clip = Clip("tick", 1f) }]);
 
@@ -58,7 +58,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData("click", -1, true)]
     [InlineData(null, 1, true)]
     [InlineData(null, -1, true)]
-    public void NothingToPlay_GivesNoDurationAndNoVoice(string? name, int index, bool warns)
+    public void Nothing_to_play_gives_no_duration_and_no_voice(string? name, int index, bool warns)
     {
         var library = MakeLibrary([new Sound { name = "Click", clip = Clip("click", 1f) }]);
 
@@ -78,7 +78,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Sources_PlayIntoTheLibrarysGroup_AndLoopWhenTheSoundSaysSo()
+    public void Sources_play_into_the_librarys_group_and_loop_when_the_sound_says_so()
     {
         var library = MakeLibrary([new Sound { name = "Music", clip = Clip("music", 8f), loop = true }], mixerGroup: AudioSource.MusicGroup);
         m_game.World.Audio.Mixer.SetFloat(AudioMixer.BgmVolume, -80f);
@@ -92,7 +92,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void MixerController_SetsTheMasterLevel_AndANoteLeavesWithTheSceneStart()
+    public void MixerController_sets_the_master_level_and_a_note_leaves_with_the_scene_start()
     {
         var holder = new SceneObject("Audio");
         var mixer = holder.AddComponent<MixerController>();

@@ -24,7 +24,7 @@ public sealed class MusicLooperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Orders))]
-    public void TheOpeningPlaysOnce_TheMiddleClipsRepeatInOrder_AndStopPlaysTheClosingOnce(string[] clips, string[] played, string closing)
+    public void The_opening_plays_once_the_middle_clips_repeat_in_order_and_stop_plays_the_closing_once(string[] clips, string[] played, string closing)
     {
         var looper = Make(clips);
         RunUntilPlayed(played.Length);
@@ -42,7 +42,7 @@ public sealed class MusicLooperTests : IDisposable
     }
 
     [Fact]
-    public void StopWithoutTheClosingClip_FallsSilentAtOnce_AndPlayStartsOverFromTheOpening()
+    public void Stop_without_the_closing_clip_falls_silent_at_once_and_play_starts_over_from_the_opening()
     {
         var looper = Make(["A", "B", "C"]);
         RunUntilPlayed(3);
@@ -59,7 +59,7 @@ public sealed class MusicLooperTests : IDisposable
     }
 
     [Fact]
-    public void PlayBeforeTheFirstFrameEnds_StartsAtInitialization_EvenWithoutAutoPlay_AndASecondPlayChangesNothing()
+    public void Play_before_the_first_frame_ends_starts_at_initialization_even_without_auto_play_and_a_second_play_changes_nothing()
     {
         var looper = Make(["A", "B", "C"], autoPlay: false, requestAtOnce: true);
         Assert.Empty(Backend.History);
@@ -73,7 +73,7 @@ public sealed class MusicLooperTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAutoPlayOrRequest_ItWaitsSilently()
+    public void Without_auto_play_or_request_it_waits_silently()
     {
         var looper = Make(["A", "B"], autoPlay: false);
         m_game.Host.RunFor(2);
@@ -84,7 +84,7 @@ public sealed class MusicLooperTests : IDisposable
     }
 
     [Fact]
-    public void ThePausedSource_HoldsItsClip_UntilItGoesOn()
+    public void The_paused_source_holds_its_clip_until_it_goes_on()
     {
         var looper = Make(["A", "B", "C"]);
         m_game.Host.Frame();

@@ -36,7 +36,7 @@ public sealed class CameraDirectorTests : IDisposable
     [InlineData(3, 0.15625f)]
     [InlineData(7, 0.5f)]
     [InlineData(11, 0.84375f)]
-    public void TheBuiltInEase_IsASmoothstepOfTheElapsedFraction_MovingPlacementAndLensTogether(int frames, float expected)
+    public void The_built_in_ease_is_a_smoothstep_of_the_elapsed_fraction_moving_placement_and_lens_together(int frames, float expected)
     {
         var director = Director(m_a);
         director.ChangeCameraShot(m_b);
@@ -49,7 +49,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void ABlend_LastsSwapTime_ThenTheCameraStaysExactlyOnTheTarget()
+    public void A_blend_lasts_swap_time_then_the_camera_stays_exactly_on_the_target()
     {
         var director = Director(m_a);
         director.ChangeCameraShot(m_b);
@@ -70,7 +70,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Interrupt_StartsANewBlendFromTheInterruptedTarget_NotFromWhereTheCameraWas()
+    public void Interrupt_starts_a_new_blend_from_the_interrupted_target_not_from_where_the_camera_was()
     {
         var director = Director(m_a);
         director.ChangeCameraShot(m_b);
@@ -92,7 +92,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Ignore_DropsAChangeAskedForDuringABlend_AndTakesTheNextOneAfterIt()
+    public void Ignore_drops_a_change_asked_for_during_a_blend_and_takes_the_next_one_after_it()
     {
         var director = Director(m_a, ChangeBehaviour.Ignore);
         director.ChangeCameraShot(m_b);
@@ -110,7 +110,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Wait_RunsChangesAskedForDuringABlend_OneAfterTheOther_EachForSwapTime()
+    public void Wait_runs_changes_asked_for_during_a_blend_one_after_the_other_each_for_swap_time()
     {
         var director = Director(m_a, ChangeBehaviour.Wait);
         director.ChangeCameraShot(m_b);
@@ -140,7 +140,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void AnImmediateChange_DuringAWaitBlend_HoldsTheCameraOnTheNewShot()
+    public void An_immediate_change_during_a_wait_blend_holds_the_camera_on_the_new_shot()
     {
         var director = Director(m_a, ChangeBehaviour.Wait);
         director.ChangeCameraShot(m_b);
@@ -156,7 +156,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void ADirectorWithoutShots_LeavesTheCameraAlone_AndCarriesOutItsFirstChangeAtOnce()
+    public void A_director_without_shots_leaves_the_camera_alone_and_carries_out_its_first_change_at_once()
     {
         var director = Director(null);
         m_camera.Transform.Position = new Vector3(7f, 7f, 7f);
@@ -172,7 +172,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void ChangingToTheShotAlreadyTargeted_DoesNotRestartTheBlend()
+    public void Changing_to_the_shot_already_targeted_does_not_restart_the_blend()
     {
         var director = Director(m_a);
         director.ChangeCameraShot(m_b);
@@ -186,7 +186,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void AnImmediateChange_PutsTheCameraOnTheShotInTheSameFrame_AndBackToTheDefault()
+    public void An_immediate_change_puts_the_camera_on_the_shot_in_the_same_frame_and_back_to_the_default()
     {
         var director = Director(m_a);
         m_game.Host.Frame();
@@ -203,7 +203,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void ACustomCurveThatOvershoots_NeverTakesTheCameraPastTheTarget()
+    public void A_custom_curve_that_overshoots_never_takes_the_camera_past_the_target()
     {
         var director = Director(m_a);
         director.customCurve = true;
@@ -223,7 +223,7 @@ public sealed class CameraDirectorTests : IDisposable
     }
 
     [Fact]
-    public void APausedGame_HoldsTheBlendWhereItIs()
+    public void A_paused_game_holds_the_blend_where_it_is()
     {
         var director = Director(m_a);
         director.ChangeCameraShot(m_b);
@@ -270,7 +270,7 @@ public sealed class CameraShotTests : IDisposable
     public void Dispose() => m_game.Dispose();
 
     [Fact]
-    public void AShotWithANearPlaneOfZero_GetsTheSmallestPlaneInItsNextFrame()
+    public void A_shot_with_a_near_plane_of_zero_gets_the_smallest_plane_in_its_next_frame()
     {
         var shot = new SceneObject("Shot").AddComponent<CameraShot>();
         shot.nearClipPlane = 0f;
@@ -282,7 +282,7 @@ public sealed class CameraShotTests : IDisposable
     }
 
     [Fact]
-    public void AShot_TrailsItsFollowTarget_AndTurnsTowardItsLookTarget_AShareEachFrame()
+    public void A_shot_trails_its_follow_target_and_turns_toward_its_look_target_a_share_each_frame()
     {
         var shot = new SceneObject("Shot").AddComponent<CameraShot>();
         var follow = new SceneObject("Follow").Transform;
@@ -304,7 +304,7 @@ public sealed class CameraShotTests : IDisposable
     }
 
     [Fact]
-    public void LockCamera_AsksTheScenesDirector_AndCopyCameraSettings_TakesTheMainCamerasLens()
+    public void LockCamera_asks_the_scenes_director_and_copy_camera_settings_takes_the_main_cameras_lens()
     {
         var camera = new SceneObject("MainCamera") { Tag = "MainCamera" }.AddComponent<Stepfall.Engine.Rendering.Camera>();
         camera.FieldOfView = 33f;

@@ -12,7 +12,7 @@ public sealed class BaseSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void EachToggle_FlipsTheSwitch_SavesIt_AndAppliesIt(string name)
+    public void Each_toggle_flips_the_switch_saves_it_and_applies_it(string name)
     {
         var settings = m_fixture.AddSettings<BaseSettings>();
         m_fixture.Host.Frame();
@@ -34,7 +34,7 @@ public sealed class BaseSettingsTests : IDisposable
     }
 
     [Fact]
-    public void SwitchedOffSettings_AreAppliedAgainOnTheNextLaunch()
+    public void Switched_off_settings_are_applied_again_on_the_next_launch()
     {
         var settings = m_fixture.AddSettings<BaseSettings>();
         m_fixture.Host.Frame();
@@ -57,7 +57,7 @@ public sealed class BaseSettingsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAMixerGroup_TheSwitchIsStillSaved_ButTheMixerIsLeftAlone()
+    public void Without_a_mixer_group_the_switch_is_still_saved_but_the_mixer_is_left_alone()
     {
         var settings = m_fixture.AddSettings<BaseSettings>(masterGroup: null);
         m_fixture.Host.Frame();
@@ -73,7 +73,7 @@ public sealed class BaseSettingsTests : IDisposable
     [InlineData(0, 25f, true)]
     [InlineData(0, 40f, false)]
     [InlineData(1, 25f, false)]
-    public void AutomaticQualityCheck_DropsQualityOnlyOnASlowFirstLaunch(int gamesStartedBefore, float framesPerSecond, bool drops)
+    public void Automatic_quality_check_drops_quality_only_on_a_slow_first_launch(int gamesStartedBefore, float framesPerSecond, bool drops)
     {
         Persistent.data.gameStartedCount = gamesStartedBefore;
         var settings = m_fixture.AddSettings<BaseSettings>();
@@ -89,7 +89,7 @@ public sealed class BaseSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AutomaticQualityCheck_WaitsForAMeasurement_AndActsOnlyOnce()
+    public void Automatic_quality_check_waits_for_a_measurement_and_acts_only_once()
     {
         var settings = m_fixture.AddSettings<BaseSettings>();
         RunAt(25f, seconds: 0.2f);
@@ -110,7 +110,7 @@ public sealed class BaseSettingsTests : IDisposable
     }
 
     [Fact]
-    public void QualityLevel_IsLeftToTheDesignerInDevelopmentMode()
+    public void QualityLevel_is_left_to_the_designer_in_development_mode()
     {
         m_fixture.World.Device.DevelopmentMode = true;
         var settings = m_fixture.AddSettings<BaseSettings>();

@@ -19,7 +19,7 @@ public sealed class CustomToggleButtonTests : IDisposable
     [InlineData(false, true, "selected")]
     [InlineData(true, false, "active")]
     [InlineData(true, true, "active")]
-    public void Look_ActiveBeatsThePointer_WhichBeatsNormal(bool active, bool pointerOver, string look)
+    public void Look_active_beats_the_pointer_which_beats_normal(bool active, bool pointerOver, string look)
     {
         var (button, image, looks) = MakeButton();
         looks.Clear();
@@ -33,7 +33,7 @@ public sealed class CustomToggleButtonTests : IDisposable
     }
 
     [Fact]
-    public void Click_ActivatesAndCallsTheCodeBeforeTheDesignersList_SelectStaysQuiet()
+    public void Click_activates_and_calls_the_code_before_the_designers_list_select_stays_quiet()
     {
         var (button, _, looks) = MakeButton();
         var calls = new List<string>();

@@ -12,7 +12,7 @@ public sealed class LocalSaveTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void MaskedSlot_RoundTripsNestedRecordsAndLists_ThroughScrambledCompactText()
+    public void Masked_slot_round_trips_nested_records_and_lists_through_scrambled_compact_text()
     {
         var record = new SlotRecord
         {
@@ -37,7 +37,7 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
-    public void UnmaskedSlot_WritesReadableIndentedJson_AndReadsItBack()
+    public void Unmasked_slot_writes_readable_indented_json_and_reads_it_back()
     {
         new LocalSave<SlotRecord>(Key, mask: false, new SlotRecord { name = "plain", inner = new InnerRecord { count = 9 } }).Save();
         var stored = m_fixture.Preferences.GetString(Key);
@@ -50,7 +50,7 @@ public sealed class LocalSaveTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void NoEntryOrAnEmptyEntry_KeepsTheFallback_Quietly(bool emptyEntry)
+    public void No_entry_or_an_empty_entry_keeps_the_fallback_quietly(bool emptyEntry)
     {
         if (emptyEntry)
         {
@@ -69,7 +69,7 @@ public sealed class LocalSaveTests : IDisposable
     [InlineData("{\"name\":\"cut short")]
     [InlineData("null")]
     [InlineData("[1,2,3]")]
-    public void UnreadableText_KeepsTheFallback_LogsTheLine_AndKeepsTheTextAsideInAFileOfItsOwn(string json)
+    public void Unreadable_text_keeps_the_fallback_logs_the_line_and_keeps_the_text_aside_in_a_file_of_its_own(string json)
     {
         m_fixture.StoreScrambled(Key, json);
         var damaged = m_fixture.Preferences.GetString(Key);
@@ -87,7 +87,7 @@ public sealed class LocalSaveTests : IDisposable
     [InlineData("{\"name\":\"kept\",\"ratio\":\"fast\",\"ticks\":5}", "ratio")]
     [InlineData("{\"name\":\"kept\",\"ticks\":99999999999999999999999}", "ticks")]
     [InlineData("{\"name\":\"kept\",\"inner\":{\"count\":\"many\"},\"ticks\":5}", "inner.count")]
-    public void OneDamagedField_GoesBackToItsDefault_TheRestIsKept_AndTheTextIsKeptAside(string json, string field)
+    public void One_damaged_field_goes_back_to_its_default_the_rest_is_kept_and_the_text_is_kept_aside(string json, string field)
     {
         m_fixture.StoreScrambled(Key, json);
         var damaged = m_fixture.Preferences.GetString(Key);
@@ -103,7 +103,7 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
-    public void EachDamage_IsKeptAsideUnderANewName_AndAHugeOneOnlyInPart()
+    public void Each_damage_is_kept_aside_under_a_new_name_and_a_huge_one_only_in_part()
     {
         var huge = "{\"name\":\"" + new string('x', 200_000) + "\",\"ratio\":\"fast\"}";
         m_fixture.StoreScrambled(Key, "{\"ratio\":\"first\"}");
@@ -121,7 +121,7 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedCopyThatAnOlderVersionKeptInTheStore_MovesToAFile()
+    public void A_damaged_copy_that_an_older_version_kept_in_the_store_moves_to_a_file()
     {
         m_fixture.Preferences.SetString(Key + LocalSave<SlotRecord>.DAMAGED_SUFFIX, "old damage");
 
@@ -132,7 +132,7 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
-    public void ARecordThatKnowsItsRanges_IsRepairedOnLoad_WithALineForEachField()
+    public void A_record_that_knows_its_ranges_is_repaired_on_load_with_a_line_for_each_field()
     {
         m_fixture.StoreScrambled(Key, "{\"count\":-3}");
 
@@ -144,7 +144,7 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
-    public void AfterUnreadableText_TheNextSaveReplacesIt()
+    public void After_unreadable_text_the_next_save_replaces_it()
     {
         m_fixture.Preferences.SetString(Key, "%%% broken %%%");
         var slot = new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord());

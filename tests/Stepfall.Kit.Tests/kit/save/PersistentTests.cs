@@ -11,7 +11,7 @@ public sealed class PersistentTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void FirstLaunch_GivesTheDefaults_AndStoresNothing()
+    public void First_launch_gives_the_defaults_and_stores_nothing()
     {
         var data = Persistent.data;
 
@@ -28,7 +28,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void SavedRecord_ReadsBackOnTheNextLaunch_WithEveryFieldKept()
+    public void Saved_record_reads_back_on_the_next_launch_with_every_field_kept()
     {
         var data = Persistent.data;
         data.bestScore = 412;
@@ -65,7 +65,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void StoredText_IsScrambledCompactJson_WithTheKeysInFieldOrder()
+    public void Stored_text_is_scrambled_compact_json_with_the_keys_in_field_order()
     {
         Persistent.Save();
         var json = m_fixture.StoredJson(Persistent.KEY);
@@ -80,7 +80,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void RecordOfAnOlderVersion_WithFewerKeys_LoadsWithDefaultsForTheRest()
+    public void Record_of_an_older_version_with_fewer_keys_loads_with_defaults_for_the_rest()
     {
         m_fixture.StoreScrambled(Persistent.KEY, "{\"bestScore\":90,\"coins\":640,\"bgm\":false,\"lastSettedSkin\":2,\"level\":12,\"retiredField\":5}");
 
@@ -99,7 +99,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void DamagedRecord_GivesTheDefaultsAndTheLogLine_AndTheNextSaveReplacesIt()
+    public void Damaged_record_gives_the_defaults_and_the_log_line_and_the_next_save_replaces_it()
     {
         m_fixture.StoreScrambled(Persistent.KEY, "{\"coins\":640,\"level\":");
 
@@ -121,7 +121,7 @@ public sealed class PersistentTests : IDisposable
     [InlineData("NaN")]
     [InlineData("\"NaN\"")]
     [InlineData("[640]")]
-    public void OneWronglyTypedCoinsField_CostsOnlyTheCoins_NotTheLevelSkinsOrSwitches(string coins)
+    public void One_wrongly_typed_coins_field_costs_only_the_coins_not_the_level_skins_or_switches(string coins)
     {
         m_fixture.StoreScrambled(Persistent.KEY, "{\"bestScore\":321,\"coins\":" + coins + ",\"bgm\":false,\"lastSettedSkin\":4,"
             + "\"mode\":1,\"level\":23,\"unlockedSkins\":[4,9]}");
@@ -135,7 +135,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void FieldsOutOfRange_AreRepairedOnLoad_EachWithALogLine_AndTheOthersKept()
+    public void Fields_out_of_range_are_repaired_on_load_each_with_a_log_line_and_the_others_kept()
     {
         m_fixture.StoreScrambled(Persistent.KEY, "{\"bestScore\":-5,\"coins\":-40,\"requireConnection\":9,\"lastFreeCoinTimestamp\":-1,"
             + "\"gameStartedCount\":12,\"mode\":7,\"level\":-3,\"levelType\":5,\"gameTimeWithNoAds\":NaN,\"settedFramerate\":0,"
@@ -157,7 +157,7 @@ public sealed class PersistentTests : IDisposable
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
-    public void EveryModeTheGameKnows_LoadsAsStored(int mode)
+    public void Every_mode_the_game_knows_loads_as_stored(int mode)
     {
         m_fixture.StoreScrambled(Persistent.KEY, "{\"mode\":" + mode + "}");
 
@@ -165,7 +165,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void ListStoredAsNull_ReadsAsNoUnlockedSkins_AndUnlockingStillWorks()
+    public void List_stored_as_null_reads_as_no_unlocked_skins_and_unlocking_still_works()
     {
         m_fixture.StoreScrambled(Persistent.KEY, "{\"unlockedSkins\":null}");
 
@@ -178,7 +178,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void UnlockSkin_Twice_ListsTheSkinOnce_ReportsAndSavesOnce()
+    public void UnlockSkin_twice_lists_the_skin_once_reports_and_saves_once()
     {
         var reported = new List<int>();
         Persistent.skinUnlocked += reported.Add;
@@ -195,7 +195,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void ANewWorld_LoadsTheRecordOfItsOwnStore()
+    public void A_new_world_loads_the_record_of_its_own_store()
     {
         Persistent.data.coins = 777;
         Persistent.Save();
@@ -206,7 +206,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void ShowPersistent_ExposesTheLiveRecord()
+    public void ShowPersistent_exposes_the_live_record()
     {
         var shown = new SceneObject("Inspector").AddComponent<ShowPersistent>();
 

@@ -14,7 +14,7 @@ public sealed class ScrollingIconsSettingsTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void Icons_ShowTheSavedSwitches_AndFollowEveryToggle()
+    public void Icons_show_the_saved_switches_and_follow_every_toggle()
     {
         Persistent.data.sfx = false;
         var settings = MakePanel();
@@ -31,7 +31,7 @@ public sealed class ScrollingIconsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingVibrationOn_VibratesOnce_SwitchingItOffDoesNot()
+    public void Switching_vibration_on_vibrates_once_switching_it_off_does_not()
     {
         var settings = MakePanel();
         m_fixture.Host.Frame();
@@ -44,7 +44,7 @@ public sealed class ScrollingIconsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void FoldingOut_PutsTheShownIconsInARow_AHiddenIconLeavesNoGap()
+    public void Folding_out_puts_the_shown_icons_in_a_row_a_hidden_icon_leaves_no_gap()
     {
         var settings = MakePanel(hidden: "vbr");
         m_fixture.Host.Frame();
@@ -61,7 +61,7 @@ public sealed class ScrollingIconsSettingsTests : IDisposable
     }
 
     [Fact]
-    public void HideIcons_WhileFoldedIn_DoesNothing_AndTwoQuickTogglesEndFoldedIn()
+    public void HideIcons_while_folded_in_does_nothing_and_two_quick_toggles_end_folded_in()
     {
         var settings = MakePanel();
         m_fixture.Host.Frame();

@@ -35,7 +35,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void SignedOut_TheScoreIsDropped_AndNotSentAfterASignIn()
+    public void Signed_out_the_score_is_dropped_and_not_sent_after_a_sign_in()
     {
         GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 36);
         Host.Frame();
@@ -49,7 +49,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void SignedIn_ScoresReachTheLocalBoardFile_WhichKeepsTheBest()
+    public void Signed_in_scores_reach_the_local_board_file_which_keeps_the_best()
     {
         SignIn();
 
@@ -71,7 +71,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void LocalBoards_OutliveTheWorld_ThatWroteThem()
+    public void Local_boards_outlive_the_world_that_wrote_them()
     {
         SignIn();
         GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, 55);
@@ -85,7 +85,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void ReportToABoardWithNoId_FailsPost()
+    public void Report_to_a_board_with_no_id_fails_post()
     {
         SignIn();
 
@@ -97,7 +97,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void InDevelopmentMode_ScoresAreNeverReported_EvenWhenSignedIn()
+    public void In_development_mode_scores_are_never_reported_even_when_signed_in()
     {
         SignIn();
         World.Device.DevelopmentMode = true;
@@ -109,7 +109,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void LeaderboardButtonWhileSignedOut_SignsIn_ThenOpensTheBoard_AndASecondPressMeanwhileDoesNothing()
+    public void Leaderboard_button_while_signed_out_signs_in_then_opens_the_board_and_a_second_press_meanwhile_does_nothing()
     {
         GameCenter.ShowLeaderboardUI();
         GameCenter.ShowLeaderboardUI();
@@ -125,7 +125,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void RefusedSignIn_IsRemembered_SoStartNoLongerAsks_ButAButtonAsksAgain()
+    public void Refused_sign_in_is_remembered_so_start_no_longer_asks_but_a_button_asks_again()
     {
         Services.NextSignInAnswer = SignInAnswer.Refuse;
         GameCenter.ShowAchievementsUI();
@@ -146,7 +146,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void UnlockAchievement_SignedIn_IsAcknowledgedAndKept()
+    public void UnlockAchievement_signed_in_is_acknowledged_and_kept()
     {
         GameCenter.UnlockAchievement("first_steps");
         Host.Frame();
@@ -162,7 +162,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void DamagedBoardFile_IsKeptAside_AndTheBoardsStartEmpty()
+    public void Damaged_board_file_is_kept_aside_and_the_boards_start_empty()
     {
         File.WriteAllText(Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME), "{ \"boards\": [ { \"id\": ");
 
@@ -172,7 +172,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void WithADataFolderThatCannotBeMade_TheServicesStillAnswer_AndRefuseWhatTheyCannotKeep()
+    public void With_a_data_folder_that_cannot_be_made_the_services_still_answer_and_refuse_what_they_cannot_keep()
     {
         using var blocked = new GameWorld(dataFolderBlocked: true);
         var answers = new List<bool>();
@@ -187,7 +187,7 @@ public sealed class GameCenterTests : IDisposable
     }
 
     [Fact]
-    public void AnAchievementFile_WithProgressOutOfRange_ReadsAsAPercentage()
+    public void An_achievement_file_with_progress_out_of_range_reads_as_a_percentage()
     {
         File.WriteAllText(
             Path.Combine(m_game.Folder, GameServicesFile.FILE_NAME),

@@ -26,7 +26,7 @@ public sealed class ShowGameCenterServiceTests : IDisposable
     [Theory]
     [InlineData(ShowGameCenterService.Type.Leaderboard, GameServicesScreen.Leaderboards)]
     [InlineData(ShowGameCenterService.Type.Achievements, GameServicesScreen.Achievements)]
-    public void ButtonClick_SignsInAndOpensTheScreenOfItsType(ShowGameCenterService.Type type, GameServicesScreen screen)
+    public void Button_click_signs_in_and_opens_the_screen_of_its_type(ShowGameCenterService.Type type, GameServicesScreen screen)
     {
         var screens = new List<GameServicesScreen>();
         GameServicesClient.Of(m_game.World).ScreenRequested += screens.Add;

@@ -18,7 +18,7 @@ public sealed class LocalizationParsingTests : IDisposable
     [InlineData("Score/Coins", "")]
     [InlineData("Missing/Key", "")]
     [InlineData("endpanel/completed", "")]
-    public void Keys_JoinGroupAndId(string key, string expected)
+    public void Keys_join_group_and_id(string key, string expected)
     {
         m_fixture.AddFile("Main", string.Join('\n',
             Header,
@@ -32,7 +32,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void RowWithoutEnglishCell_FallsBackToItsFirstLanguageColumn_Silently()
+    public void Row_without_english_cell_falls_back_to_its_first_language_column_silently()
     {
         m_fixture.AddFile("Main", "Group;Id;Italian;English\nMenu;Play;Gioca");
 
@@ -41,7 +41,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void RowOfOnlyGroupAndId_HasNoTextToFallBackTo()
+    public void Row_of_only_group_and_id_has_no_text_to_fall_back_to()
     {
         m_fixture.AddFile("Main", Header + "\nMenu;Play");
 
@@ -50,7 +50,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void EmptyEnglishCell_GivesEmptyText_WithAWarningOnLoadAndOnLookup()
+    public void Empty_english_cell_gives_empty_text_with_a_warning_on_load_and_on_lookup()
     {
         m_fixture.AddFile("Main", Header + "\nMenu;Play;;Gioca;Jugar");
 
@@ -61,7 +61,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void SameKeyInTwoFiles_TheFirstFileWins_AndTheSecondIsNamedInTheError()
+    public void Same_key_in_two_files_the_first_file_wins_and_the_second_is_named_in_the_error()
     {
         m_fixture.AddFile("A_Base", "Group;Id;English\nMenu;Play;Play");
         m_fixture.AddFile("B_Extra", "Group;Id;English;Italian\nMenu;Play;Go;Gioca");
@@ -78,7 +78,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void HeaderRepeatingALanguage_ReportsEveryRowOnce_AndKeepsTheFirstColumn()
+    public void Header_repeating_a_language_reports_every_row_once_and_keeps_the_first_column()
     {
         m_fixture.AddFile("Main", "Group;Id;English;English\nMenu;Play;Play;Go\nMenu;Quit;Quit;Leave");
 
@@ -93,7 +93,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void RowLongerThanTheHeader_DropsTheRestOfThatFileOnly()
+    public void Row_longer_than_the_header_drops_the_rest_of_that_file_only()
     {
         m_fixture.AddFile("A_Broken", string.Join('\n',
             "Group;Id;English",
@@ -111,7 +111,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void CrLfLineEnds_LeaveNoCarriageReturnInTextsOrKeys()
+    public void Cr_lf_line_ends_leave_no_carriage_return_in_texts_or_keys()
     {
         m_fixture.AddFile("Main", "Group;Id;English;Spanish\r\nMenu;Play;Play;Jugar\r\nMenu;Bare\r\n;Tail;Tail;Cola\r\n");
         var store = LocalizationManager.transcriptionDictionary!;
@@ -124,7 +124,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void HeaderOnlyFile_AndNotesWithoutSeparators_AddNothingAndLogNothing()
+    public void Header_only_file_and_notes_without_separators_add_nothing_and_log_nothing()
     {
         m_fixture.AddFile("A_Header", "Group;Id;English");
         m_fixture.AddFile("B_Notes", "Group;Id;English\n\nTranslators: keep it short\n");
@@ -134,7 +134,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void EmptyFile_IsReported_AndTheNextFileStillLoads()
+    public void Empty_file_is_reported_and_the_next_file_still_loads()
     {
         m_fixture.AddFile("A_Empty", string.Empty);
         m_fixture.AddFile("B_Fine", "Group;Id;English\nMenu;Play;Play");
@@ -144,7 +144,7 @@ public sealed class LocalizationParsingTests : IDisposable
     }
 
     [Fact]
-    public void RowWithoutGroupOrId_StoresNothing_AndSaysSoForEachCell()
+    public void Row_without_group_or_id_stores_nothing_and_says_so_for_each_cell()
     {
         m_fixture.AddFile("Main", "Group;Id;English;Italian\n;;Orphan;Orfano");
 
@@ -159,7 +159,7 @@ public sealed class LocalizationParsingTests : IDisposable
     [InlineData("english", Language.Unknown)]
     [InlineData("10", Language.Unknown)]
     [InlineData("English, Italian", Language.Unknown)]
-    public void HeaderCells_NameLanguagesExactly(string cell, Language expected)
+    public void Header_cells_name_languages_exactly(string cell, Language expected)
     {
         m_fixture.AddFile("Main", "Group;Id;" + cell + "\nMenu;Play;Text");
 

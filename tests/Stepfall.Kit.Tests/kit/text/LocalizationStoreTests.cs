@@ -10,7 +10,7 @@ public sealed class LocalizationStoreTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void Store_LoadsOnFirstLookup_AndRereadsOnlyWhenForced()
+    public void Store_loads_on_first_lookup_and_rereads_only_when_forced()
     {
         m_fixture.AddFile("Main", "Group;Id;English\nMenu;Play;Play");
         Assert.Equal("Play", LocalizationManager.GetTranscription("Menu/Play"));
@@ -24,7 +24,7 @@ public sealed class LocalizationStoreTests : IDisposable
     }
 
     [Fact]
-    public void IdList_IsSorted_AndFollowsARefresh()
+    public void Id_list_is_sorted_and_follows_a_refresh()
     {
         m_fixture.AddFile("Main", "Group;Id;English\nMenu;Quit;Quit\nEndPanel;Failed;Failed\nMenu;Play;Play");
         Assert.Equal(["EndPanel/Failed", "Menu/Play", "Menu/Quit"], LocalizationManager.idList);
@@ -37,7 +37,7 @@ public sealed class LocalizationStoreTests : IDisposable
     }
 
     [Fact]
-    public void FontDefinitionInTheFolder_IsNoLocalizationFile()
+    public void Font_definition_in_the_folder_is_no_localization_file()
     {
         m_fixture.AddFile("Main", "Group;Id;English\nMenu;Play;Play");
         m_fixture.Game.World.Resources.Register("Localization/FontDefinition", new FontDefinition { defaultFont = "Body" });
@@ -49,7 +49,7 @@ public sealed class LocalizationStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFontDefinition_IsAskedForAgainUntilItExists()
+    public void Missing_font_definition_is_asked_for_again_until_it_exists()
     {
         Assert.False(LocalizationManager.haveCustomFont);
         Assert.Null(LocalizationManager.settedFont);
@@ -63,7 +63,7 @@ public sealed class LocalizationStoreTests : IDisposable
     }
 
     [Fact]
-    public void ANewWorld_ReadsItsOwnFiles_NotWhatTheLastWorldLoaded()
+    public void A_new_world_reads_its_own_files_not_what_the_last_world_loaded()
     {
         m_fixture.AddFile("Main", "Group;Id;English\nMenu;Play;Play");
         Assert.Equal("Play", LocalizationManager.GetTranscription("Menu/Play"));

@@ -13,7 +13,7 @@ public sealed class LocalizedLabelTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void SetText_BreaksLinesAtBackslashN_WhileTheLookupKeepsBothCharacters()
+    public void SetText_breaks_lines_at_backslash_n_while_the_lookup_keeps_both_characters()
     {
         var label = new SceneObject("Label").AddComponent<TextLabel>();
 
@@ -24,7 +24,7 @@ public sealed class LocalizedLabelTests : IDisposable
     }
 
     [Fact]
-    public void SetText_GivesTheLabelTheDefinedFont_OrLeavesItsOwnWithoutADefinition()
+    public void SetText_gives_the_label_the_defined_font_or_leaves_its_own_without_a_definition()
     {
         var label = new SceneObject("Label").AddComponent<TextLabel>();
         label.FontName = "Handwritten";
@@ -42,7 +42,7 @@ public sealed class LocalizedLabelTests : IDisposable
     [Theory]
     [InlineData("Menu/Play", "Play")]
     [InlineData("", "Designer text")]
-    public void LocalizeText_FillsTheLabelOfItsObjectOnCreation(string id, string expected)
+    public void LocalizeText_fills_the_label_of_its_object_on_creation(string id, string expected)
     {
         var sceneObject = new SceneObject("Play button caption");
         sceneObject.SetActive(false);

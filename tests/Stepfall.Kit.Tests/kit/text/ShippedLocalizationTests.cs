@@ -15,7 +15,7 @@ public sealed class ShippedLocalizationTests : IDisposable
     public void Dispose() => m_fixture.Dispose();
 
     [Fact]
-    public void Files_LoadWithoutAnyMessage_AndEveryKeyHasEveryShippedLanguage()
+    public void Files_load_without_any_message_and_every_key_has_every_shipped_language()
     {
         var store = LocalizationManager.transcriptionDictionary!;
 
@@ -43,7 +43,7 @@ public sealed class ShippedLocalizationTests : IDisposable
     [InlineData("ENDLESS", "")]
     [InlineData("Settings/Music", "")]
     [InlineData("Pause/Resume", "")]
-    public void KeysTheCodeReads_ExistInEveryLanguage_WithTheirPlaceholders(string key, string placeholders)
+    public void Keys_the_code_reads_exist_in_every_language_with_their_placeholders(string key, string placeholders)
     {
         foreach (var language in Shipped)
         {

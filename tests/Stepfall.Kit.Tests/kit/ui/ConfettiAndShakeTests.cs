@@ -11,7 +11,7 @@ public sealed class ConfettiTests : IDisposable
     public void Dispose() => m_game.Dispose();
 
     [Fact]
-    public void Emit_BurstsItsParticlesAtOnce_AfterARandomDelayOfAtMostTheMaximum()
+    public void Emit_bursts_its_particles_at_once_after_a_random_delay_of_at_most_the_maximum()
     {
         var delays = new List<double>();
         for (var shot = 0; shot < 12; shot++)
@@ -35,7 +35,7 @@ public sealed class ConfettiTests : IDisposable
     }
 
     [Fact]
-    public void Confetti_FindsTheEnginesBurstOnItsObject_AndEmitsOnEnablingWhenAskedTo()
+    public void Confetti_finds_the_engines_burst_on_its_object_and_emits_on_enabling_when_asked_to()
     {
         var gun = new SceneObject("Gun");
         gun.SetActive(false);
@@ -51,7 +51,7 @@ public sealed class ConfettiTests : IDisposable
     }
 
     [Fact]
-    public void Confetti_WithoutAnEffect_StillSaysItFired()
+    public void Confetti_without_an_effect_still_says_it_fired()
     {
         var confetti = new SceneObject("Confetti").AddComponent<Confetti>();
         var fired = 0;
@@ -83,7 +83,7 @@ public sealed class ScreenShakeTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFlatShake_TurnsTheObjectByMaxAngleAboutThePivot_ForItsDuration_AndPutsItBackExactly(bool local)
+    public void A_flat_shake_turns_the_object_by_max_angle_about_the_pivot_for_its_duration_and_puts_it_back_exactly(bool local)
     {
         var parent = new SceneObject("Parent");
         parent.Transform.Position = new Vector3(0f, 5f, 0f);
@@ -108,7 +108,7 @@ public sealed class ScreenShakeTests : IDisposable
     }
 
     [Fact]
-    public void AShake_WithoutAPivot_OrDuringAnother_DoesNothing()
+    public void A_shake_without_a_pivot_or_during_another_does_nothing()
     {
         var shake = Shakeable(null, local: false);
         var pivot = shake.rotationPivot!;

@@ -13,7 +13,7 @@ public sealed class FaderTests : IDisposable
     private float Master => m_game.World.Audio.MasterVolume;
 
     [Fact]
-    public void FadeOnStart_ClearsThePicture_AndBringsTheSoundUp_InItsDuration()
+    public void Fade_on_start_clears_the_picture_and_brings_the_sound_up_in_its_duration()
     {
         m_game.World.Audio.MasterVolume = 0f;
         var fader = MakeFader(fadeOnStart: true);
@@ -29,7 +29,7 @@ public sealed class FaderTests : IDisposable
     }
 
     [Fact]
-    public void FaderStartedWhilePaused_WaitsForTheGameToResume()
+    public void Fader_started_while_paused_waits_for_the_game_to_resume()
     {
         var fader = MakeFader(fadeOnStart: false);
         m_game.World.Time.TimeScale = 0f;
@@ -51,7 +51,7 @@ public sealed class FaderTests : IDisposable
     }
 
     [Fact]
-    public void ANewFade_ReplacesTheRunningOne_PictureAndSound()
+    public void A_new_fade_replaces_the_running_one_picture_and_sound()
     {
         var fader = MakeFader(fadeOnStart: false);
         m_game.Host.Frame();

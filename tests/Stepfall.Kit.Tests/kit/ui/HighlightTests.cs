@@ -15,7 +15,7 @@ public sealed class HighlightTests : IDisposable
     public void Dispose() => m_game.Dispose();
 
     [Fact]
-    public void AHandShownHighlight_StartsHidden_PlaysOnePulse_AndHidesAgain()
+    public void A_hand_shown_highlight_starts_hidden_plays_one_pulse_and_hides_again()
     {
         var highlight = Make(auto: false);
         Assert.False(highlight.SceneObject.ActiveSelf);
@@ -38,7 +38,7 @@ public sealed class HighlightTests : IDisposable
     }
 
     [Fact]
-    public void AnAutomaticHighlight_WaitsItsStartDelay_ThenPulsesEveryRepeatTime_AndWaitsAgainAfterBeingReenabled()
+    public void An_automatic_highlight_waits_its_start_delay_then_pulses_every_repeat_time_and_waits_again_after_being_reenabled()
     {
         var highlight = Make(auto: true, h =>
         {
@@ -58,7 +58,7 @@ public sealed class HighlightTests : IDisposable
     }
 
     [Fact]
-    public void WhileItsPopUpGrows_TheHighlightLeavesTheScaleToIt()
+    public void While_its_pop_up_grows_the_highlight_leaves_the_scale_to_it()
     {
         var highlight = Make(auto: false, h =>
         {
@@ -81,7 +81,7 @@ public sealed class HighlightTests : IDisposable
     }
 
     [Fact]
-    public void SwitchedOffHalfwayThroughAPulse_TheElementIsLeftAtRest()
+    public void Switched_off_halfway_through_a_pulse_the_element_is_left_at_rest()
     {
         var highlight = Make(auto: true, h => h.repeatTimer = 5f);
         m_game.Host.Frames(2);

@@ -13,7 +13,7 @@ public sealed class OverlayScreenFadeTests : IDisposable
     private float Master => m_game.World.Audio.MasterVolume;
 
     [Fact]
-    public void Out_CoversTheViewAndSilencesTheSound_InItsTimeOfRealSeconds_AlsoWhilePaused()
+    public void Out_covers_the_view_and_silences_the_sound_in_its_time_of_real_seconds_also_while_paused()
     {
         var fade = MakeFade(fadeOnStart: false, fadeTime: 0.25f);
         m_game.Host.RunFor(0.3);
@@ -35,7 +35,7 @@ public sealed class OverlayScreenFadeTests : IDisposable
     }
 
     [Fact]
-    public void FadeOnStart_ShowsTheCoverInTheFirstFrame_AndIsClearAfterTheFadeTime()
+    public void Fade_on_start_shows_the_cover_in_the_first_frame_and_is_clear_after_the_fade_time()
     {
         var fade = MakeFade(fadeOnStart: true, fadeTime: 0.5f);
 
@@ -54,7 +54,7 @@ public sealed class OverlayScreenFadeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutFadeOnStart_TheViewStartsClear()
+    public void Without_fade_on_start_the_view_starts_clear()
     {
         var fade = MakeFade(fadeOnStart: false, fadeTime: 0.5f);
 
@@ -68,7 +68,7 @@ public sealed class OverlayScreenFadeTests : IDisposable
     [InlineData(0.6f, 0.6f, true)]
     [InlineData(2f, 1f, true)]
     [InlineData(0f, 0f, false)]
-    public void SetUIFade_DrawsTheLargerLevel_LimitedToOne(float level, float drawn, bool visible)
+    public void SetUIFade_draws_the_larger_level_limited_to_one(float level, float drawn, bool visible)
     {
         var fade = MakeFade(fadeOnStart: false, fadeTime: 0.5f);
         m_game.Host.Frame();
@@ -81,7 +81,7 @@ public sealed class OverlayScreenFadeTests : IDisposable
     }
 
     [Fact]
-    public void AReloadDuringTheOpeningFade_StaysCoveredAndSilent_UntilTheSceneChanges()
+    public void A_reload_during_the_opening_fade_stays_covered_and_silent_until_the_scene_changes()
     {
         var fade = MakeFade(fadeOnStart: true, fadeTime: 0.5f);
         m_game.Host.RunFor(0.1);
@@ -100,7 +100,7 @@ public sealed class OverlayScreenFadeTests : IDisposable
     }
 
     [Fact]
-    public void TheSquareCoversTheViewFromInFrontOfTheCamera_AndGoesWithTheFade()
+    public void The_square_covers_the_view_from_in_front_of_the_camera_and_goes_with_the_fade()
     {
         var fade = MakeFade(fadeOnStart: false, fadeTime: 0.5f);
         var mesh = fade.fadeMesh!.Mesh!;

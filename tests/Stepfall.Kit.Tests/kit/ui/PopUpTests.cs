@@ -10,7 +10,7 @@ public sealed class PopUpTests : IDisposable
     public void Dispose() => m_game.Dispose();
 
     [Fact]
-    public void Pop_GrowsFromNothingToTheRecordedScale_AfterItsDelay_Overshooting_AndSaysWhenItStartsAndEnds()
+    public void Pop_grows_from_nothing_to_the_recorded_scale_after_its_delay_overshooting_and_says_when_it_starts_and_ends()
     {
         var popUp = Make(new Vector3(2f, 2f, 1f), p => p.m_delay = 0.1f);
         var events = new List<string>();
@@ -38,7 +38,7 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void APopUpThatMayPopOnce_IgnoresEveryLaterPop()
+    public void A_pop_up_that_may_pop_once_ignores_every_later_pop()
     {
         var popUp = Make(Vector3.One, p => p.multiple = false);
         var pops = 0;
@@ -55,7 +55,7 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void Pop_OnAHiddenPopUp_ShowsItAndGrowsItFromZero()
+    public void Pop_on_a_hidden_pop_up_shows_it_and_grows_it_from_zero()
     {
         var popUp = Make(new Vector3(3f));
         popUp.SceneObject.SetActive(false);
@@ -69,7 +69,7 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void HideAndPop_ShrinksAway_ThenGrowsAgainOnceTheShrinkingTimeHasPassed()
+    public void HideAndPop_shrinks_away_then_grows_again_once_the_shrinking_time_has_passed()
     {
         var popUp = Make(Vector3.One);
         var hidden = 0;
@@ -91,7 +91,7 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void AutoHide_ShrinksAwayAndHidesTheObject_HideDelayAfterGrowing()
+    public void Auto_hide_shrinks_away_and_hides_the_object_hide_delay_after_growing()
     {
         var popUp = Make(Vector3.One, p =>
         {
@@ -110,7 +110,7 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void Hide_OnAPopUpThatIsNotShown_DoesNothing()
+    public void Hide_on_a_pop_up_that_is_not_shown_does_nothing()
     {
         var popUp = Make(Vector3.One, p => p.startHided = false);
         popUp.SceneObject.SetActive(false);
@@ -127,7 +127,7 @@ public sealed class PopUpTests : IDisposable
     [InlineData(Instant.OnCreate)]
     [InlineData(Instant.OnEnabled)]
     [InlineData(Instant.OnFirstFrame)]
-    public void AnAutomaticPopUp_PopsByItselfAtItsMoment_AndOnlyOnEnablingPopsAgainWhenShownAgain(Instant instant)
+    public void An_automatic_pop_up_pops_by_itself_at_its_moment_and_only_on_enabling_pops_again_when_shown_again(Instant instant)
     {
         var popUp = Make(Vector3.One, p =>
         {

@@ -33,7 +33,7 @@ public sealed class SceneChangeFadeTests : IDisposable
     private float Master => m_game.World.Audio.MasterVolume;
 
     [Fact]
-    public void Reload_WhilePaused_CoversAndSilencesInAQuarterSecondOfRealTime_ThenTheNewSceneFadesBackIn()
+    public void Reload_while_paused_covers_and_silences_in_a_quarter_second_of_real_time_then_the_new_scene_fades_back_in()
     {
         m_game.Host.RunFor(0.6);
         Assert.Equal(0f, Fade.currentAlpha);

@@ -7,7 +7,7 @@ namespace Stepfall.Kit.Tests.UI;
 public sealed class SceneLoaderTests
 {
     [Fact]
-    public void TwoReloadsInOneFrame_StartOneLoad()
+    public void Two_reloads_in_one_frame_start_one_load()
     {
         using var fixture = new SceneLoaderFixture(withFade: true);
         var fade = fixture.Fade!;
@@ -21,7 +21,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void ReloadWithoutAFade_AsksForTheLoadInTheSameFrame()
+    public void Reload_without_a_fade_asks_for_the_load_in_the_same_frame()
     {
         using var fixture = new SceneLoaderFixture();
 
@@ -35,7 +35,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void ReloadWithAFade_FadesOutWithTheSound_ForAQuarterSecondOfRealTime_EvenWhilePaused()
+    public void Reload_with_a_fade_fades_out_with_the_sound_for_a_quarter_second_of_real_time_even_while_paused()
     {
         using var fixture = new SceneLoaderFixture(withFade: true);
         var fade = fixture.Fade!;
@@ -52,7 +52,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void ReloadWhileTheFadeIsAlreadyOut_LoadsAtOnce_WithoutASecondFade()
+    public void Reload_while_the_fade_is_already_out_loads_at_once_without_a_second_fade()
     {
         using var fixture = new SceneLoaderFixture(withFade: true);
         var fade = fixture.Fade!;
@@ -65,7 +65,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void UnknownName_IsLogged_AndTheLoaderStaysUsable()
+    public void Unknown_name_is_logged_and_the_loader_stays_usable()
     {
         using var fixture = new SceneLoaderFixture();
         var loader = fixture.Loader;
@@ -84,7 +84,7 @@ public sealed class SceneLoaderTests
     [InlineData(-1)]
     [InlineData(3)]
     [InlineData(int.MaxValue)]
-    public void IndexOutsideTheSceneList_IsLogged_AndTheLoaderStaysUsable(int sceneNum)
+    public void Index_outside_the_scene_list_is_logged_and_the_loader_stays_usable(int sceneNum)
     {
         using var fixture = new SceneLoaderFixture();
         var loader = fixture.Loader;
@@ -99,7 +99,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void NextAndPreviousAtTheEndsOfTheList_DoNothing()
+    public void Next_and_previous_at_the_ends_of_the_list_do_nothing()
     {
         using var fixture = new SceneLoaderFixture();
 
@@ -114,7 +114,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void MainScene_IsTheFirstSceneWithALoader_AcrossLoads_UntilALoaderOverridesIt()
+    public void Main_scene_is_the_first_scene_with_a_loader_across_loads_until_a_loader_overrides_it()
     {
         using var fixture = new SceneLoaderFixture();
 
@@ -140,7 +140,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void SceneNames_DropFoldersAndExtension_AndNamesFindTheirIndex()
+    public void Scene_names_drop_folders_and_extension_and_names_find_their_index()
     {
         using var fixture = new SceneLoaderFixture();
 
@@ -156,7 +156,7 @@ public sealed class SceneLoaderTests
     [InlineData("Scenes/Main.scene", "Main")]
     [InlineData("Main.scene", "Main")]
     [InlineData("Scenes/NoExtension", "NoExtension")]
-    public void SceneName_FromAPath(string path, string name)
+    public void Scene_name_from_a_path(string path, string name)
     {
         using var fixture = new SceneLoaderFixture();
         fixture.World.Scenes.Register(path, new DelegateSceneDescription(_ => { }));
@@ -165,7 +165,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void OfTwoScenesWithOneName_TheLowerIndexWins()
+    public void Of_two_scenes_with_one_name_the_lower_index_wins()
     {
         using var fixture = new SceneLoaderFixture();
         fixture.World.Scenes.Register("Other/Game.scene", new DelegateSceneDescription(_ => { }));
@@ -174,7 +174,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void Exit_LogsAndAsksToQuit()
+    public void Exit_logs_and_asks_to_quit()
     {
         using var fixture = new SceneLoaderFixture();
 

@@ -10,7 +10,7 @@ public sealed class TransformPoseTests
     private static readonly TransformPose B = new(new Vector3(-4, 0.5f, 7), Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(-1.9f, 0.8f, 1.1f)));
 
     [Fact]
-    public void Composition_ReadsTheInnerPoseInTheOuterSpace()
+    public void Composition_reads_the_inner_pose_in_the_outer_space()
     {
         var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var outer = new TransformPose(new Vector3(10, 0, 0), quarterTurn);
@@ -24,7 +24,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void FromToPose_OfAPoseWithItself_IsTheIdentity()
+    public void FromToPose_of_a_pose_with_itself_is_the_identity()
     {
         var relative = TransformPose.FromToPose(A, A);
 
@@ -33,7 +33,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void FromToPose_ComposedBackOntoItsStart_GivesTheTarget()
+    public void FromToPose_composed_back_onto_its_start_gives_the_target()
     {
         var back = A * TransformPose.FromToPose(A, B);
 
@@ -46,7 +46,7 @@ public sealed class TransformPoseTests
     [InlineData(0f, 0f)]
     [InlineData(2f, 1f)]
     [InlineData(1f, 1f)]
-    public void Lerp_ClampsTheBlendToItsEnds(float t, float expected)
+    public void Lerp_clamps_the_blend_to_its_ends(float t, float expected)
     {
         var blended = TransformPose.Lerp(A, B, t);
         var end = expected == 0 ? A : B;
@@ -56,7 +56,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void Lerp_HalfWay_IsBetweenBothEnds()
+    public void Lerp_half_way_is_between_both_ends()
     {
         var half = TransformPose.Lerp(A, B, 0.5f);
 
@@ -65,7 +65,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void TransformConstructor_TakesLocalOrWorldPose_AndNoTransformKeepsTheDefaults()
+    public void Transform_constructor_takes_local_or_world_pose_and_no_transform_keeps_the_defaults()
     {
         using var world = new GameWorld();
         var parent = new SceneObject("parent");
@@ -86,7 +86,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void DefaultConstructor_IsTheIdentityPlacement()
+    public void Default_constructor_is_the_identity_placement()
     {
         var pose = new TransformPose();
 
@@ -95,7 +95,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void InverseTransformPoint_UndoesTransformPoint()
+    public void InverseTransformPoint_undoes_transform_point()
     {
         var scale = new Vector3(2, -0.5f, 3);
         var point = new Vector3(0.3f, -1.2f, 4);
@@ -108,7 +108,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void LerpTransform_ApproachesTheTargetExponentially()
+    public void LerpTransform_approaches_the_target_exponentially()
     {
         using var world = new GameWorld();
         var mover = new SceneObject("mover");
@@ -125,7 +125,7 @@ public sealed class TransformPoseTests
     }
 
     [Fact]
-    public void SetRigidbodyVelocity_CoversTheWayInTheDuration_AndStandsStillWithNoWay()
+    public void SetRigidbodyVelocity_covers_the_way_in_the_duration_and_stands_still_with_no_way()
     {
         using var world = new GameWorld();
         var body = new SceneObject("body").AddComponent<Stepfall.Engine.Physics.RigidBody>();
@@ -142,7 +142,7 @@ public sealed class TransformPoseTests
     [InlineData(270f, -90f)]
     [InlineData(180f, 180f)]
     [InlineData(0f, 0f)]
-    public void SetRigidbodyAngularVelocity_TurnsTheShortWay(float turn, float expectedDegrees)
+    public void SetRigidbodyAngularVelocity_turns_the_short_way(float turn, float expectedDegrees)
     {
         using var world = new GameWorld();
         var body = new SceneObject("body").AddComponent<Stepfall.Engine.Physics.RigidBody>();

@@ -11,7 +11,7 @@ public sealed class UIScreenFadeTests : IDisposable
     public void Dispose() => m_game.Dispose();
 
     [Fact]
-    public void OpeningFade_EndsWithTheImageOff_AndLetsThePointerThrough()
+    public void Opening_fade_ends_with_the_image_off_and_lets_the_pointer_through()
     {
         var fade = MakeFade(fadeOnStart: true);
         m_game.Host.Frame();
@@ -27,7 +27,7 @@ public sealed class UIScreenFadeTests : IDisposable
     }
 
     [Fact]
-    public void FadeOut_BlocksThePointer_AndStillAdvancesWhilePaused()
+    public void Fade_out_blocks_the_pointer_and_still_advances_while_paused()
     {
         var fade = MakeFade(fadeOnStart: true);
         m_game.Host.RunFor(0.6);
@@ -45,7 +45,7 @@ public sealed class UIScreenFadeTests : IDisposable
     }
 
     [Fact]
-    public void Image_TakesTheFadeColour_AndTheRectangleCoversTheScreen()
+    public void Image_takes_the_fade_colour_and_the_rectangle_covers_the_screen()
     {
         var fade = MakeFade(fadeOnStart: false, color: new Color(0.2f, 0.1f, 0.3f, 1f));
 

@@ -9,7 +9,7 @@ public sealed class BuildSettingsTests
     private static readonly Func<string, string?> NoEnvironment = _ => null;
 
     [Fact]
-    public void ShippedFile_GivesTheTwoLeaderboardIds_AndThePackageId()
+    public void Shipped_file_gives_the_two_leaderboard_ids_and_the_package_id()
     {
         using var game = new GameWorld();
         GameResources.Register(game.World);
@@ -25,7 +25,7 @@ public sealed class BuildSettingsTests
     }
 
     [Fact]
-    public void SettingsAskedForBeforeTheResourcesAreRegistered_AreReadOnceTheyAre()
+    public void Settings_asked_for_before_the_resources_are_registered_are_read_once_they_are()
     {
         using var game = new GameWorld();
 
@@ -38,7 +38,7 @@ public sealed class BuildSettingsTests
     }
 
     [Fact]
-    public void EnvironmentVariable_ReplacesTheFilesValue_AndSuppliesKeysTheFileLacks()
+    public void Environment_variable_replaces_the_files_value_and_supplies_keys_the_file_lacks()
     {
         var environment = new Dictionary<string, string>
         {
@@ -64,7 +64,7 @@ public sealed class BuildSettingsTests
     [InlineData(null)]
     [InlineData("{ \"leaderboard_best_score\": ")]
     [InlineData("[\"not\", \"an object\"]")]
-    public void MissingOrBrokenFile_IsLogged_AndLeavesTheDefaults(string? text)
+    public void Missing_or_broken_file_is_logged_and_leaves_the_defaults(string? text)
     {
         var log = new DebugLog(null);
 
@@ -77,7 +77,7 @@ public sealed class BuildSettingsTests
     }
 
     [Fact]
-    public void NumbersAndFlags_ReadAsWritten_OtherValuesAreSkippedWithAWarning()
+    public void Numbers_and_flags_read_as_written_other_values_are_skipped_with_a_warning()
     {
         var log = new DebugLog(null);
 
