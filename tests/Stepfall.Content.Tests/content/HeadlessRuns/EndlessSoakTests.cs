@@ -41,7 +41,8 @@ public sealed class EndlessSoakTests : IDisposable
             // The pieces carry more obstacles as the run goes on; nothing else in the world may change.
             Assert.Equal(baseline.OtherObjects, sample.OtherObjects);
             Assert.Equal(baseline.CourseFrameObjects, sample.CourseFrameObjects);
-            Assert.InRange(sample.HeapBytes, baseline.HeapBytes * 0.95, baseline.HeapBytes * 1.05);
+            // A leak grows the heap; it may fall when buffers pooled by the tests before this one are trimmed.
+            Assert.True(sample.HeapBytes <= baseline.HeapBytes * 1.05, $"minute {sample.Minute}: heap {sample.HeapMiB:0.00} MiB, at minute {From} {baseline.HeapMiB:0.00} MiB");
         }
     }
 }
