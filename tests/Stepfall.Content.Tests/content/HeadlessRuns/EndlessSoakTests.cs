@@ -28,11 +28,12 @@ public sealed class EndlessSoakTests : IDisposable
     public void Dispose() => Persistent.Reset();
 
     [Fact]
-    public void AnEndlessSoak_KeepsSixteenPieces_ReleasesEveryExchangedOne_AndStaysFlat()
+    public void AnEndlessSoak_KeepsSixteenPieces_HoldsNoDestroyedPiece_KeepsItsPoolsBounded_AndStaysFlat()
     {
         var samples = EndlessSoak.Run(Minutes, From / 2, sample => output.WriteLine(sample.ToString()));
 
         var baseline = samples.Single(s => s.Minute == From);
+        var mostOnThePieces = samples.Max(s => s.PieceObjects);
         Assert.All(samples, s => Assert.Equal(16, s.LivePieces));
         Assert.All(samples, s => Assert.Equal(0, s.ExchangedStillReferenced));
         Assert.True(samples[^1].ExchangedPieces > 16 * (Minutes / From), "the bottle kept going down the course");
@@ -41,6 +42,9 @@ public sealed class EndlessSoakTests : IDisposable
             // The pieces carry more obstacles as the run goes on; nothing else in the world may change.
             Assert.Equal(baseline.OtherObjects, sample.OtherObjects);
             Assert.Equal(baseline.CourseFrameObjects, sample.CourseFrameObjects);
+            // The pools grow to what the live pieces asked for at their busiest, not with the distance: a pool
+            // that never handed its objects out again would hold some twenty more with every exchange.
+            Assert.True(sample.PooledObjects <= 3 * mostOnThePieces, $"minute {sample.Minute}: {sample.PooledObjects} pooled objects for at most {mostOnThePieces} on the pieces");
             // A leak grows the heap; it may fall when buffers pooled by the tests before this one are trimmed.
             Assert.True(sample.HeapBytes <= baseline.HeapBytes * 1.05, $"minute {sample.Minute}: heap {sample.HeapMiB:0.00} MiB, at minute {From} {baseline.HeapMiB:0.00} MiB");
         }
