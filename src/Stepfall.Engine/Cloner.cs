@@ -102,8 +102,10 @@ internal sealed class Cloner : ICloneRemapper
             copy.ComponentList.Add(componentCopy);
         }
 
-        foreach (var child in source.Transform.Children)
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             CopyHierarchy(child.SceneObject, copy.Transform);
         }
 
@@ -158,6 +160,169 @@ internal sealed class Cloner : ICloneRemapper
         }
 
         return value;
+    }
+
+    /// <summary>
+    /// The value a field takes when an earlier copy, <paramref name="existing"/>, is made a copy again: a list
+    /// or array of the same kind and size, or a binding list that can refill itself, is filled in place; anything
+    /// else is cloned as usual.
+    /// </summary>
+    internal object? CloneValueInto(object? value, object? existing)
+    {
+        if (value is null or string or SceneObject or Transform or Component or Delegate || existing is null ||
+            ReferenceEquals(value, existing) || value.GetType() != existing.GetType() || value.GetType().IsValueType)
+        {
+            return CloneValue(value);
+        }
+
+        switch (value)
+        {
+            case ICloneFieldInPlace inPlace:
+                return inPlace.CloneFieldInto(existing, this) ? existing : CloneValue(value);
+            case Array array:
+                var target = (Array)existing;
+                if (array.Length != target.Length || array.Rank != 1)
+                {
+                    return CloneValue(value);
+                }
+
+                if (array is object?[] items && target is object?[] targetItems)
+                {
+                    for (var i = 0; i < items.Length; i++)
+                    {
+                        targetItems[i] = CloneValue(items[i]);
+                    }
+
+                    return existing;
+                }
+
+                var elementType = array.GetType().GetElementType()!;
+                if (elementType.IsValueType || elementType == typeof(string))
+                {
+                    Array.Copy(array, target, array.Length);
+                    return existing;
+                }
+
+                return CloneValue(value);
+        }
+
+        var rule = ReferenceCopyRule.Of(value.GetType());
+        if (rule.IsList)
+        {
+            var source = (IList)value;
+            var list = (IList)existing;
+            if (rule.CopyPlainItems is { } copyPlain)
+            {
+                copyPlain(source, list);
+                return existing;
+            }
+
+            list.Clear();
+            for (var i = 0; i < source.Count; i++)
+            {
+                list.Add(CloneValue(source[i]));
+            }
+
+            return existing;
+        }
+
+        if (rule.ByValue)
+        {
+            FieldCopyPlan.InPlace(value.GetType())(value, existing, this);
+            return existing;
+        }
+
+        return CloneValue(value);
+    }
+
+    /// <summary>
+    /// Makes an earlier clone of <paramref name="template"/> a fresh copy of it again, in place: names, tags,
+    /// layers, active flags, local poses (the root's excepted) and every component's fields. False when the
+    /// hierarchies no longer match, object for object and component for component; nothing is changed then.
+    /// </summary>
+    internal bool CopyInto(SceneObject template, SceneObject instance)
+    {
+        map.Clear();
+        componentPairs.Clear();
+        try
+        {
+            if (!Pair(template, instance))
+            {
+                return false;
+            }
+
+            CopyObject(template, instance, isRoot: true);
+            foreach (var (source, copy) in componentPairs)
+            {
+                copy.SetEnabledFlagSilently(source.EnabledFlag);
+                FieldCopyPlan.InPlace(source.GetType())(source, copy, this);
+            }
+
+            return true;
+        }
+        finally
+        {
+            map.Clear();
+            componentPairs.Clear();
+        }
+    }
+
+    private bool Pair(SceneObject source, SceneObject copy)
+    {
+        var sourceComponents = source.ComponentList;
+        var copyComponents = copy.ComponentList;
+        var sourceChildren = source.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        if (sourceComponents.Count != copyComponents.Count || sourceChildren.Count != copyChildren.Count)
+        {
+            return false;
+        }
+
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        for (var i = 0; i < sourceComponents.Count; i++)
+        {
+            if (sourceComponents[i].GetType() != copyComponents[i].GetType() || sourceComponents[i].IsDestroyed || copyComponents[i].IsDestroyed)
+            {
+                return false;
+            }
+
+            map[sourceComponents[i]] = copyComponents[i];
+            componentPairs.Add((sourceComponents[i], copyComponents[i]));
+        }
+
+        for (var i = 0; i < sourceChildren.Count; i++)
+        {
+            if (!Pair(sourceChildren[i].SceneObject, copyChildren[i].SceneObject))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void CopyObject(SceneObject source, SceneObject copy, bool isRoot)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        if (!isRoot)
+        {
+            copy.Transform.CopyLocalPose(source.Transform);
+        }
+        else
+        {
+            copy.Transform.LocalScale = source.Transform.LocalScale;
+        }
+
+        var sourceChildren = source.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        for (var i = 0; i < sourceChildren.Count; i++)
+        {
+            CopyObject(sourceChildren[i].SceneObject, copyChildren[i].SceneObject, isRoot: false);
+        }
     }
 
     private Array CloneArray(Array array)

@@ -24,6 +24,25 @@ internal sealed class Destruction
         this.lifecycle = lifecycle;
     }
 
+    /// <summary>Gives a pooled object back to its pool at the end of the frame, when a destroy would have taken it.</summary>
+    public void RecycleLater(SceneObject sceneObject)
+    {
+        if (sceneObject.Pool is null)
+        {
+            DestroyLater(sceneObject);
+            return;
+        }
+
+        if (sceneObject.IsDestroyed || sceneObject.DestroyQueued)
+        {
+            return;
+        }
+
+        sceneObject.DestroyQueued = true;
+        sceneObject.RecycleQueued = true;
+        destroyQueue.Add(sceneObject);
+    }
+
     public void DestroyLater(SceneObject sceneObject)
     {
         if (sceneObject.IsDestroyed || sceneObject.DestroyQueued)
@@ -86,7 +105,16 @@ internal sealed class Destruction
             destroyQueue.Clear();
             foreach (var sceneObject in destroyBatch)
             {
-                DestroyNow(sceneObject);
+                if (sceneObject.RecycleQueued && sceneObject.Pool is { } pool)
+                {
+                    sceneObject.DestroyQueued = false;
+                    sceneObject.RecycleQueued = false;
+                    pool.Put(sceneObject);
+                }
+                else
+                {
+                    DestroyNow(sceneObject);
+                }
             }
         }
 
@@ -106,6 +134,38 @@ internal sealed class Destruction
 
         // One pass for the whole subtree: tweens filed under its objects, transforms or components.
         world.Tweens.CancelWhereTarget(IsDestroyed);
+    }
+
+    /// <summary>Stops the tweens filed under the objects, transforms or components of a subtree that goes back to its pool.</summary>
+    public void CancelTweensUnder(SceneObject sceneObject)
+    {
+        MarkRetiring(sceneObject, true);
+        try
+        {
+            world.Tweens.CancelWhereTarget(IsRetiring);
+        }
+        finally
+        {
+            MarkRetiring(sceneObject, false);
+        }
+    }
+
+    private static readonly Func<object, bool> IsRetiring = static target => target switch
+    {
+        Component component => component.SceneObject.Retiring,
+        SceneObject sceneObject => sceneObject.Retiring,
+        Transform transform => transform.SceneObject.Retiring,
+        _ => false,
+    };
+
+    private static void MarkRetiring(SceneObject sceneObject, bool value)
+    {
+        sceneObject.Retiring = value;
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkRetiring(children[i].SceneObject, value);
+        }
     }
 
     private void MarkDestroyed(SceneObject sceneObject)

@@ -14,11 +14,20 @@ namespace Stepfall.Engine;
 internal static class FieldCopyPlan
 {
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> PlansByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> InPlacePlansByType = new();
     private static readonly MethodInfo CloneValueMethod =
         typeof(Cloner).GetMethod(nameof(Cloner.CloneValue), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
+    private static readonly MethodInfo CloneValueIntoMethod =
+        typeof(Cloner).GetMethod(nameof(Cloner.CloneValueInto), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
 
     /// <summary>Copies every cloned field of <paramref name="source"/> into <paramref name="copy"/>, in declaration order from the most derived type up.</summary>
-    public static Action<object, object, Cloner> Of(Type type) => PlansByType.GetOrAdd(type, static t => Build(t));
+    public static Action<object, object, Cloner> Of(Type type) => PlansByType.GetOrAdd(type, static t => Build(t, inPlace: false));
+
+    /// <summary>
+    /// The same copy into an earlier copy: lists, arrays and binding lists it already holds are filled again
+    /// instead of made anew, so that handing out a pooled object allocates nothing.
+    /// </summary>
+    public static Action<object, object, Cloner> InPlace(Type type) => InPlacePlansByType.GetOrAdd(type, static t => Build(t, inPlace: true));
 
     /// <summary>The instance fields a clone copies: up to (not including) the component base, without the ones marked not cloned.</summary>
     private static List<FieldInfo> ClonedFields(Type type)
@@ -38,7 +47,7 @@ internal static class FieldCopyPlan
         return fields;
     }
 
-    private static Action<object, object, Cloner> Build(Type type)
+    private static Action<object, object, Cloner> Build(Type type, bool inPlace)
     {
         var sourceArgument = Expression.Parameter(typeof(object), "source");
         var copyArgument = Expression.Parameter(typeof(object), "copy");
@@ -53,7 +62,7 @@ internal static class FieldCopyPlan
 
         foreach (var field in ClonedFields(type))
         {
-            if (CopyOf(field, source, copy, copyArgument, cloner) is { } step)
+            if (CopyOf(field, source, copy, copyArgument, cloner, inPlace) is { } step)
             {
                 body.Add(step);
             }
@@ -65,7 +74,7 @@ internal static class FieldCopyPlan
         return lambda.Compile();
     }
 
-    private static Expression? CopyOf(FieldInfo field, Expression source, Expression copy, Expression copyAsObject, Expression cloner)
+    private static Expression? CopyOf(FieldInfo field, Expression source, Expression copy, Expression copyAsObject, Expression cloner, bool inPlace)
     {
         var read = Expression.Field(source, field);
         if (!field.IsInitOnly)
@@ -75,8 +84,29 @@ internal static class FieldCopyPlan
                 return Expression.Assign(Expression.Field(copy, field), read);
             }
 
-            var cloned = Expression.Call(cloner, CloneValueMethod, Expression.Convert(read, typeof(object)));
+            var cloned = inPlace && !field.FieldType.IsValueType
+                ? Expression.Call(cloner, CloneValueIntoMethod, Expression.Convert(read, typeof(object)), Expression.Convert(Expression.Field(copy, field), typeof(object)))
+                : Expression.Call(cloner, CloneValueMethod, Expression.Convert(read, typeof(object)));
             return Expression.Assign(Expression.Field(copy, field), Expression.Convert(cloned, field.FieldType));
+        }
+
+        if (inPlace)
+        {
+            // A read-only binding list already belongs to the earlier copy: it is filled again where it can be.
+            if (!CanHoldCloneField(field.FieldType) || field.FieldType.IsValueType)
+            {
+                return null;
+            }
+
+            var existing = Expression.Variable(typeof(object), "existing");
+            var refill = Expression.Invoke(
+                Expression.Constant(InitOnlyWriter(field)),
+                copyAsObject,
+                Expression.Call(cloner, CloneValueIntoMethod, existing, Expression.Convert(Expression.Field(copy, field), typeof(object))));
+            return Expression.Block(
+                [existing],
+                Expression.Assign(existing, Expression.Convert(read, typeof(object))),
+                Expression.IfThen(Expression.TypeIs(existing, typeof(ICloneField)), refill));
         }
 
         // Only a scene binding list gets into a read-only field; a value that cannot be one is left alone.

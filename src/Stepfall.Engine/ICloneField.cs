@@ -6,6 +6,16 @@ public interface ICloneField
     object CloneField(ICloneRemapper remapper);
 }
 
+/// <summary>
+/// A clone field that can also copy itself into an earlier copy of the same kind, for objects that are handed
+/// out again from a pool without allocating.
+/// </summary>
+public interface ICloneFieldInPlace : ICloneField
+{
+    /// <summary>Makes <paramref name="existing"/> a copy of this value; false when it cannot (another kind, another size).</summary>
+    bool CloneFieldInto(object existing, ICloneRemapper remapper);
+}
+
 /// <summary>Maps a reference into the clone when it points inside the cloned hierarchy.</summary>
 public interface ICloneRemapper
 {

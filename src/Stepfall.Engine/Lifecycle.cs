@@ -133,8 +133,10 @@ internal sealed class Lifecycle
     {
         var sceneObject = transform.SceneObject;
         sceneObject.ActiveInHierarchy = ShouldBeActive(sceneObject);
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             UpdateActiveFlags(child);
         }
     }
@@ -196,6 +198,36 @@ internal sealed class Lifecycle
         for (var i = 0; i < children.Count; i++)
         {
             DeactivateSubtree(children[i].SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Puts an inactive object of a pool to rest as if it were destroyed, without freeing it: every component
+    /// that was created hears its destroy hook, its routines stop, and it waits to be created, enabled and started
+    /// again when the pool hands the object out. A start still pending keeps its one place in the queue.
+    /// </summary>
+    public void Retire(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.State is ComponentState.New or ComponentState.Destroyed)
+            {
+                continue;
+            }
+
+            Unregister(component);
+            world.Routines.StopAll(component);
+            Guard(component, static c => c.InvokeDestroy());
+            component.State = ComponentState.New;
+            component.Started = false;
+        }
+
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Retire(children[i].SceneObject);
         }
     }
 

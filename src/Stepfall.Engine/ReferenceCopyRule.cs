@@ -17,13 +17,23 @@ internal sealed class ReferenceCopyRule
 
     private static readonly Func<object, object> MemberwiseCopy = MemberwiseCloneMethod.CreateDelegate<Func<object, object>>();
 
+    private static readonly MethodInfo CopyItemsMethod =
+        typeof(ReferenceCopyRule).GetMethod(nameof(CopyItems), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     private readonly Func<int, IList>? newList;
 
-    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList)
+    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList, Action<IList, IList>? copyPlainItems = null)
     {
         ByValue = byValue;
         this.newList = newList;
+        CopyPlainItems = copyPlainItems;
     }
+
+    /// <summary>
+    /// For a list of plain values (numbers, structs, strings): refills a list of the same type with the items
+    /// as they are, without boxing them.
+    /// </summary>
+    public Action<IList, IList>? CopyPlainItems { get; }
 
     /// <summary>A plain class marked to be copied by value: a shallow copy whose fields are then cloned.</summary>
     public bool ByValue { get; }
@@ -46,9 +56,20 @@ internal sealed class ReferenceCopyRule
             var capacity = System.Linq.Expressions.Expression.Parameter(typeof(int), "capacity");
             var make = System.Linq.Expressions.Expression.Lambda<Func<int, IList>>(
                 System.Linq.Expressions.Expression.New(constructor, capacity), capacity).Compile();
-            return new ReferenceCopyRule(false, make);
+            var item = type.GetGenericArguments()[0];
+            var plain = item.IsValueType || item == typeof(string)
+                ? CopyItemsMethod.MakeGenericMethod(item).CreateDelegate<Action<IList, IList>>()
+                : null;
+            return new ReferenceCopyRule(false, make, plain);
         }
 
         return new ReferenceCopyRule(type.IsDefined(typeof(CloneByValueAttribute), inherit: true), null);
+    }
+
+    private static void CopyItems<T>(IList source, IList target)
+    {
+        var into = (List<T>)target;
+        into.Clear();
+        into.AddRange((List<T>)source);
     }
 }

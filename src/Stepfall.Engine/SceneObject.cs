@@ -55,6 +55,14 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>The pool that handed the object out, if one did.</summary>
+    internal ScenePool? Pool { get; set; }
+
+    internal bool RecycleQueued { get; set; }
+
+    /// <summary>Set while the object's subtree goes back to its pool.</summary>
+    internal bool Retiring { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself, with every ancestor active, and inside a scene.</summary>
@@ -163,8 +171,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
@@ -190,8 +200,10 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
@@ -223,6 +235,12 @@ public sealed class SceneObject
     public static void Destroy(SceneObject sceneObject, float delay) => sceneObject.World.Destruction.DestroyAfter(sceneObject, delay);
 
     public static void DestroyImmediate(SceneObject sceneObject) => sceneObject.World.Destruction.DestroyNow(sceneObject);
+
+    /// <summary>
+    /// Gives an object that a <see cref="ScenePool"/> handed out back to it at the end of the frame, where a
+    /// destroy would have taken it; any other object is destroyed then.
+    /// </summary>
+    public static void Recycle(SceneObject sceneObject) => sceneObject.World.Destruction.RecycleLater(sceneObject);
 
     /// <summary>Keeps the object (a root) alive across scene loads.</summary>
     public static void SurviveSceneLoads(SceneObject sceneObject) => sceneObject.World.Scenes.MoveToSurvivors(sceneObject);

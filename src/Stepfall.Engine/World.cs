@@ -328,8 +328,10 @@ public sealed partial class World : IDisposable
             return sceneObject;
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = FindByName(child.SceneObject, name);
             if (found is not null)
             {

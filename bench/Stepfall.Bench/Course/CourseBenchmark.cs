@@ -9,29 +9,28 @@ using Stepfall.Engine.Hosting;
 namespace Stepfall.Bench.Course;
 
 /// <summary>
-/// The course's costs in the game scene: building the course of a level (the generator's work alone, and the
-/// whole first frame that builds it and settles its obstacles), and one endless exchange (the frame in which
-/// the oldest piece goes and a new one is cloned, against a frame without one).
+/// What the course costs a player. Every level from 1 to 200 is built several times in a fresh game scene: the
+/// generator's work alone (median and worst build per level, the builds during which a collection ran, bytes
+/// allocated per build) and the whole first frame that builds it and settles its obstacles. Then ten minutes of
+/// Endless played as the game plays it: every frame timed, the frames with an exchange apart from the others,
+/// with their allocations.
 /// </summary>
 public static class CourseBenchmark
 {
-    private const int WarmUp = 5;
-    private const int Runs = 25;
-    private const int ExchangeWarmUp = 60;
-    private const int Exchanges = 300;
+    private const int FirstLevel = 1;
+    private const int LastLevel = 200;
+    private const int Runs = 5;
+    private const double LevelBudgetMs = 1.0;
+    private const float EndlessMinutes = 10f;
+    private const float EndlessWarmUpSeconds = 30f;
 
     public static void Run(TextWriter output)
     {
         var folder = Directory.CreateTempSubdirectory("stepfall-bench-course-").FullName;
         try
         {
-            output.WriteLine("course build (generator alone | first frame of the scene), ms: median / max, bytes allocated median");
-            foreach (var level in new[] { 1, 40, 80, 160 })
-            {
-                MeasureLevel(level, folder, output);
-            }
-
-            MeasureExchange(folder, output);
+            MeasureLevels(folder, output);
+            MeasureEndless(output);
         }
         finally
         {
@@ -39,90 +38,129 @@ public static class CourseBenchmark
         }
     }
 
-    private static void MeasureLevel(int level, string folder, TextWriter output)
+    private static void MeasureLevels(string folder, TextWriter output)
     {
-        var generate = new List<double>();
-        var firstFrame = new List<double>();
-        var bytes = new List<long>();
-        var pieces = 0;
-        for (var run = 0; run < WarmUp + Runs; run++)
+        // One pass first: the first build of each template compiles its code paths.
+        for (var level = FirstLevel; level <= LastLevel; level++)
         {
-            using (var world = LoadScene(level, GameMode.Levels, folder))
+            Build(level, folder);
+        }
+
+        var levels = new List<LevelFigures>();
+        for (var level = FirstLevel; level <= LastLevel; level++)
+        {
+            var builds = new List<BuildFigures>();
+            for (var run = 0; run < Runs; run++)
             {
-                var generator = world.FindFirst<LevelGenerator>()!;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
-                generator.GenerateLevel(level);
-                watch.Stop();
-                if (run >= WarmUp)
-                {
-                    generate.Add(watch.Elapsed.TotalMilliseconds);
-                    bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-                    pieces = generator.stairCount;
-                }
+                builds.Add(Build(level, folder));
             }
 
-            using (var world = LoadScene(level, GameMode.Levels, folder))
+            levels.Add(new LevelFigures(level, builds));
+        }
+
+        var allBuilds = levels.SelectMany(static l => l.Builds).ToList();
+        var over = levels.Where(static l => l.MedianMs > LevelBudgetMs).ToList();
+        var collected = allBuilds.Where(static b => b.Collections > 0).ToList();
+        output.WriteLine(FormattableString.Invariant($"course build, levels {FirstLevel}-{LastLevel}, {Runs} builds each (the generator alone):"));
+        output.WriteLine(FormattableString.Invariant($"  levels over {LevelBudgetMs:0.0} ms at the median: {over.Count}{(over.Count > 0 ? " (" + string.Join(", ", over.Select(static l => l.Level)) + ")" : string.Empty)}"));
+        var slowest = levels.MaxBy(static l => l.MedianMs)!;
+        output.WriteLine(FormattableString.Invariant($"  slowest median: level {slowest.Level} ({slowest.Pieces} pieces) {slowest.MedianMs:0.000} ms; worst single build {allBuilds.Max(static b => b.Ms):0.000} ms"));
+        output.WriteLine(FormattableString.Invariant($"  builds that met a collection: {collected.Count} of {allBuilds.Count}{(collected.Count > 0 ? FormattableString.Invariant($", taking {collected.Min(static b => b.Ms):0.0}-{collected.Max(static b => b.Ms):0.0} ms") : string.Empty)}"));
+        output.WriteLine(FormattableString.Invariant($"  allocated per build: median {Median(allBuilds.Select(static b => (double)b.Bytes)) / 1024:0.0} KiB, max {allBuilds.Max(static b => b.Bytes) / 1024.0:0.0} KiB"));
+        output.WriteLine("  by pieces: median of the level medians / worst build, ms; first frame median, ms");
+        foreach (var group in levels.GroupBy(static l => l.Pieces).OrderBy(static g => g.Key))
+        {
+            output.WriteLine(FormattableString.Invariant(
+                $"    {group.Key,2} pieces ({group.Count(),3} levels): {Median(group.Select(static l => l.MedianMs)),6:0.000} / {group.Max(static l => l.MaxMs),6:0.000}   first frame {Median(group.Select(static l => l.FirstFrameMs)),6:0.000}"));
+        }
+    }
+
+    private static BuildFigures Build(int level, string folder)
+    {
+        BuildFigures figures;
+        using (var world = LoadScene(level, GameMode.Levels, folder))
+        {
+            var generator = world.FindFirst<LevelGenerator>()!;
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            generator.GenerateLevel(level);
+            watch.Stop();
+            figures = new BuildFigures(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections, generator.stairCount, 0);
+        }
+
+        using (var world = LoadScene(level, GameMode.Levels, folder))
+        {
+            var host = new HeadlessHost(world, world.Time.PhysicsStep);
+            var watch = Stopwatch.StartNew();
+            host.Frame();
+            watch.Stop();
+            return figures with { FirstFrameMs = watch.Elapsed.TotalMilliseconds };
+        }
+    }
+
+    /// <summary>Endless as a player meets it: the run started and steered down the course, frame after frame.</summary>
+    private static void MeasureEndless(TextWriter output)
+    {
+        using var run = new RunSimulation(new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 5f });
+        if (!run.Start())
+        {
+            output.WriteLine("endless: the run did not start");
+            return;
+        }
+
+        // The kill zones are disarmed so that one run lasts the whole time; the course is built as ever.
+        CourseKeeper.Attach(run.World);
+        var generator = run.World.FindFirst<LevelGenerator>()!;
+        var exchange = new List<FrameFigures>();
+        var plain = new List<FrameFigures>();
+        var warmUpWorst = 0.0;
+        var collectionsBefore = GC.CollectionCount(0);
+        var steadyCollections = 0;
+        while (run.RunClock < EndlessMinutes * 60f)
+        {
+            var pieces = generator.stairCount;
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            if (!run.Step())
             {
-                var host = new HeadlessHost(world, world.Time.PhysicsStep);
-                var watch = Stopwatch.StartNew();
-                host.Frame();
-                watch.Stop();
-                if (run >= WarmUp)
-                {
-                    firstFrame.Add(watch.Elapsed.TotalMilliseconds);
-                }
+                output.WriteLine(FormattableString.Invariant($"endless: the run ended after {run.RunClock:0} s"));
+                break;
             }
+
+            watch.Stop();
+            var frame = new FrameFigures(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections);
+            if (run.RunClock < EndlessWarmUpSeconds)
+            {
+                warmUpWorst = Math.Max(warmUpWorst, frame.Ms);
+                continue;
+            }
+
+            steadyCollections += frame.Collections;
+            (generator.stairCount != pieces ? exchange : plain).Add(frame);
         }
 
         output.WriteLine(FormattableString.Invariant(
-            $"  level {level,3} ({pieces,2} pieces): {Median(generate),6:0.00} / {generate.Max(),6:0.00} | {Median(firstFrame),6:0.00} / {firstFrame.Max(),6:0.00}   {Median(bytes) / 1024.0,7:0} KiB"));
+            $"endless, {EndlessMinutes:0} game minutes ({exchange.Count} exchanges, {plain.Count} other frames after a {EndlessWarmUpSeconds:0} s warm-up whose worst frame took {warmUpWorst:0.00} ms):"));
+        output.WriteLine("  frame time, ms: median / p99 / max; bytes allocated: median / max / total");
+        Describe("with an exchange   ", exchange, output);
+        Describe("without an exchange", plain, output);
+        output.WriteLine(FormattableString.Invariant($"  collections after the warm-up: {steadyCollections} (in the whole run {GC.CollectionCount(0) - collectionsBefore})"));
     }
 
-    private static void MeasureExchange(string folder, TextWriter output)
+    private static void Describe(string label, List<FrameFigures> frames, TextWriter output)
     {
-        using var world = LoadScene(12, GameMode.Endless, folder);
-        var host = new HeadlessHost(world, world.Time.PhysicsStep);
-        host.Frame();
-        var generator = world.FindFirst<LevelGenerator>()!;
-        var bottle = world.FindFirst<BottleController>()!.transform;
-
-        var exchange = new List<double>();
-        var plain = new List<double>();
-        var exchangeBytes = new List<long>();
-        var plainBytes = new List<long>();
-        for (var i = 0; i < ExchangeWarmUp + Exchanges; i++)
+        if (frames.Count == 0)
         {
-            var threshold = generator.firstStair!.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN;
-            bottle.Position = bottle.Position with { Z = threshold - 0.5f };
-            var (plainMs, plainAllocated) = TimeFrame(host);
-            bottle.Position = bottle.Position with { Z = threshold + 0.5f };
-            var (exchangeMs, exchangeAllocated) = TimeFrame(host);
-            if (i >= ExchangeWarmUp)
-            {
-                plain.Add(plainMs);
-                plainBytes.Add(plainAllocated);
-                exchange.Add(exchangeMs);
-                exchangeBytes.Add(exchangeAllocated);
-            }
+            output.WriteLine($"  {label}: none");
+            return;
         }
 
-        output.WriteLine($"endless exchange ({Exchanges} exchanges, {world.FindAll<Stair>().Count - 1} live pieces at the end), ms per frame: median / p95 / max");
+        var ms = frames.Select(static f => f.Ms).ToList();
+        var bytes = frames.Select(static f => (double)f.Bytes).ToList();
         output.WriteLine(FormattableString.Invariant(
-            $"  frame with an exchange:    {Median(exchange):0.000} / {Percentile(exchange, 0.95):0.000} / {exchange.Max():0.000}   {Median(exchangeBytes) / 1024.0:0} KiB allocated"));
-        output.WriteLine(FormattableString.Invariant(
-            $"  frame without an exchange: {Median(plain):0.000} / {Percentile(plain, 0.95):0.000} / {plain.Max():0.000}   {Median(plainBytes)} B allocated"));
-        output.WriteLine(FormattableString.Invariant(
-            $"  cost of one exchange:      {Median(exchange) - Median(plain):0.000} ms (goal: below 1 ms)"));
-    }
-
-    private static (double Milliseconds, long Bytes) TimeFrame(HeadlessHost host)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Frame();
-        watch.Stop();
-        return (watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            $"  {label}: {Median(ms),6:0.000} / {Percentile(ms, 0.99),6:0.000} / {ms.Max(),6:0.000}   {Median(bytes),8:0} B / {bytes.Max(),8:0} B / {bytes.Sum() / 1024:0.0} KiB"));
     }
 
     /// <summary>The game scene loaded in a fresh world: every object created, the course not built yet.</summary>
@@ -137,13 +175,26 @@ public static class CourseBenchmark
         return world;
     }
 
-    private static double Median(List<double> values) => Percentile(values, 0.5);
-
-    private static double Median(List<long> values) => values.Order().ElementAt(values.Count / 2);
+    private static double Median(IEnumerable<double> values) => Percentile(values.ToList(), 0.5);
 
     private static double Percentile(List<double> values, double share)
     {
         var sorted = values.Order().ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
     }
+
+    private sealed record BuildFigures(double Ms, long Bytes, int Collections, int Pieces, double FirstFrameMs);
+
+    private sealed record LevelFigures(int Level, List<BuildFigures> Builds)
+    {
+        public int Pieces => Builds[0].Pieces;
+
+        public double MedianMs => Median(Builds.Select(static b => b.Ms));
+
+        public double MaxMs => Builds.Max(static b => b.Ms);
+
+        public double FirstFrameMs => Median(Builds.Select(static b => b.FirstFrameMs));
+    }
+
+    private readonly record struct FrameFigures(double Ms, long Bytes, int Collections);
 }

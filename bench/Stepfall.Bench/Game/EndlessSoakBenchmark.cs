@@ -7,7 +7,8 @@ namespace Stepfall.Bench.Game;
 /// A game hour of Endless, steered by the course keeper with the kill zones disarmed: the live pieces, the
 /// world's census, the exchanged pieces still referenced and the heap after a full collection every ten
 /// minutes, and how far each moved from minute 10 to minute 60. The objects on the live pieces follow the
-/// obstacle curve, which rises with the pieces built; everything else must stay as it is.
+/// obstacle curve, which rises with the pieces built; the course's pools grow to the busiest the pieces were;
+/// everything else must stay as it is.
 /// </summary>
 public static class EndlessSoakBenchmark
 {
@@ -23,7 +24,8 @@ public static class EndlessSoakBenchmark
         var last = samples[^1];
         output.WriteLine($"{Minutes} game minutes in {watch.Elapsed.TotalSeconds:0.0} s wall");
         output.WriteLine($"minute {first.Minute} to {last.Minute}: live pieces {first.LivePieces} -> {last.LivePieces}, objects outside the course {Change(first.OtherObjects, last.OtherObjects)}, " +
-            $"rest of the course {Change(first.CourseFrameObjects, last.CourseFrameObjects)}, on the pieces {Change(first.PieceObjects, last.PieceObjects)}, exchanged pieces still referenced at most {samples.Max(s => s.ExchangedStillReferenced)}");
+            $"rest of the course {Change(first.CourseFrameObjects, last.CourseFrameObjects)}, on the pieces {Change(first.PieceObjects, last.PieceObjects)}, pooled {first.PooledObjects} -> {last.PooledObjects}, " +
+            $"exchanged pieces destroyed yet still referenced at most {samples.Max(s => s.ExchangedStillReferenced)}");
         output.WriteLine($"  heap {Change(first.HeapBytes, last.HeapBytes)}, widest swing from minute {first.Minute} {Swing(samples):0.0} %");
     }
 

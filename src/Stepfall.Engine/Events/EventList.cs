@@ -7,7 +7,7 @@ namespace Stepfall.Engine.Events;
 /// re-pointed to the clone's components. A binding whose target was destroyed is dropped the next time the
 /// list runs or changes, so a list that outlives a scene's objects does not keep them.
 /// </summary>
-public sealed class EventList : ICloneField
+public sealed class EventList : ICloneFieldInPlace
 {
     private Entry[] entries = [];
 
@@ -79,6 +79,39 @@ public sealed class EventList : ICloneField
 
         copy.entries = [.. kept];
         return copy;
+    }
+
+    bool ICloneFieldInPlace.CloneFieldInto(object existing, ICloneRemapper remapper)
+    {
+        if (existing is not EventList target || ReferenceEquals(target, this))
+        {
+            return false;
+        }
+
+        var kept = 0;
+        foreach (var entry in entries)
+        {
+            if (entry.Target is not null)
+            {
+                kept++;
+            }
+        }
+
+        if (target.entries.Length != kept)
+        {
+            return false;
+        }
+
+        var index = 0;
+        foreach (var entry in entries)
+        {
+            if (entry.Target is not null)
+            {
+                target.entries[index++] = entry with { Target = remapper.Remap(entry.Target) };
+            }
+        }
+
+        return true;
     }
 
     internal static bool IsLive(object target) => !DestroyedTargets.IsDestroyed(target);

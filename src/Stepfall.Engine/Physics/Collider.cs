@@ -24,6 +24,9 @@ public abstract class Collider : Component
     [NotCloned] internal Matrix4x4 BuiltToBody;
     [NotCloned] internal int QueryStamp;
 
+    /// <summary>Who the collider touches as, for contacts: its body, or its own object inside a static compound.</summary>
+    [NotCloned] internal int ContactParty;
+
     /// <summary>A trigger reports overlaps through the trigger callbacks and never pushes back.</summary>
     public bool IsTrigger
     {
@@ -34,6 +37,7 @@ public abstract class Collider : Component
             {
                 isTrigger = value;
                 GeometryChanged();
+                SurfaceChanged();
             }
         }
     }
@@ -45,6 +49,7 @@ public abstract class Collider : Component
         {
             material = value;
             GeometryChanged();
+            SurfaceChanged();
         }
     }
 
@@ -100,6 +105,15 @@ public abstract class Collider : Component
         if (Owner is { } owner)
         {
             owner.World.MarkShapesDirty(owner);
+        }
+    }
+
+    /// <summary>Inside a static compound, a new material or trigger flag may belong to another of its bodies.</summary>
+    private void SurfaceChanged()
+    {
+        if (Owner is { Compound: not null } owner)
+        {
+            owner.World.SurfaceChanged(this);
         }
     }
 

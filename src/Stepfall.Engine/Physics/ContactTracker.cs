@@ -7,7 +7,8 @@ namespace Stepfall.Engine.Physics;
 /// <summary>
 /// Finds the body pairs that began touching in the last step. Jitter2's own begin event fires per shape pair
 /// and before the solver, when the impulse is still unknown; here the step's contacts are read after it,
-/// grouped by body pair, and a pair begins when it touches now and did not in the step before.
+/// grouped by body pair (by object inside a static compound, as if each object were a body of its own), and a
+/// pair begins when it touches now and did not in the step before.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -19,7 +20,7 @@ internal sealed class ContactTracker
 
     public ContactTracker(Dictionary<ulong, Collider> shapeOwners) => this.shapeOwners = shapeOwners;
 
-    /// <summary>Pairs that began touching in the last step, by key (creation order of the bodies).</summary>
+    /// <summary>Pairs that began touching in the last step, by key (creation order of the bodies and compound parts).</summary>
     public List<ContactPair> Begins { get; } = new();
 
     public void Collect(Jitter2.World world)
@@ -120,15 +121,15 @@ internal sealed class ContactTracker
             normal = -normal;
         }
 
-        // Order the pair by body creation; the normal follows the order.
-        if (firstBody.Id > secondBody.Id)
+        // Order the pair by creation; the normal follows the order.
+        if (first.ContactParty > second.ContactParty)
         {
             (firstBody, secondBody) = (secondBody, firstBody);
             (first, second) = (second, first);
             normal = -normal;
         }
 
-        var key = PairKey.Of(firstBody.Id, secondBody.Id);
+        var key = PairKey.Of(first.ContactParty, second.ContactParty);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(touchingNow, key, out var exists);
         if (!exists)
         {

@@ -45,6 +45,9 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Owner is null;
 
+    /// <summary>Set for one body of a static compound; its frame is the compound's root.</summary>
+    public CompoundKey? Compound { get; init; }
+
     public bool IsDynamic => Owner is { IsKinematic: false };
 
     /// <summary>Awake and moving: static and sleeping bodies are not tested against each other.</summary>

@@ -19,6 +19,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly Jitter2.World jitter;
     private readonly List<PhysicsBody> bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
+    private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
+    private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> builtShapes = new();
@@ -58,7 +60,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         set => jitter.Gravity = value.ToJitter();
     }
 
-    /// <summary>Bodies in the simulation: one per enabled rigid body and one per object with static colliders.</summary>
+    /// <summary>
+    /// Bodies in the simulation: one per enabled rigid body, one per surface material of each static compound,
+    /// and one per other object with static colliders.
+    /// </summary>
     public int BodyCount => liveBodies;
 
     /// <summary>Keeps the moves of dynamic bodies from pressing them into colliders.</summary>
@@ -201,6 +206,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         bodies.Clear();
         staticBodies.Clear();
+        compoundBodies.Clear();
+        compoundParts.Clear();
         dirtyBodies.Clear();
         shapeOwners.Clear();
         liveBodies = 0;
@@ -279,6 +286,22 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         triggers.Forget(collider);
     }
 
+    /// <summary>A collider of a static compound whose material or trigger flag changed moves to the body of its new surface.</summary>
+    internal void SurfaceChanged(Collider collider)
+    {
+        if (disposed || collider.Owner is not { } current)
+        {
+            return;
+        }
+
+        var owner = ResolveOwner(collider);
+        if (!ReferenceEquals(owner, current))
+        {
+            Detach(collider);
+            Attach(collider, ResolveOwner(collider));
+        }
+    }
+
     internal void MarkShapesDirty(PhysicsBody body)
     {
         if (!body.ShapesDirty && !body.Removed)
@@ -338,11 +361,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         body.Shapes.Clear();
     }
 
-    private PhysicsBody AddBody(RigidBody? owner, SceneObject sceneObject)
+    private PhysicsBody AddBody(RigidBody? owner, SceneObject sceneObject, CompoundKey? compound = null)
     {
         var body = new PhysicsBody(this, nextBodyId++, jitter.CreateRigidBody(), owner, sceneObject)
         {
             SyncedPoseVersion = sceneObject.Transform.PoseVersion,
+            Compound = compound,
         };
         bodies.Add(body);
         liveBodies++;
@@ -364,6 +388,22 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         return body;
     }
 
+    private PhysicsBody CompoundBodyOf(SceneObject root, Collider collider)
+    {
+        var key = CompoundKey.Of(root, collider);
+        if (compoundBodies.TryGetValue(key, out var existing))
+        {
+            return existing;
+        }
+
+        var frame = PoseFrame.Of(root.Transform);
+        var body = AddBody(null, root, key);
+        body.SetFrame(frame.Position, frame.Rotation);
+        body.Body.MotionType = MotionType.Static;
+        compoundBodies.Add(key, body);
+        return body;
+    }
+
     private void RemoveBody(PhysicsBody body)
     {
         ForgetShapes(body);
@@ -375,7 +415,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         body.Removed = true;
         contacts.Forget(body);
         jitter.Remove(body.Body);
-        if (body.IsStatic)
+        if (body.Compound is { } compound)
+        {
+            compoundBodies.Remove(compound);
+        }
+        else if (body.IsStatic)
         {
             staticBodies.Remove(body.SceneObject);
         }
@@ -407,32 +451,66 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
     }
 
-    /// <summary>The nearest enabled rigid body on the collider's object or a parent, else its object's static body.</summary>
+    /// <summary>
+    /// The nearest enabled rigid body on the collider's object or a parent; else the body of the nearest static
+    /// compound above it for the collider's surface; else its object's static body.
+    /// </summary>
     private PhysicsBody ResolveOwner(Collider collider)
     {
-        if (!collider.StaticOnly)
+        SceneObject? compoundRoot = null;
+        for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
         {
-            for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
+            var components = transform.SceneObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                var components = transform.SceneObject.ComponentList;
-                for (var i = 0; i < components.Count; i++)
+                switch (components[i])
                 {
-                    if (components[i] is RigidBody { Body: { Removed: false } body })
-                    {
+                    case RigidBody { Body: { Removed: false } body } when !collider.StaticOnly:
                         return body;
-                    }
+                    case StaticCompound { IsDestroyed: false } when compoundRoot is null:
+                        compoundRoot = transform.SceneObject;
+                        break;
                 }
+            }
+
+            if (compoundRoot is not null && collider.StaticOnly)
+            {
+                break;
             }
         }
 
-        return StaticBodyOf(collider.SceneObject);
+        return compoundRoot is not null ? CompoundBodyOf(compoundRoot, collider) : StaticBodyOf(collider.SceneObject);
     }
 
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Colliders.Add(collider);
         collider.Owner = body;
+        collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
         MarkShapesDirty(body);
+    }
+
+    /// <summary>Inside a compound each object touches as itself, numbered when its first collider joins, as its own body would have been.</summary>
+    private int JoinCompoundPart(SceneObject part)
+    {
+        var (party, colliders) = compoundParts.TryGetValue(part, out var known) ? known : (nextBodyId++, 0);
+        compoundParts[part] = (party, colliders + 1);
+        return party;
+    }
+
+    private void LeaveCompoundPart(SceneObject part)
+    {
+        if (compoundParts.TryGetValue(part, out var known))
+        {
+            if (known.Colliders <= 1)
+            {
+                compoundParts.Remove(part);
+            }
+            else
+            {
+                compoundParts[part] = (known.Party, known.Colliders - 1);
+            }
+        }
     }
 
     private void Detach(Collider collider)
@@ -440,6 +518,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         var body = collider.Owner!;
         body.Colliders.Remove(collider);
         collider.Owner = null;
+        if (body.Compound is not null)
+        {
+            LeaveCompoundPart(collider.SceneObject);
+        }
+
         if (body.IsStatic && body.Colliders.Count == 0)
         {
             RemoveBody(body);
@@ -459,7 +542,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         var transform = body.Transform;
         var bodyMoved = transform.PoseVersion != body.SyncedPoseVersion;
-        if (!bodyMoved && (body.IsStatic || !AnyColliderMoved(body)))
+        // A lone static body's colliders sit on its own object; a compound's and a rigid body's may move inside it.
+        if (!bodyMoved && ((body.IsStatic && body.Compound is null) || !AnyColliderMoved(body)))
         {
             return;
         }

@@ -90,7 +90,7 @@ internal static class CourseEnds
 
     /// <summary>An obstacle exactly where the designer put it: no random turn, no sideways shift.</summary>
     private static void Placed(PieceBuilder b, Func<SceneObject, Obstacle> build, Vector3 position) =>
-        b.Fixed(
+        b.Placed(
             root =>
             {
                 var obstacle = build(root);

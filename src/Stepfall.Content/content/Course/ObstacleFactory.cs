@@ -121,10 +121,18 @@ internal static class ObstacleFactory
         collider.Size = size;
     }
 
-    /// <summary>The whole obstacle is deadly, so its root carries the tag and its colliders: one object less to clone.</summary>
+    /// <summary>
+    /// The whole obstacle is deadly, so its root carries the tag and its colliders: one object less to clone. It is
+    /// a body of its own, not a part of its piece's: it turns when placed, and a sweeper never stops moving.
+    /// </summary>
     private static SceneObject KillHolder(SceneObject root)
     {
         root.Tag = BottleController.TAG_KILL_ZONE;
+        if (root.GetComponent<StaticCompound>() is null)
+        {
+            root.AddComponent<StaticCompound>();
+        }
+
         return root;
     }
 

@@ -5,7 +5,8 @@ namespace Quorvel.Stepfall.Content;
 /// <summary>
 /// Lays out one stair piece from its origin down the course (+z, falling in y): treads with one box collider
 /// each, landings, curbs or walls, holes, and the points where obstacles, coins and decorations go. A cursor
-/// follows the top front edge of the next tread; where it ends is the piece's attach point.
+/// follows the top front edge of the next tread; where it ends is the piece's attach point. The piece is one
+/// static compound: its still colliders make a body per surface, not one per holder object.
 /// </summary>
 internal sealed class PieceBuilder
 {
@@ -34,6 +35,8 @@ internal sealed class PieceBuilder
         Root = root;
         this.kit = kit;
         Stair = root.AddComponent<Stair>();
+        // The piece's still colliders, its coins' triggers among them, make one body per surface.
+        root.AddComponent<StaticCompound>();
     }
 
     public SceneObject Root { get; }
@@ -141,13 +144,21 @@ internal sealed class PieceBuilder
         return this;
     }
 
-    /// <summary>A fixed obstacle built in place; each stays on a freshly placed piece with a chance of one in five.</summary>
+    /// <summary>
+    /// A fixed obstacle built in place; each stays on a freshly placed piece with a chance of one in five. It is
+    /// switched off in the template: the piece switches on the ones that stay, and the others never wake.
+    /// </summary>
     public PieceBuilder Fixed(Func<SceneObject, Obstacle> build, Vector3 localPosition, float yawDegrees = 0f, string? name = null)
     {
-        var holder = new SceneObject(name ?? build.Method.Name, Root.Transform);
-        holder.Transform.LocalPosition = localPosition;
-        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
-        build(holder);
+        var holder = PlaceFixed(build, localPosition, yawDegrees, name);
+        holder.SetActive(false);
+        return this;
+    }
+
+    /// <summary>An obstacle exactly where it is built, standing in every clone: for pieces that draw nothing.</summary>
+    public PieceBuilder Placed(Func<SceneObject, Obstacle> build, Vector3 localPosition, float yawDegrees = 0f, string? name = null)
+    {
+        PlaceFixed(build, localPosition, yawDegrees, name);
         return this;
     }
 
@@ -296,6 +307,15 @@ internal sealed class PieceBuilder
         Stair.m_attachPoint = attach.Transform;
         StaticVisuals.Mark(Root);
         return Stair;
+    }
+
+    private SceneObject PlaceFixed(Func<SceneObject, Obstacle> build, Vector3 localPosition, float yawDegrees, string? name)
+    {
+        var holder = new SceneObject(name ?? build.Method.Name, Root.Transform);
+        holder.Transform.LocalPosition = localPosition;
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
+        build(holder);
+        return holder;
     }
 
     private void Tread(float width, float depth, Material material) => TreadAt(0f, width, depth, material);

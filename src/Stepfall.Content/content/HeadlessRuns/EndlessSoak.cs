@@ -4,8 +4,9 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// Plays Endless headless for a number of game minutes with a <see cref="CourseKeeper"/> steering, and reads at
-/// every mark what the world holds: the live pieces, a census of its scene objects and components, whether the
-/// pieces exchanged so far can be collected (each is watched through a weak reference) and the heap after a full
+/// every mark what the world holds: the live pieces, a census of its scene objects and components (the course's
+/// pools apart), whether a piece exchanged so far is destroyed yet still held (each is watched through a weak
+/// reference; a pooled piece is alive and comes out again) and the heap after a full
 /// collection. The heap is the process's: a soak read alongside other work in the same process reads theirs too.
 /// </summary>
 public static class EndlessSoak
@@ -68,18 +69,26 @@ public static class EndlessSoak
         GC.Collect();
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         exchanged.RemoveAll(static w => !w.IsAlive);
+        // An exchanged piece goes back to its pool and comes out again as a new one: alive, not leaked. A leak is
+        // an exchanged object destroyed yet still held.
+        var leaked = exchanged.Select(static w => w.Target).OfType<SceneObject>().Where(static o => o.IsDestroyed).Distinct().Count();
         var objects = 0;
         var components = 0;
+        var pooled = 0;
+        var unused = 0;
         foreach (var scene in new[] { world.Scenes.ActiveScene, world.Scenes.Survivors })
         {
             foreach (var root in scene.Roots)
             {
                 Count(root.Transform, ref objects, ref components);
+                if (generator.pools.Holds(root))
+                {
+                    Count(root.Transform, ref pooled, ref unused);
+                }
             }
         }
 
         var course = 0;
-        var unused = 0;
         Count(generator.Transform, ref course, ref unused);
         var pieces = 0;
         var pieceObjects = 0;
@@ -89,7 +98,7 @@ public static class EndlessSoak
             Count(stair.Transform, ref pieceObjects, ref unused);
         }
 
-        return new SoakSample(minute, pieces, objects, components, pieceObjects, course - pieceObjects, objects - course, exchangedCount, exchanged.Count, heap);
+        return new SoakSample(minute, pieces, objects, components, pieceObjects, course - pieceObjects, pooled, objects - course - pooled, exchangedCount, leaked, heap);
     }
 
     private static void Count(Transform transform, ref int objects, ref int components)

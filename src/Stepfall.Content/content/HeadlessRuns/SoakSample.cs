@@ -2,9 +2,10 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// One reading of an Endless soak at a minute of its run. The world's census (scene objects and components,
-/// inactive ones included) is split in three: the objects of the live pieces, the rest of the course (its root
-/// and the end piece) and everything outside the course. With it: how many pieces had been exchanged, how many
-/// of those were still referenced after a full collection, and the managed heap after it.
+/// inactive ones included) is split in four: the objects of the live pieces, the rest of the course (its root
+/// and the end piece), the objects resting in the course's pools and everything else. With it: how many pieces
+/// had been exchanged, how many of those were destroyed yet still referenced after a full collection (pooled
+/// pieces are alive and come out again), and the managed heap after it.
 /// </summary>
 public readonly record struct SoakSample(
     int Minute,
@@ -13,6 +14,7 @@ public readonly record struct SoakSample(
     int Components,
     int PieceObjects,
     int CourseFrameObjects,
+    int PooledObjects,
     int OtherObjects,
     int ExchangedPieces,
     int ExchangedStillReferenced,
@@ -22,5 +24,5 @@ public readonly record struct SoakSample(
 
     public override string ToString() =>
         $"minute {Minute}: {LivePieces} live pieces; {SceneObjects} scene objects ({PieceObjects} on the pieces, {CourseFrameObjects} rest of the course, " +
-        $"{OtherObjects} outside it), {Components} components; {ExchangedStillReferenced} of {ExchangedPieces} exchanged pieces still referenced; heap {HeapMiB:0.00} MiB";
+        $"{PooledObjects} pooled, {OtherObjects} outside it), {Components} components; {ExchangedStillReferenced} of {ExchangedPieces} exchanged pieces destroyed yet still referenced; heap {HeapMiB:0.00} MiB";
 }

@@ -85,7 +85,7 @@ public sealed class Coin : Component, ITriggerEnterHandler
         World.Tweens.Value(0f, 1f, collectAnimationDuration, Fly)
             .SetEase(Ease.InOutQuad)
             .SetTarget(SceneObject)
-            .OnComplete(() => SceneObject.Destroy(SceneObject));
+            .OnComplete(() => SceneObject.Recycle(SceneObject));
         onCollect.Invoke();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel;
 using Stepfall.Engine;
 using Stepfall.Engine.Mathematics;
 
@@ -54,7 +55,7 @@ public sealed class CoinSpawner : Component
 
         for (var index = 0; index < count; index++)
         {
-            SceneObject.Clone(coinTemplate, GetPosition(index), Quaternion.Identity, Transform);
+            CoursePools.Take(this, coinTemplate, GetPosition(index), Quaternion.Identity, Transform);
         }
     }
 

@@ -46,6 +46,9 @@ public sealed partial class LevelGenerator : Component
 
     public int stairCount;
 
+    /// <summary>The pools the course's pieces, obstacles and coins come from and go back to.</summary>
+    public CoursePools pools { get; } = new();
+
     /// <summary>The record in force; a null record stands for the defaults.</summary>
     public GameParameters gameParameters
     {
@@ -165,8 +168,8 @@ public sealed partial class LevelGenerator : Component
     {
         var random = World.Random;
         var template = stairsModel[random.Range(0, stairsModel.Count)];
-        // Cloned straight at the attach point, so its colliders enter the physics world where they stay.
-        var piece = SceneObject.Clone(template.SceneObject, lastStair!.attachPoint.Position, template.Transform.Rotation, Transform).GetComponent<Stair>()!;
+        // Placed straight at the attach point, so its colliders enter the physics world where they stay.
+        var piece = pools.Of(template.SceneObject).Take(lastStair!.attachPoint.Position, template.Transform.Rotation, Transform).GetComponent<Stair>()!;
         var mirror = random.Value < MIRROR_CHANCE;
         piece.Initialize(mirror, obstaclesCount);
         lastStair.connectedStair = piece;
@@ -244,7 +247,8 @@ public sealed partial class LevelGenerator : Component
             start = null;
         }
 
-        SceneObject.Destroy(oldest.SceneObject);
+        // A cloned piece goes back to its pool with its obstacles and coins; the start piece is destroyed.
+        SceneObject.Recycle(oldest.SceneObject);
         GenerateStairPiece(GetEndlessObstacles(stairCount), initializeCoins: true);
     }
 

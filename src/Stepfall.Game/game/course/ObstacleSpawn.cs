@@ -30,10 +30,10 @@ public sealed class ObstacleSpawn : Component
         }
 
         var template = possibleObstacles[World.Random.Range(0, possibleObstacles.Count)];
-        var clone = SceneObject.Clone(template.SceneObject, Transform.Position, template.Transform.Rotation, Transform);
+        var clone = CoursePools.Take(this, template.SceneObject, Transform.Position, template.Transform.Rotation, Transform);
+        // Cloned where it stands, its colliders enter the physics world in place: the next spawn point's query
+        // sees it without a transform sync.
         instancedObstacle = clone.GetComponent<Obstacle>();
-        // Later spawn points of the same piece test against this one.
-        World.Physics.SyncTransforms();
         return true;
     }
 

@@ -3,6 +3,8 @@ namespace Quorvel;
 /// <summary>
 /// The root of one stair piece: a flight with its attach point at the far end, fixed obstacles that
 /// each stay with a chance of one in five, and spawn points that take random obstacles up to a count.
+/// A template may keep its fixed obstacles switched off: the draw switches on those that stay, so the four
+/// in five that go never wake in a clone.
 /// </summary>
 public sealed class Stair : Component
 {
@@ -47,7 +49,7 @@ public sealed class Stair : Component
     {
         var obstacles = s_obstacles ??= new List<Obstacle>();
         obstacles.Clear();
-        SceneObject.GetComponentsInChildren(obstacles);
+        SceneObject.GetComponentsInChildren(obstacles, includeInactive: true);
         var random = World.Random;
         try
         {

@@ -57,10 +57,11 @@ public sealed class VacuumObstacle : Obstacle
     protected override void OnCreate()
     {
         m_transform = Transform;
-        m_beginTurn = BeginTurn;
-        m_applyTurn = v => m_transform.Rotation = MathX.Nlerp(m_turnStart, m_turnEnd, v);
-        m_endTurn = EndTurn;
-        m_applySpeed = v => speedFactor = v;
+        // A sweeper handed out again by its pool keeps the callbacks it made the first time.
+        m_beginTurn ??= BeginTurn;
+        m_applyTurn ??= v => m_transform!.Rotation = MathX.Nlerp(m_turnStart, m_turnEnd, v);
+        m_endTurn ??= EndTurn;
+        m_applySpeed ??= v => speedFactor = v;
     }
 
     protected override void OnBeforeFirstFrame()

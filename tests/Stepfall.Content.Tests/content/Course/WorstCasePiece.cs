@@ -23,7 +23,8 @@ internal static class WorstCasePiece
             piece.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
 
-        foreach (var fixedObstacle in piece.GetComponentsInChildren<Obstacle>())
+        // Fixed obstacles wait switched off until the piece's draw keeps them.
+        foreach (var fixedObstacle in piece.GetComponentsInChildren<Obstacle>(includeInactive: true))
         {
             StandEveryWay(fixedObstacle, fixedObstacle.Transform.Position, fixedObstacle.Transform.Rotation, fixedObstacle.Transform.Parent!);
             fixedObstacle.SceneObject.SetActive(false);
@@ -68,5 +69,6 @@ internal static class WorstCasePiece
         var copy = SceneObject.Clone(obstacle.SceneObject, position, rotation, parent).GetComponent<Obstacle>()!;
         // Already where the draws could put it: it must not turn or move again.
         copy.Enabled = false;
+        copy.SceneObject.SetActive(true);
     }
 }

@@ -28,11 +28,12 @@ public sealed class EndlessSoakTests : IDisposable
     public void Dispose() => Persistent.Reset();
 
     [Fact]
-    public void An_endless_soak_keeps_sixteen_pieces_releases_every_exchanged_one_and_stays_flat()
+    public void An_endless_soak_keeps_sixteen_pieces_holds_no_destroyed_piece_keeps_its_pools_bounded_and_stays_flat()
     {
         var samples = EndlessSoak.Run(Minutes, From / 2, sample => output.WriteLine(sample.ToString()));
 
         var baseline = samples.Single(s => s.Minute == From);
+        var mostOnThePieces = samples.Max(s => s.PieceObjects);
         Assert.All(samples, s => Assert.Equal(16, s.LivePieces));
         Assert.All(samples, s => Assert.Equal(0, s.ExchangedStillReferenced));
         Assert.True(samples[^1].ExchangedPieces > 16 * (Minutes / From), "the bottle kept going down the course");
@@ -41,9 +42,11 @@ public sealed class EndlessSoakTests : IDisposable
             // The pieces carry more obstacles as the run goes on; nothing else in the world may change.
             Assert.Equal(baseline.OtherObjects, sample.OtherObjects);
             Assert.Equal(baseline.CourseFrameObjects, sample.CourseFrameObjects);
-            // The heap is the whole test process's: what earlier test classes leave to the collector can only make it
-            // shrink, so flat means it never grows past 5 % over the reading at minute 10.
-            Assert.True(sample.HeapBytes <= baseline.HeapBytes * 1.05, $"heap {sample.HeapBytes} B at minute {sample.Minute} against {baseline.HeapBytes} B at minute 10");
+            // The pools grow to what the live pieces asked for at their busiest, not with the distance: a pool
+            // that never handed its objects out again would hold some twenty more with every exchange.
+            Assert.True(sample.PooledObjects <= 3 * mostOnThePieces, $"minute {sample.Minute}: {sample.PooledObjects} pooled objects for at most {mostOnThePieces} on the pieces");
+            // A leak grows the heap; it may fall when buffers pooled by the tests before this one are trimmed.
+            Assert.True(sample.HeapBytes <= baseline.HeapBytes * 1.05, $"minute {sample.Minute}: heap {sample.HeapMiB:0.00} MiB, at minute {From} {baseline.HeapMiB:0.00} MiB");
         }
     }
 }

@@ -201,6 +201,42 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void Endless_hands_an_exchanged_piece_out_again_with_its_obstacles_and_coins_back_in_their_pools()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+        var start = generator.start!;
+        var exchanged = new HashSet<SceneObject>();
+        var reused = 0;
+
+        for (var exchange = 0; exchange < 40; exchange++)
+        {
+            var oldest = generator.firstStair!;
+            MoveBottleTo(scene, oldest.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN + 0.5f);
+            scene.Game.Host.Frame();
+            if (!ReferenceEquals(oldest, start))
+            {
+                exchanged.Add(oldest.SceneObject);
+            }
+
+            reused += exchanged.Contains(generator.lastStair!.SceneObject) ? 1 : 0;
+        }
+
+        Assert.True(reused > 0, "no exchanged piece came back");
+        Assert.Equal(16, scene.LivePieces());
+        AssertChainIsContinuous(generator);
+        Assert.True(generator.pools.IdleObjects > 0);
+        // A piece at rest holds nothing of its last turn on the course.
+        foreach (var resting in exchanged.Where(o => !o.ActiveInHierarchy))
+        {
+            Assert.False(resting.IsDestroyed);
+            Assert.Null(resting.GetComponent<Stair>()!.connectedStair);
+            Assert.DoesNotContain(resting.GetComponentsInChildren<Obstacle>(includeInactive: true), o => o.GetComponentInParent<ObstacleSpawn>(includeInactive: true) is not null);
+            Assert.Empty(resting.GetComponentsInChildren<Coin>(includeInactive: true));
+        }
+    }
+
+    [Fact]
     public void Endless_exchanges_at_most_one_piece_per_physics_step()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);

@@ -1,0 +1,64 @@
+namespace Quorvel;
+
+/// <summary>
+/// The course's pools, one per template of a piece, an obstacle or a coin: Endless streaming hands the objects of
+/// an exchanged piece out again instead of cloning new ones and destroying the old. A pooled object wakes exactly as
+/// a clone does, so the courses and their draws stay the same.
+/// </summary>
+public sealed class CoursePools
+{
+    private readonly Dictionary<SceneObject, ScenePool> pools = new();
+
+    /// <summary>Objects resting in the pools, ready to be handed out again.</summary>
+    public int IdleObjects
+    {
+        get
+        {
+            var count = 0;
+            foreach (var pool in pools.Values)
+            {
+                count += pool.IdleCount;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// An object like <paramref name="template"/> under <paramref name="parent"/>: from the pools of the course that
+    /// <paramref name="requester"/> stands on, else a plain clone (a piece outside any course).
+    /// </summary>
+    public static SceneObject Take(Component requester, SceneObject template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        var generator = requester.GetComponentInParent<LevelGenerator>();
+        return generator is null
+            ? SceneObject.Clone(template, position, rotation, parent)
+            : generator.pools.Of(template).Take(position, rotation, parent);
+    }
+
+    public ScenePool Of(SceneObject template)
+    {
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new ScenePool(template);
+            pools.Add(template, pool);
+        }
+
+        return pool;
+    }
+
+    /// <summary>Whether <paramref name="sceneObject"/> rests in one of the pools.</summary>
+    public bool Holds(SceneObject sceneObject)
+    {
+        var container = sceneObject.Transform.Root.SceneObject;
+        foreach (var pool in pools.Values)
+        {
+            if (ReferenceEquals(pool.Container, container))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

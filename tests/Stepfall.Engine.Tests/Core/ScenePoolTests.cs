@@ -1,0 +1,160 @@
+using System.Numerics;
+using Stepfall.Engine.Events;
+using Stepfall.Engine.Physics;
+using Stepfall.Engine.Tweening;
+
+namespace Stepfall.Engine.Tests.Core;
+
+public sealed class ScenePoolTests : IDisposable
+{
+    private readonly TestWorld test = new();
+
+    public ScenePoolTests() => Journal.Current = new Journal();
+
+    public void Dispose()
+    {
+        Journal.Current = null;
+        test.Dispose();
+    }
+
+    private sealed class Counter : Component
+    {
+        public int count;
+        public List<int> seen = new();
+        public Transform? child;
+        public EventList onCount = new();
+        public Counter? self;
+    }
+
+    private static SceneObject Template(bool recorded = true)
+    {
+        var template = SceneObject.CreateTemplate("Thing");
+        var counter = template.AddComponent<Counter>();
+        if (recorded)
+        {
+            template.AddComponent<Recorder>();
+        }
+
+        var child = new SceneObject("Child", template.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        counter.child = child.Transform;
+        counter.self = counter;
+        counter.seen.Add(7);
+        counter.onCount.Bind(counter, static c => c.count++);
+        return template;
+    }
+
+    [Fact]
+    public void An_object_put_back_is_destroyed_for_its_components_and_handed_out_again_as_a_fresh_copy()
+    {
+        var template = Template();
+        var pool = new ScenePool(template);
+        var parent = new SceneObject("Parent").Transform;
+        var first = pool.Take(new Vector3(1f, 0f, 0f), Quaternion.Identity, parent);
+        test.Host.Frame();
+        var counter = first.GetComponent<Counter>()!;
+        counter.count = 5;
+        counter.seen.Add(8);
+        counter.onCount.Invoke();
+        first.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var child = first.Transform.Find("Child")!;
+        child.LocalPosition = Vector3.Zero;
+        child.SceneObject.SetActive(false);
+        first.GetComponent<Recorder>()!.Enabled = false;
+        Journal.Current!.Clear();
+
+        SceneObject.Recycle(first);
+        test.Host.Frame();
+        Assert.Equal(["Thing:Destroy"], Journal.Current);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(1, pool.IdleCount);
+        Assert.False(first.ActiveInHierarchy);
+
+        Journal.Current.Clear();
+        var again = pool.Take(new Vector3(0f, 0f, 4f), Quaternion.Identity, parent);
+        test.Host.Frame();
+
+        Assert.Same(first, again);
+        Assert.Equal(0, pool.IdleCount);
+        Assert.Same(parent, again.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0f, 4f), again.Transform.Position);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(new Vector3(0f, 1f, 0f), child.LocalPosition);
+        Assert.True(child.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, counter.count);
+        Assert.Equal([7], counter.seen);
+        Assert.Same(child, counter.child);
+        Assert.Same(counter, counter.self);
+        counter.onCount.Invoke();
+        Assert.Equal(1, counter.count);
+        // Woken again like a clone: created, enabled and started once more.
+        Assert.Equal(["Thing:Create", "Thing:Enable", "Thing:First"], Journal.Current.Take(3));
+    }
+
+    [Fact]
+    public void Pooled_objects_below_one_that_goes_back_go_back_to_their_own_pools()
+    {
+        var pieces = new ScenePool(SceneObject.CreateTemplate("Piece"));
+        var coins = new ScenePool(SceneObject.CreateTemplate("Coin"));
+        var parent = new SceneObject("Course").Transform;
+        var piece = pieces.Take(Vector3.Zero, Quaternion.Identity, parent);
+        var coin = coins.Take(Vector3.One, Quaternion.Identity, piece.Transform);
+
+        pieces.Put(piece);
+
+        Assert.Equal(1, pieces.IdleCount);
+        Assert.Equal(1, coins.IdleCount);
+        Assert.Empty(piece.Transform.Children);
+        Assert.Same(coins.Container!.Transform, coin.Transform.Parent);
+        Assert.Same(coin, coins.Take(Vector3.Zero, Quaternion.Identity, parent));
+    }
+
+    [Fact]
+    public void Recycling_an_object_no_pool_handed_out_destroys_it_and_a_pool_refuses_another_pools_object()
+    {
+        var loose = new SceneObject("Loose");
+        var pool = new ScenePool(SceneObject.CreateTemplate("Thing"));
+
+        SceneObject.Recycle(loose);
+        test.Host.Frame();
+
+        Assert.True(loose.IsDestroyed);
+        var other = new ScenePool(SceneObject.CreateTemplate("Other")).Take(Vector3.Zero, Quaternion.Identity, new SceneObject("Parent").Transform);
+        Assert.Throws<InvalidOperationException>(() => pool.Put(other));
+    }
+
+    [Fact]
+    public void Putting_an_object_back_stops_its_tweens_and_takes_its_colliders_out_of_the_world()
+    {
+        var template = SceneObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        var pool = new ScenePool(template);
+        var crate = pool.Take(Vector3.Zero, Quaternion.Identity, new SceneObject("Parent").Transform);
+        test.World.Physics.SyncTransforms();
+        var moved = false;
+        crate.DelayedCall(0.05f, () => moved = true);
+        Assert.Equal(1, test.World.Physics.BodyCount);
+
+        pool.Put(crate);
+        test.Host.RunFor(0.2);
+
+        Assert.False(moved);
+        Assert.Equal(0, test.World.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void Handing_an_object_out_again_and_taking_it_back_allocates_nothing()
+    {
+        var pool = new ScenePool(Template(recorded: false));
+        var parent = new SceneObject("Parent").Transform;
+        pool.Put(pool.Take(Vector3.Zero, Quaternion.Identity, parent));
+
+        AllocationAssert.None(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                pool.Put(pool.Take(new Vector3(i, 0f, 0f), Quaternion.Identity, parent));
+            }
+        });
+    }
+}

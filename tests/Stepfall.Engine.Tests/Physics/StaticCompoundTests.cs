@@ -1,0 +1,105 @@
+using System.Numerics;
+using Stepfall.Engine.Physics;
+
+namespace Stepfall.Engine.Tests.Physics;
+
+public sealed class StaticCompoundTests : IDisposable
+{
+    private readonly TestWorld test = new(frameStep: 0.02f);
+
+    public void Dispose() => test.Dispose();
+
+    private static SceneObject Compound(string name, Transform? parent = null)
+    {
+        var root = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
+        root.AddComponent<StaticCompound>();
+        return root;
+    }
+
+    [Fact]
+    public void Still_scenery_is_one_body_per_surface_material_one_for_its_triggers_and_one_per_inner_compound()
+    {
+        var root = Compound("Piece");
+        PhysicsScene.StaticBox("TreadA", new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 2f), root.Transform);
+        PhysicsScene.StaticBox("TreadB", new Vector3(0f, -0.75f, 2f), new Vector3(2f, 1f, 2f), root.Transform);
+        var ice = PhysicsScene.StaticBox("Ice", new Vector3(0f, -1f, 4f), new Vector3(2f, 1f, 2f), root.Transform);
+        ice.Material = new PhysicsMaterial { Friction = 0.05f };
+        PhysicsScene.StaticBox("Zone", new Vector3(0f, 0.5f, 0f), Vector3.One, root.Transform).IsTrigger = true;
+        var inner = Compound("Obstacle", root.Transform);
+        PhysicsScene.StaticBox("Block", new Vector3(0f, 0.25f, 2f), new Vector3(0.5f), inner.Transform);
+        var loose = PhysicsScene.StaticBox("Loose", new Vector3(9f, 0f, 0f), Vector3.One);
+
+        test.World.Physics.SyncTransforms();
+
+        Assert.Equal(5, test.World.Physics.BodyCount);
+
+        // A new material moves the collider to the body of its surface; a lone static object keeps its own body.
+        ice.Material = PhysicsMaterial.Default;
+        loose.Material = new PhysicsMaterial { Friction = 0.05f };
+        test.World.Physics.SyncTransforms();
+
+        Assert.Equal(4, test.World.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void Touching_a_tagged_part_while_resting_on_another_part_begins_a_contact_that_names_the_tagged_collider()
+    {
+        var root = Compound("Piece");
+        PhysicsScene.StaticBox("Tread", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), root.Transform);
+        var wall = PhysicsScene.StaticBox("Wall", new Vector3(2f, 0.5f, 0f), new Vector3(0.5f, 1f, 4f), root.Transform);
+        wall.SceneObject.Tag = "KillZone";
+        var ball = PhysicsScene.Sphere("Ball", new Vector3(0f, 0.6f, 0f), radius: 0.5f);
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+
+        test.Host.RunFor(0.5);
+        Assert.Equal(["begin:Tread"], log.Events);
+
+        ball.AddForce(new Vector3(4f, 0f, 0f), ForceMode.VelocityChange);
+        test.Host.RunFor(1.0);
+
+        Assert.Equal(["begin:Tread", "begin:Wall"], log.Events.Take(2));
+        Assert.Same(wall, log.Collisions[1].Collider);
+        Assert.Equal("KillZone", log.Collisions[1].Tag);
+        Assert.Null(log.Collisions[1].RigidBody);
+    }
+
+    [Fact]
+    public void A_trigger_inside_a_compound_reports_its_own_collider_to_both_sides()
+    {
+        var root = Compound("Piece");
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), root.Transform);
+        var zone = PhysicsScene.StaticBox("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.5f, 2f), root.Transform);
+        zone.IsTrigger = true;
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Sphere("Ball", new Vector3(0f, 2.5f, 0f), radius: 0.2f);
+        var ballLog = ball.SceneObject.AddComponent<ContactLog>();
+
+        test.Host.RunFor(1.5);
+
+        Assert.Equal(["enter:Ball", "exit:Ball"], zoneLog.Events);
+        Assert.Equal(["enter:Zone", "exit:Zone", "begin:Floor"], ballLog.Events);
+    }
+
+    [Fact]
+    public void A_part_moved_inside_the_compound_is_followed_and_a_part_switched_off_leaves_it()
+    {
+        var root = Compound("Piece");
+        root.Transform.Position = new Vector3(5f, 0f, 0f);
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), root.Transform);
+        var block = PhysicsScene.StaticBox("Block", new Vector3(0f, 0.5f, 0f), Vector3.One, root.Transform);
+        test.World.Physics.SyncTransforms();
+
+        block.Transform.LocalPosition = new Vector3(1f, 0.5f, 0f);
+        test.World.Physics.SyncTransforms();
+        var hits = new List<Collider>();
+        test.World.Physics.OverlapSphere(new Vector3(6f, 0.5f, 0f), 0.1f, hits);
+
+        Assert.Equal([block], hits);
+        Assert.Equal(new Vector3(6f, 0.5f, 0f), block.Bounds.Center);
+
+        block.SceneObject.SetActive(false);
+        test.World.Physics.OverlapSphere(new Vector3(6f, 0.5f, 0f), 0.1f, hits);
+        Assert.Empty(hits);
+        Assert.Equal(1, test.World.Physics.BodyCount);
+    }
+}
