@@ -75,7 +75,8 @@ internal static class CourseEnds
         b.Steps(6);
 
         var landing = b.Cursor();
-        b.Coins(landing + new Vector3(-0.8f, 0f, 0.3f), spawnOnStart: true, stepHeight: 0f, stepLength: 0.55f);
+        // The landing's coins lead into the gap between the two pillars below, never onto one of them.
+        b.Coins(landing + new Vector3(-0.05f, 0f, 0.3f), spawnOnStart: true, stepHeight: 0f, stepLength: 0.55f);
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(2.6f, 0f, 1.2f), 1f);
         b.Decoration(DecorationFactory.Planter, "Planter", landing + new Vector3(-2.6f, 0f, 1.8f), 1f);
         b.Landing(3.0f, PlatformWidth, sidesApart: PieceBuilder.Width);

@@ -19,9 +19,19 @@ public sealed class CourseLookTests
 {
     private static CourseMaterials Materials => CourseMaterials.Shared;
 
+    private static string SourceReferencePath([System.Runtime.CompilerServices.CallerFilePath] string source = "") =>
+        Path.Combine(Path.GetDirectoryName(source)!, "CourseReference.levels-1-50.jsonl");
+
     [Fact]
     public void The_first_fifty_levels_are_the_courses_they_were_before_they_had_looks()
     {
+        if (Environment.GetEnvironmentVariable("STEPFALL_WRITE_COURSE_REFERENCE") == "1")
+        {
+            // A course changed on purpose: write the reference anew beside this file, as the course reference does.
+            File.WriteAllLines(SourceReferencePath(), Enumerable.Range(1, 50).Select(level => JsonRecords.ToJson(BareCourse.Snapshot(level, frameStep: 0f))));
+            return;
+        }
+
         var reference = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "Course", "CourseReference.levels-1-50.jsonl"));
 
         for (var level = 1; level <= 50; level++)
