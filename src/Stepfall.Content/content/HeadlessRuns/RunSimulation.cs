@@ -166,7 +166,8 @@ public sealed class RunSimulation : IDisposable
     public RunResult Result() => new()
     {
         Outcome = outcome ?? RunOutcome.TimedOut,
-        Level = Persistent.data.level,
+        // The level played: a completed run has already saved the next one.
+        Level = Math.Max(1, settings.Level),
         Endless = settings.Endless,
         Progress = Manager.progress,
         Score = Manager.sessionScore,

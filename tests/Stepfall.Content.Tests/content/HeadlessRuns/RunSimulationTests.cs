@@ -36,6 +36,7 @@ public sealed class RunSimulationTests : IDisposable
         var completed = result.Events.Single(e => e.Name == "onCompleted").Time;
         var debriefing = result.Events.Single(e => e.Name == "onShowDebriefing").Time;
         Assert.InRange(debriefing - completed, 0.84f, 0.9f);
+        Assert.Equal(1, result.Level);
         Assert.Equal(2, result.SavedLevel);
         Assert.InRange(result.Progress, 0.9f, 1f);
         Assert.InRange(result.RunTime, 5f, 30f);
