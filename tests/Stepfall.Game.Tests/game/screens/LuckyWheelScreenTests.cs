@@ -1,6 +1,7 @@
 using Quorvel.Brisken;
 using Quorvel.Brisken.UI;
 using Quorvel.Stepfall;
+using Stepfall.Engine.Audio;
 using Stepfall.Engine.Rendering;
 
 namespace Stepfall.Game.Tests.Screens;
@@ -69,14 +70,15 @@ public sealed class LuckyWheelScreenTests : IDisposable
     {
         screens.Click("Wheel");
         screens.Host.RunFor(0.4);
-        // A spin long enough to measure in the middle of it, ticks and sounds included.
-        // Every sound started makes a voice in the audio backend, whatever plays it; the wheel's own frame is measured here.
-        Wheel.onTick.RemoveAllListeners();
+        // A spin long enough to measure in the middle of it, each slice's tick sound and the roll included.
         Wheel.spinDuration = 600f;
         Wheel.spinCount = 2000f;
         Wheel.Spin();
-        screens.Host.Frames(120);
+        // Past the sound backend's record of recent voices, which fills once before voices are reused.
+        screens.Host.Frames(120 + SilentAudioBackend.HistoryCapacity);
 
+        var sounds = (SilentAudioBackend)screens.World.Audio.Backend;
+        var startedBefore = sounds.StartedCount;
         var least = long.MaxValue;
         for (var round = 0; round < 3 && least > 0; round++)
         {
@@ -86,6 +88,7 @@ public sealed class LuckyWheelScreenTests : IDisposable
         }
 
         Assert.True(Wheel.spinning);
+        Assert.True(sounds.StartedCount - startedBefore > 30, "the slices went by without ticking");
         Assert.True(least == 0, $"60 frames of the spinning wheel allocated {least} bytes in the cleanest round");
     }
 
