@@ -1,6 +1,7 @@
 using Quorvel.Brisken;
 using Quorvel.Brisken.UI;
 using Quorvel.Stepfall;
+using Quorvel.Stepfall.Content;
 using Stepfall.Engine.Audio;
 using Stepfall.Engine.Rendering;
 
@@ -63,6 +64,40 @@ public sealed class LuckyWheelScreenTests : IDisposable
         screens.Click("Spin");
         Assert.True(Wheel.spinning);
         Assert.False(screens.World.FindByName("Spin") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void ThePrize_PopsItsCardWithWhatWasWon_BurstsConfetti_AndTheCardGoesWithTheWheel()
+    {
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+        var celebration = screens.World.FindFirst<WheelPrizeCelebration>(includeInactive: true)!;
+        var banner = celebration.SceneObject;
+        var flakes = screens.Find<InterfaceConfetti>("WheelConfettiLeft");
+        Assert.False(banner.ActiveSelf);
+
+        screens.Click("Spin");
+        screens.Host.RunFor(Wheel.spinDuration - 0.2);
+        Assert.False(banner.ActiveSelf);
+        screens.Host.RunFor(0.5);
+
+        var slice = Wheel.selectedSlice;
+        var skinWon = slice == 0 && Wheel.prizeSkin >= 0;
+        Assert.True(banner.ActiveSelf);
+        Assert.True(celebration.card!.popped);
+        Assert.Equal(skinWon, celebration.skinPrize!.ActiveSelf);
+        Assert.Equal(!skinWon, celebration.coinPrize!.ActiveSelf);
+        Assert.Equal(skinWon ? 0 : Wheel.values[slice], celebration.shownCoins);
+        Assert.True(flakes.aliveCount > 0, "no confetti flew at the prize");
+        screens.Host.RunFor(0.3);
+        Assert.Equal(Vector3.One, banner.Transform.LocalScale);
+        Assert.True(celebration.highlight!.SceneObject.ActiveSelf, "the prize card did not light up once grown");
+
+        screens.Host.RunFor(2);
+        Assert.False(Wheel.showing);
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+        Assert.False(banner.ActiveSelf);
     }
 
     [Fact]
