@@ -13,9 +13,9 @@ internal static class WheelScreen
 {
     private static readonly Vector2 HolderSize = new(176f, 76f);
 
-    private static readonly Vector2 PrizeSize = new(700f, 210f);
+    private static readonly Vector2 PrizeSize = new(860f, 210f);
 
-    private const float GlintHalf = 420f;
+    private const float GlintHalf = 340f;
 
     public static Menu Build(Transform parent, ScreenContext context, LuckyWheel wheel)
     {
