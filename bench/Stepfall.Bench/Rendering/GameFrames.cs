@@ -11,7 +11,8 @@ namespace Stepfall.Bench.Rendering;
 /// <summary>
 /// The game scene in play inside the benchmark's window: a run started as the player starts it, steered by the
 /// autopilot with its kill zones disarmed so it lasts, stepped at the display's 60 Hz and drawn as the window
-/// draws it (the 3D scene, then the interface canvas). Each frame's parts are timed apart.
+/// draws it (the 3D scene, then the interface canvas). Each frame's parts are timed apart. Without a run the
+/// scene stays on its main screen, where the store and the wheel open.
 /// </summary>
 internal sealed class GameFrames : IDisposable
 {
@@ -21,17 +22,26 @@ internal sealed class GameFrames : IDisposable
     private readonly RaylibCanvasRenderer canvas;
     private readonly LevelGenerator? generator;
 
-    public GameFrames(RunSettings settings)
+    public GameFrames(RunSettings settings, bool startRun = true)
     {
         run = new RunSimulation(settings);
         run.Host.FrameStep = FrameStep;
-        if (!run.Start())
+        if (startRun)
         {
-            throw new InvalidOperationException("The benchmark's run did not start.");
+            if (!run.Start())
+            {
+                throw new InvalidOperationException("The benchmark's run did not start.");
+            }
+
+            Stepfall.Bench.Game.Autopilot.Attach(run.Bottle);
+            Harmless.Attach(run.World);
+        }
+        else
+        {
+            // The bottle settles on the first step and the main screen has opened.
+            run.Host.RunFor(1.5);
         }
 
-        Stepfall.Bench.Game.Autopilot.Attach(run.Bottle);
-        Harmless.Attach(run.World);
         generator = run.World.FindFirst<LevelGenerator>();
         Renderer = new SceneRenderer();
         Renderer.Load();

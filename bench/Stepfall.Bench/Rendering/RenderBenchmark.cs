@@ -1,5 +1,7 @@
+using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 using Raylib_cs;
+using Stepfall.Engine.Audio;
 using Stepfall.Engine.Raylib.Hosting;
 using Stepfall.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -11,7 +13,8 @@ namespace Stepfall.Bench.Rendering;
 /// steered by the autopilot) in a real 1280×720 window, stepped at 60 Hz and drawn as the window draws it, with
 /// and without the interface canvas, against bare Raylib-cs replaying the very frames the game drew (same meshes,
 /// programs, textures and values) in the same run. Rounds rotate which side goes first. Then the low quality
-/// level, and an Endless run whose piece exchanges are watched for hitches. Run it under Xvfb for software GL:
+/// level, an Endless run whose piece exchanges are watched for hitches, and the skin store and the prize wheel
+/// (spinning, with its tick sound) opened from the main screen. Run it under Xvfb for software GL:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Stepfall.Bench -- render
 /// </summary>
 public static class RenderBenchmark
@@ -58,6 +61,16 @@ public static class RenderBenchmark
             if (only is null or "endless")
             {
                 Endless(output);
+            }
+
+            if (only is null or "store")
+            {
+                Economy(output, "skin store open", static world => world.FindFirst<UiManager>()!.ShowStore(), "store");
+            }
+
+            if (only is null or "wheel")
+            {
+                Economy(output, "prize wheel spinning", StartLongSpin, "wheel");
             }
         }
         finally
@@ -169,6 +182,50 @@ public static class RenderBenchmark
                 output.WriteLine($"    {material,-24} {count,3} draws {sum,7} vertices");
             }
         }
+    }
+
+    /// <summary>A screen of the economy held open on the main screen's scene, its steady frames measured.</summary>
+    private static void Economy(TextWriter output, string name, Action<Stepfall.Engine.World> open, string shot)
+    {
+        using var game = new GameFrames(new RunSettings { Level = 12, Seconds = 600 }, startRun: false);
+        open(game.World);
+        // Past the panel's opening and the camera's change, and past the silent sound backend's record of
+        // recent voices, which fills once before the wheel's ticks reuse them.
+        for (var i = 0; i < WarmupFrames + SilentAudioBackend.HistoryCapacity; i++)
+        {
+            game.Frame(withInterface: true);
+        }
+
+        var frames = new FrameSeries();
+        long allocated = 0;
+        var allocatingFrames = 0;
+        var cpuBefore = ProcessorTime();
+        for (var i = 0; i < Rounds * RoundFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var timing = game.Frame(withInterface: true, i == 0 ? Shots.PathFor(shot) : null);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            allocatingFrames += bytes > 0 ? 1 : 0;
+            frames.Add(timing);
+        }
+
+        frames.AddCpu(ProcessorTime() - cpuBefore);
+        var wheel = game.World.FindFirst<LuckyWheel>();
+        var state = wheel is { spinning: true } ? ", still spinning" : "";
+        output.WriteLine();
+        output.WriteLine($"{name}{state}: {frames.Describe()}   [step {frames.MedianOf(static f => f.Step):F2}, 3D submit {frames.MedianOf(static f => f.Scene):F2}, interface {frames.MedianOf(static f => f.Interface):F2}, present {frames.MedianOf(static f => f.Present):F2}]");
+        output.WriteLine($"  draws {game.Renderer.Stats.DrawCalls}, vertices {game.Renderer.Stats.Vertices}; allocated {allocated / (double)frames.Count:F1} B/frame, {allocatingFrames} of {frames.Count} frames allocated anything");
+    }
+
+    /// <summary>Opens the wheel and starts a spin long enough to outlast the measure, ticking on every slice.</summary>
+    private static void StartLongSpin(Stepfall.Engine.World world)
+    {
+        world.FindFirst<UiManager>()!.ShowLuckyWheel();
+        var wheel = world.FindFirst<LuckyWheel>()!;
+        wheel.spinDuration = 600f;
+        wheel.spinCount = 2000f;
+        wheel.Spin();
     }
 
     private static TimeSpan ProcessorTime()

@@ -8,7 +8,8 @@ namespace Stepfall.Engine.Raylib.Audio;
 /// Plays the world's voices on the sound device through raylib. Each clip is uploaded once; overlapping
 /// one-shots of a clip play on aliases of its sound (at most <see cref="ClipSounds.MaxAliases"/> at once,
 /// then the oldest gives way); looping voices play on a stream fed from the clip every frame, so loops are
-/// seamless. Gains and pitches apply per voice. Main thread only.
+/// seamless. Gains and pitches apply per voice. Ended voices are kept for later starts, so a steady stream of
+/// one-shots allocates nothing. Main thread only.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -19,6 +20,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly bool ownsDevice;
     private readonly Dictionary<AudioClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibVoice> voices = new();
+    private readonly Stack<RaylibVoice> spare = new();
     private readonly short[] feed = new short[StreamFrames * 2];
     private int nextId;
     private long order;
@@ -68,7 +70,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         var sounds = Sounds(clip);
-        var voice = new RaylibVoice(++nextId, sounds, loop, ++order);
+        var voice = Acquire(++nextId, sounds, loop, ++order);
         if (loop)
         {
             StartStream(voice, gain, pitch);
@@ -91,8 +93,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var index = IndexOf(voice);
         if (index >= 0)
         {
-            Silence(voices[index]);
+            var stopped = voices[index];
+            Silence(stopped);
             voices.RemoveAt(index);
+            spare.Push(stopped);
         }
     }
 
@@ -172,6 +176,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             else if (!voice.Paused && !Raylib_cs.Raylib.IsSoundPlaying(voice.Player))
             {
                 voices.RemoveAt(i);
+                spare.Push(voice);
             }
         }
     }
@@ -181,6 +186,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var voice in voices)
         {
             Silence(voice);
+            spare.Push(voice);
         }
 
         voices.Clear();
@@ -252,7 +258,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var stolen = oldest!.Player;
         Raylib_cs.Raylib.StopSound(stolen);
         voices.Remove(oldest);
+        spare.Push(oldest);
         return stolen;
+    }
+
+    private RaylibVoice Acquire(int id, ClipSounds sounds, bool loop, long startOrder)
+    {
+        if (spare.TryPop(out var voice))
+        {
+            voice.Start(id, sounds, loop, startOrder);
+            return voice;
+        }
+
+        return new RaylibVoice(id, sounds, loop, startOrder);
     }
 
     private bool InUse(Sound player)

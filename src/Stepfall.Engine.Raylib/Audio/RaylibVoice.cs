@@ -10,20 +10,18 @@ internal sealed class RaylibVoice
 {
     public RaylibVoice(int id, ClipSounds clip, bool loop, long order)
     {
-        Id = id;
         Clip = clip;
-        Loop = loop;
-        Order = order;
+        Start(id, clip, loop, order);
     }
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
-    public ClipSounds Clip { get; }
+    public ClipSounds Clip { get; private set; }
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>When the voice started, for stealing the oldest when a clip has too many at once.</summary>
-    public long Order { get; }
+    public long Order { get; private set; }
 
     public Sound Player { get; set; }
 
@@ -35,4 +33,18 @@ internal sealed class RaylibVoice
     public int Cursor { get; set; }
 
     public bool Paused { get; set; }
+
+    /// <summary>Makes the voice a fresh start of a clip, whether it is new or reused after an earlier one ended.</summary>
+    public void Start(int id, ClipSounds clip, bool loop, long order)
+    {
+        Id = id;
+        Clip = clip;
+        Loop = loop;
+        Order = order;
+        Player = default;
+        Stream = default;
+        HasStream = false;
+        Cursor = 0;
+        Paused = false;
+    }
 }

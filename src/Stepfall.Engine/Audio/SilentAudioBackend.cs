@@ -4,14 +4,16 @@ namespace Stepfall.Engine.Audio;
 /// Plays nothing but keeps the state a sound device would have: which voices play, at what gain and pitch,
 /// since when and how far along. A voice ends when its clip has played through at its pitch (a pitch of 2
 /// halves the time), measured on the real time the audio system reports. Tests read <see cref="Voices"/>
-/// and <see cref="History"/>.
+/// and <see cref="History"/>. A voice that has ended and left the history is reused for a later start, so a
+/// steady stream of one-shots allocates nothing.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     public const int HistoryCapacity = 256;
 
     private readonly List<SilentVoice> voices = new();
-    private readonly Queue<SilentVoice> history = new();
+    private readonly Queue<SilentVoice> history = new(HistoryCapacity);
+    private readonly Stack<SilentVoice> spare = new();
     private int nextId;
 
     public string Name => "silent";
@@ -30,7 +32,14 @@ public sealed class SilentAudioBackend : IAudioBackend
     public AudioVoice Play(AudioClip clip, float gain, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = new SilentVoice(++nextId, clip, gain, pitch, loop, Now);
+        if (history.Count == HistoryCapacity)
+        {
+            var forgotten = history.Dequeue();
+            forgotten.InHistory = false;
+            Release(forgotten);
+        }
+
+        var voice = Acquire(++nextId, clip, gain, pitch, loop);
         if (clip.FrameCount == 0)
         {
             voice.IsAlive = false;
@@ -40,11 +49,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             voices.Add(voice);
         }
 
-        if (history.Count == HistoryCapacity)
-        {
-            history.Dequeue();
-        }
-
+        voice.InHistory = true;
         history.Enqueue(voice);
         StartedCount++;
         return new AudioVoice(voice.Id);
@@ -55,9 +60,11 @@ public sealed class SilentAudioBackend : IAudioBackend
         var index = IndexOf(voice);
         if (index >= 0)
         {
-            voices[index].IsAlive = false;
-            voices[index].WasStopped = true;
+            var stopped = voices[index];
+            stopped.IsAlive = false;
+            stopped.WasStopped = true;
             voices.RemoveAt(index);
+            Release(stopped);
         }
     }
 
@@ -121,6 +128,7 @@ public sealed class SilentAudioBackend : IAudioBackend
                 voice.Position = length;
                 voice.IsAlive = false;
                 voices.RemoveAt(i);
+                Release(voice);
             }
         }
     }
@@ -131,12 +139,33 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             voice.IsAlive = false;
             voice.WasStopped = true;
+            Release(voice);
         }
 
         voices.Clear();
     }
 
     public void Dispose() => StopAll();
+
+    private SilentVoice Acquire(int id, AudioClip clip, float gain, float pitch, bool loop)
+    {
+        if (spare.TryPop(out var voice))
+        {
+            voice.Start(id, clip, gain, pitch, loop, Now);
+            return voice;
+        }
+
+        return new SilentVoice(id, clip, gain, pitch, loop, Now);
+    }
+
+    /// <summary>Keeps a voice for reuse once nothing reads it any more: ended, and gone from the history.</summary>
+    private void Release(SilentVoice voice)
+    {
+        if (!voice.IsAlive && !voice.InHistory)
+        {
+            spare.Push(voice);
+        }
+    }
 
     private int IndexOf(AudioVoice voice)
     {

@@ -22,7 +22,7 @@ internal static class EndScreen
 
     private const int ConfettiPerGun = 70;
 
-    private static readonly Color[] ConfettiColors =
+    internal static readonly Color[] ConfettiColors =
     [
         ScreenPalette.Accent, ScreenPalette.Wheel, ScreenPalette.Store, ScreenPalette.Play, ScreenPalette.Button, ScreenPalette.Next, Color.White,
     ];
@@ -95,7 +95,8 @@ internal static class EndScreen
         popUp.onComplete.Bind(celebration, static c => c.CardSettled());
     }
 
-    private static Confetti ConfettiGun(string name, Transform root, Vector2 corner, Vector2 position, float direction)
+    /// <summary>A burst of paper from a point of the screen, thrown up and to the side by <paramref name="direction"/> degrees.</summary>
+    internal static Confetti ConfettiGun(string name, Transform root, Vector2 corner, Vector2 position, float direction)
     {
         var gun = Node(name, root, corner, Vector2.One, position);
         var flakes = gun.SceneObject.AddComponent<InterfaceConfetti>();

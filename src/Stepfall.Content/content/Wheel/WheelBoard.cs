@@ -180,7 +180,7 @@ public static class WheelBoard
         }
 
         wheel.onTick.Bind(library, static l => l.Play(GameAudio.TICK));
-        // The prize's celebration (a pop-up, confetti) belongs beside the fanfare, on the same end event.
+        // The prize card and its confetti (the wheel's screen) answer the same end event.
         wheel.onEnd.Bind(library, static l => l.Play(GameAudio.FANFARE));
     }
 

@@ -6,11 +6,16 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The wheel's screen over its camera view: the title, a coin label in a holder over every slice, the big
-/// spin button, the close button (also the back key) and the card that offers one more spin for a video.
+/// spin button, the close button (also the back key), the card that offers one more spin for a video, and
+/// the prize card with its confetti, drawn over everything else.
 /// </summary>
 internal static class WheelScreen
 {
     private static readonly Vector2 HolderSize = new(176f, 76f);
+
+    private static readonly Vector2 PrizeSize = new(860f, 210f);
+
+    private const float GlintHalf = 340f;
 
     public static Menu Build(Transform parent, ScreenContext context, LuckyWheel wheel)
     {
@@ -35,6 +40,7 @@ internal static class WheelScreen
         menu.backButton = close;
 
         wheel.spinAgainSection = BuildSpinAgain(root, builder, context, wheel);
+        BuildPrize(root, wheel);
         return menu;
     }
 
@@ -54,6 +60,66 @@ internal static class WheelScreen
             wheel.labels.Add(label);
             placer.holders.Add(holder.GetComponent<RectTransform>()!);
         }
+    }
+
+    /// <summary>The prize card pops in over the title, where it covers neither the board nor the buttons below.</summary>
+    private static void BuildPrize(Transform root, LuckyWheel wheel)
+    {
+        var banner = Node("WheelPrize", root, Top, PrizeSize, new Vector2(0f, -160f));
+        var glow = Panel("Glow", banner.Transform, Center, PrizeSize + new Vector2(70f, 70f), Vector2.Zero, ScreenPalette.Accent, (PrizeSize.Y + 70f) * 0.5f, shadow: false);
+        var card = Panel("Card", banner.Transform, Center, PrizeSize, Vector2.Zero, ScreenPalette.Card, PrizeSize.Y * 0.5f);
+        var cardRect = card.GetComponent<RectTransform>()!;
+
+        var coins = Stretch("CoinPrize", card.Transform);
+        Text("Caption", coins.Transform, "Wheel/YouWon", Top, new Vector2(640f, 70f), new Vector2(0f, -44f), 50f, ScreenPalette.InkSoft);
+        Icon("Coin", coins.Transform, ScreenIcons.Coin, Center, 96f, new Vector2(-130f, -26f), Color.White);
+        var amount = Label("Amount", coins.Transform, Center, new Vector2(300f, 110f), new Vector2(60f, -26f), 96f, ScreenPalette.Ink, TextAlignment.Left);
+        var skin = Stretch("SkinPrize", card.Transform);
+        Icon("Star", skin.Transform, ScreenIcons.Star, Left, 96f, new Vector2(90f, 0f), ScreenPalette.Accent);
+        Text("Caption", skin.Transform, "Wheel/NewBottle", Center, new Vector2(500f, 110f), new Vector2(50f, 0f), 78f, ScreenPalette.Ink);
+
+        var popUp = banner.SceneObject.AddComponent<PopUp>();
+        popUp.m_easeInDuration = 0.4f;
+        var celebration = banner.SceneObject.AddComponent<WheelPrizeCelebration>();
+        celebration.wheel = wheel;
+        celebration.card = popUp;
+        celebration.coinPrize = coins.SceneObject;
+        celebration.amount = amount;
+        celebration.skinPrize = skin.SceneObject;
+        celebration.highlight = PrizeHighlight(glow, cardRect);
+        celebration.confetti.Add(EndScreen.ConfettiGun("WheelConfettiLeft", root, BottomLeft, new Vector2(90f, -20f), 26f));
+        celebration.confetti.Add(EndScreen.ConfettiGun("WheelConfettiRight", root, BottomRight, new Vector2(-90f, -20f), -26f));
+        popUp.onComplete.Bind(celebration, static c => c.Settled());
+        wheel.onEnd.Bind(celebration, static c => c.Celebrate());
+        wheel.onStart.Bind(celebration, static c => c.Clear());
+        wheel.onHide.Bind(celebration, static c => c.Clear());
+        banner.SceneObject.SetActive(false);
+    }
+
+    /// <summary>One pulse of a gold glow behind the card, a little swell of the card and a glint across its face.</summary>
+    private static Highlight PrizeHighlight(Image glow, RectTransform card)
+    {
+        var group = glow.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var face = Node("Shine", card.Transform, Center, card.SizeDelta - new Vector2(card.SizeDelta.Y, 0f), Vector2.Zero);
+        face.SceneObject.AddComponent<RectMask>();
+        var glint = Fill(Node("Glint", face.Transform, Center, new Vector2(40f, card.SizeDelta.Y * 1.4f), new Vector2(-GlintHalf, 0f)), new Color(1f, 1f, 1f, 0.45f));
+        glint.RaycastTarget = false;
+        glint.Transform.LocalRotation = MathX.Euler(0f, 0f, -22f);
+
+        var highlight = glow.SceneObject.AddComponent<Highlight>();
+        highlight.duration = 1.2f;
+        highlight.useAlpha = true;
+        highlight.canvasGroup = group;
+        highlight.alphaCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 0.9f), new Keyframe(1f, 0f));
+        highlight.useScale = true;
+        highlight.root = card;
+        highlight.scaleOffset = 0.06f;
+        highlight.scaleCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f), new Keyframe(0.5f, 0f), new Keyframe(1f, 0f));
+        highlight.reflections = glint.GetComponent<RectTransform>();
+        highlight.offset = GlintHalf;
+        highlight.reflectionCurve = AnimationCurve.EaseInOut(0.1f, 0f, 0.75f, 1f);
+        return highlight;
     }
 
     private static SceneObject BuildSpinAgain(Transform root, ScreenBuilder builder, ScreenContext context, LuckyWheel wheel)

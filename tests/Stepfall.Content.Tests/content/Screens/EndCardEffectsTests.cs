@@ -15,7 +15,7 @@ public sealed class EndCardEffectsTests
     {
         using var scene = Started(level: 6);
         var card = Card(scene);
-        var guns = scene.World.FindAll<InterfaceConfetti>(includeInactive: true);
+        var guns = Guns(scene, card);
         Assert.Equal(2, guns.Count);
 
         var rest = Placed(card);
@@ -49,7 +49,7 @@ public sealed class EndCardEffectsTests
     {
         using var scene = Started(level: 6);
         var card = Card(scene);
-        var guns = scene.World.FindAll<InterfaceConfetti>(includeInactive: true);
+        var guns = Guns(scene, card);
 
         var rest = (Placed(card), card.Transform.LocalRotation);
         scene.Manager.EndSession(false);
@@ -85,6 +85,10 @@ public sealed class EndCardEffectsTests
         Assert.Equal(celebrates, Card(scene).GetComponent<EndCelebration>()!.celebrate);
         Assert.Equal(celebrates, scene.World.FindAll<InterfaceConfetti>().Sum(g => g.aliveCount) > 0);
     }
+
+    /// <summary>The end menu's confetti guns, beside the card (the wheel's prize has guns of its own).</summary>
+    private static List<InterfaceConfetti> Guns(GameSceneFixture scene, PopUp card) =>
+        scene.World.FindAll<InterfaceConfetti>(includeInactive: true).Where(g => g.Transform.Parent == card.Transform.Parent).ToList();
 
     private static GameSceneFixture Started(int level, GameMode mode = GameMode.Levels, int bestScore = 0)
     {

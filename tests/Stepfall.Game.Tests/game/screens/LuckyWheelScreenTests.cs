@@ -1,6 +1,8 @@
 using Quorvel.Brisken;
 using Quorvel.Brisken.UI;
 using Quorvel.Stepfall;
+using Quorvel.Stepfall.Content;
+using Stepfall.Engine.Audio;
 using Stepfall.Engine.Rendering;
 
 namespace Stepfall.Game.Tests.Screens;
@@ -65,18 +67,53 @@ public sealed class LuckyWheelScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_prize_pops_its_card_with_what_was_won_bursts_confetti_and_the_card_goes_with_the_wheel()
+    {
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+        var celebration = screens.World.FindFirst<WheelPrizeCelebration>(includeInactive: true)!;
+        var banner = celebration.SceneObject;
+        var flakes = screens.Find<InterfaceConfetti>("WheelConfettiLeft");
+        Assert.False(banner.ActiveSelf);
+
+        screens.Click("Spin");
+        screens.Host.RunFor(Wheel.spinDuration - 0.2);
+        Assert.False(banner.ActiveSelf);
+        screens.Host.RunFor(0.5);
+
+        var slice = Wheel.selectedSlice;
+        var skinWon = slice == 0 && Wheel.prizeSkin >= 0;
+        Assert.True(banner.ActiveSelf);
+        Assert.True(celebration.card!.popped);
+        Assert.Equal(skinWon, celebration.skinPrize!.ActiveSelf);
+        Assert.Equal(!skinWon, celebration.coinPrize!.ActiveSelf);
+        Assert.Equal(skinWon ? 0 : Wheel.values[slice], celebration.shownCoins);
+        Assert.True(flakes.aliveCount > 0, "no confetti flew at the prize");
+        screens.Host.RunFor(0.3);
+        Assert.Equal(Vector3.One, banner.Transform.LocalScale);
+        Assert.True(celebration.highlight!.SceneObject.ActiveSelf, "the prize card did not light up once grown");
+
+        screens.Host.RunFor(2);
+        Assert.False(Wheel.showing);
+        screens.Click("Wheel");
+        screens.Host.RunFor(0.4);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_steady_frame_of_the_spinning_wheel_allocates_nothing()
     {
         screens.Click("Wheel");
         screens.Host.RunFor(0.4);
-        // A spin long enough to measure in the middle of it, ticks and sounds included.
-        // Every sound started makes a voice in the audio backend, whatever plays it; the wheel's own frame is measured here.
-        Wheel.onTick.RemoveAllListeners();
+        // A spin long enough to measure in the middle of it, each slice's tick sound and the roll included.
         Wheel.spinDuration = 600f;
         Wheel.spinCount = 2000f;
         Wheel.Spin();
-        screens.Host.Frames(120);
+        // Past the sound backend's record of recent voices, which fills once before voices are reused.
+        screens.Host.Frames(120 + SilentAudioBackend.HistoryCapacity);
 
+        var sounds = (SilentAudioBackend)screens.World.Audio.Backend;
+        var startedBefore = sounds.StartedCount;
         var least = long.MaxValue;
         for (var round = 0; round < 3 && least > 0; round++)
         {
@@ -86,6 +123,7 @@ public sealed class LuckyWheelScreenTests : IDisposable
         }
 
         Assert.True(Wheel.spinning);
+        Assert.True(sounds.StartedCount - startedBefore > 30, "the slices went by without ticking");
         Assert.True(least == 0, $"60 frames of the spinning wheel allocated {least} bytes in the cleanest round");
     }
 
