@@ -7,5 +7,5 @@ internal static class ColorConversion
     public static Raylib_cs.Color ToRaylib(this EngineColor color) => new(
         ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+    public static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

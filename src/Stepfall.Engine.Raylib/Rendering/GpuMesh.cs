@@ -108,18 +108,7 @@ internal sealed unsafe class GpuMesh
             var n = v < normals.Length ? normals[v] : Vector3.UnitY;
             var uv = v < uvs.Length ? uvs[v] : Vector2.Zero;
             var color = v < colors.Length ? colors[v] : EngineColor.White;
-            mesh.Vertices[(i * 3) + 0] = p.X;
-            mesh.Vertices[(i * 3) + 1] = p.Y;
-            mesh.Vertices[(i * 3) + 2] = p.Z;
-            mesh.Normals[(i * 3) + 0] = n.X;
-            mesh.Normals[(i * 3) + 1] = n.Y;
-            mesh.Normals[(i * 3) + 2] = n.Z;
-            mesh.TexCoords[(i * 2) + 0] = uv.X;
-            mesh.TexCoords[(i * 2) + 1] = uv.Y;
-            mesh.Colors[(i * 4) + 0] = ToByte(color.R);
-            mesh.Colors[(i * 4) + 1] = ToByte(color.G);
-            mesh.Colors[(i * 4) + 2] = ToByte(color.B);
-            mesh.Colors[(i * 4) + 3] = ToByte(color.A);
+            MeshVertexWriter.Write(mesh, i, p, n, uv, color);
             remap[v] = -1;
         }
 
@@ -134,7 +123,6 @@ internal sealed unsafe class GpuMesh
         return new GpuMeshPart(mesh);
     }
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }
 
 /// <summary>One uploaded piece of a mesh, drawn with one call.</summary>
