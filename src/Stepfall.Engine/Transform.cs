@@ -34,6 +34,12 @@ public sealed class Transform
     /// </summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// Grows with the pose version of this transform or of any below it, and when a transform leaves from below
+    /// it: an unchanged value means no pose version in the subtree has grown, so a reader can skip the walk.
+    /// </summary>
+    internal int SubtreePoseVersion { get; private set; }
+
     public Transform Root
     {
         get
@@ -259,6 +265,7 @@ public sealed class Transform
 
         if (Parent is not null)
         {
+            Parent.MarkSubtreeChanged();
             Parent.children.Remove(this);
         }
         else
@@ -297,6 +304,7 @@ public sealed class Transform
     {
         if (Parent is not null)
         {
+            Parent.MarkSubtreeChanged();
             Parent.children.Remove(this);
             Parent = null;
         }
@@ -339,11 +347,31 @@ public sealed class Transform
             return;
         }
 
+        Parent?.MarkSubtreeChanged();
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        if (worldDirty)
+        {
+            return;
+        }
+
         worldDirty = true;
         PoseVersion++;
+        SubtreePoseVersion++;
         foreach (var child in children)
         {
-            child.MarkDirty();
+            child.MarkSubtreeDirty();
+        }
+    }
+
+    private void MarkSubtreeChanged()
+    {
+        for (var transform = this; transform is not null; transform = transform.Parent)
+        {
+            transform.SubtreePoseVersion++;
         }
     }
 

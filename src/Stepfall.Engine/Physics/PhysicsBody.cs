@@ -64,6 +64,9 @@ internal sealed class PhysicsBody
     /// <summary>The transform's pose version the body was last matched with.</summary>
     public int SyncedPoseVersion { get; set; }
 
+    /// <summary>The transform's subtree version when every collider was last found synced; -1 when unknown.</summary>
+    public int CollidersCheckedAt { get; set; } = -1;
+
     /// <summary>The body's velocity going into the last step (zero for static bodies).</summary>
     public Vector3 PreStepVelocity { get; set; }
 

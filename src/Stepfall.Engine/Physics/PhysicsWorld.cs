@@ -485,6 +485,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Colliders.Add(collider);
+        body.CollidersCheckedAt = -1;
         collider.Owner = body;
         collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
         MarkShapesDirty(body);
@@ -517,6 +518,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     {
         var body = collider.Owner!;
         body.Colliders.Remove(collider);
+        body.CollidersCheckedAt = -1;
         collider.Owner = null;
         if (body.Compound is not null)
         {
@@ -543,7 +545,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         var transform = body.Transform;
         var bodyMoved = transform.PoseVersion != body.SyncedPoseVersion;
         // A lone static body's colliders sit on its own object; a compound's and a rigid body's may move inside it.
-        if (!bodyMoved && ((body.IsStatic && body.Compound is null) || !AnyColliderMoved(body)))
+        if (!bodyMoved && ((body.IsStatic && body.Compound is null) || !AnyColliderMoved(body, transform)))
         {
             return;
         }
@@ -579,8 +581,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
     }
 
-    private static bool AnyColliderMoved(PhysicsBody body)
+    /// <summary>Every collider sits at or below the body's transform: while nothing there changed, none moved.</summary>
+    private static bool AnyColliderMoved(PhysicsBody body, Transform transform)
     {
+        var subtreeVersion = transform.SubtreePoseVersion;
+        if (subtreeVersion == body.CollidersCheckedAt)
+        {
+            return false;
+        }
+
         foreach (var collider in body.Colliders)
         {
             if (collider.Transform.PoseVersion != collider.SyncedPoseVersion)
@@ -589,6 +598,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             }
         }
 
+        body.CollidersCheckedAt = subtreeVersion;
         return false;
     }
 

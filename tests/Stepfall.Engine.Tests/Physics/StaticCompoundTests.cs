@@ -102,4 +102,31 @@ public sealed class StaticCompoundTests : IDisposable
         Assert.Empty(hits);
         Assert.Equal(1, test.World.Physics.BodyCount);
     }
+    [Fact]
+    public void A_deep_part_is_followed_after_idle_steps_and_one_taken_out_of_the_compound_leaves_it()
+    {
+        var root = Compound("Piece");
+        var floor = PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), root.Transform);
+        var group = new SceneObject("Group", root.Transform);
+        var block = PhysicsScene.StaticBox("Block", new Vector3(0f, 0.5f, 0f), Vector3.One, group.Transform);
+        var hits = new List<Collider>();
+        for (var i = 0; i < 3; i++)
+        {
+            test.World.Physics.SyncTransforms();
+        }
+
+        block.Transform.LocalPosition = new Vector3(1f, 0.5f, 0f);
+        test.World.Physics.SyncTransforms();
+        test.World.Physics.OverlapSphere(new Vector3(1f, 0.5f, 0f), 0.1f, hits);
+        Assert.Equal([block], hits);
+        Assert.Equal(1, test.World.Physics.BodyCount);
+
+        test.World.Physics.SyncTransforms();
+        var elsewhere = new SceneObject("Elsewhere");
+        block.Transform.SetParent(elsewhere.Transform);
+        test.World.Physics.SyncTransforms();
+
+        Assert.Equal(2, test.World.Physics.BodyCount);
+        Assert.NotSame(floor.Owner, block.Owner);
+    }
 }
