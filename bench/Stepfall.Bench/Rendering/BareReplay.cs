@@ -197,60 +197,7 @@ internal sealed unsafe class BareReplay : IDisposable
 
     private void Apply(RenderState wanted)
     {
-        if (wanted.Blend != state.Blend)
-        {
-            if (state.Blend == Stepfall.Engine.Rendering.BlendMode.Additive)
-            {
-                RL.EndBlendMode();
-            }
-
-            if (wanted.Blend == Stepfall.Engine.Rendering.BlendMode.Additive)
-            {
-                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            }
-        }
-
-        if (wanted.DepthWrite != state.DepthWrite)
-        {
-            if (wanted.DepthWrite)
-            {
-                Rlgl.EnableDepthMask();
-            }
-            else
-            {
-                Rlgl.DisableDepthMask();
-            }
-        }
-
-        if (wanted.DepthTest != state.DepthTest)
-        {
-            if (wanted.DepthTest)
-            {
-                Rlgl.EnableDepthTest();
-            }
-            else
-            {
-                Rlgl.DisableDepthTest();
-            }
-        }
-
-        if (wanted.Mirrored != state.Mirrored)
-        {
-            Rlgl.SetCullFace(wanted.Mirrored ? 0 : 1);
-        }
-
-        if (wanted.Cull != state.Cull)
-        {
-            if (wanted.Cull)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-        }
-
+        RenderState.Switch(state, wanted);
         state = wanted;
     }
 

@@ -21,10 +21,6 @@ public sealed unsafe class SceneRenderer
 {
     private const int EvictionPeriod = 300;
 
-    // rlgl's face names: a mirrored draw culls its front faces, which are its inside.
-    private const int CullFront = 0;
-    private const int CullBack = 1;
-
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly StaticBatcher batcher = new();
@@ -438,60 +434,7 @@ public sealed unsafe class SceneRenderer
 
     private void ApplyState(RenderState wanted)
     {
-        if (wanted.Blend != state.Blend)
-        {
-            if (state.Blend == Stepfall.Engine.Rendering.BlendMode.Additive)
-            {
-                RL.EndBlendMode();
-            }
-
-            if (wanted.Blend == Stepfall.Engine.Rendering.BlendMode.Additive)
-            {
-                RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            }
-        }
-
-        if (wanted.DepthWrite != state.DepthWrite)
-        {
-            if (wanted.DepthWrite)
-            {
-                Rlgl.EnableDepthMask();
-            }
-            else
-            {
-                Rlgl.DisableDepthMask();
-            }
-        }
-
-        if (wanted.DepthTest != state.DepthTest)
-        {
-            if (wanted.DepthTest)
-            {
-                Rlgl.EnableDepthTest();
-            }
-            else
-            {
-                Rlgl.DisableDepthTest();
-            }
-        }
-
-        if (wanted.Mirrored != state.Mirrored)
-        {
-            Rlgl.SetCullFace(wanted.Mirrored ? CullFront : CullBack);
-        }
-
-        if (wanted.Cull != state.Cull)
-        {
-            if (wanted.Cull)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-        }
-
+        RenderState.Switch(state, wanted);
         state = wanted;
     }
 
