@@ -1,0 +1,7 @@
+namespace Stepfall.Backend.Tests.Support;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
