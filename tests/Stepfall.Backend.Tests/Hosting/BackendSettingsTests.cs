@@ -74,7 +74,7 @@ public sealed class BackendSettingsTests : IDisposable
         Assert.False(second.Created);
         Assert.Equal((first.User, first.Password), (second.User, second.Password));
         Assert.True(first.Password.Length >= 24);
-        Assert.NotEqual(first.Password, GeneratedCredentials.LoadOrCreate(Directory.CreateTempSubdirectory().FullName).Password);
+        Assert.NotEqual(first.Password, GeneratedCredentials.LoadOrCreate(Path.Combine(m_folder, "other")).Password);
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(first.Path));
