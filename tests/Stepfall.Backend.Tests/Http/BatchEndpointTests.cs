@@ -58,6 +58,18 @@ public sealed class BatchEndpointTests
         Assert.Equal(["day", "hour", "again"], sessions.Records.Select(r => r["Id"]!.GetValue<string>()));
     }
 
+    [Theory, SqliteStore, PostgresStore]
+    public async Task Batch_answers_another_statement_error_with_the_drivers_own_state(StoreKind kind)
+    {
+        await using var backend = await TestBackend.StartAsync(kind);
+        await Storage.EventStoreTests.DropTableAsync(backend.Database);
+
+        var answer = await backend.BatchAsync(WireText.Batch(WireText.Insert(WireText.Event("A1B2")), WireText.LastSessions()));
+
+        Assert.Equal([kind == StoreKind.Sqlite ? "HY000" : "42P01"], answer.Select(a => a.SqlState).Distinct());
+        Assert.All(answer, a => Assert.Equal("none", a.PdoException));
+    }
+
     public static TheoryData<string, string, int> RefusedBatches()
     {
         var good = WireText.Insert(WireText.Event("A1B2"));

@@ -94,6 +94,31 @@ public sealed class DocumentTests
     }
 
     [Fact]
+    public async Task Samples_are_served_as_they_ship_with_their_banners_reachable()
+    {
+        await using var backend = await TestBackend.StartAsync(StoreKind.Sqlite);
+        var samples = Path.Combine(AppContext.BaseDirectory, "Samples");
+        foreach (var file in Directory.EnumerateFiles(samples, "*", SearchOption.AllDirectories))
+        {
+            backend.WriteData(Path.GetRelativePath(samples, file), File.ReadAllBytes(file));
+        }
+
+        using var config = await backend.GetAsync("/remote-config");
+        using var promotion = await backend.GetAsync("/cross-promotion");
+        var document = System.Text.Json.Nodes.JsonNode.Parse(await promotion.Content.ReadAsStringAsync())!;
+
+        Assert.Equal(HttpStatusCode.OK, config.StatusCode);
+        foreach (var game in document["gameInfos"]!.AsArray())
+        {
+            foreach (var key in new[] { "portraitBanner", "landscapeBanner" })
+            {
+                using var banner = await backend.Http.GetAsync(game![key]!.GetValue<string>());
+                Assert.Equal("image/png", banner.Content.Headers.ContentType?.MediaType);
+            }
+        }
+    }
+
+    [Fact]
     public async Task Documents_ask_for_the_credentials_when_the_settings_say_so()
     {
         await using var backend = await TestBackend.StartAsync(StoreKind.Sqlite, o => o with { DocumentsNeedCredentials = true });

@@ -110,7 +110,7 @@ public sealed class EventStoreTests
         return store;
     }
 
-    private static async Task DropTableAsync(TestDatabase database)
+    internal static async Task DropTableAsync(TestDatabase database)
     {
         if (database.Kind == StoreKind.Postgres)
         {
