@@ -18,6 +18,7 @@ public static class FuzzReaders
         BuildEnvironmentReader.Reader,
         DragFileReader.Reader,
         LocalizationTableReader.Reader,
+        BackendBatchReader.Reader,
     ];
 
     /// <summary>The names, for a test's data.</summary>

@@ -47,41 +47,21 @@ internal sealed class BatchEndpoint
             return Results.Text($"The body is over {m_context.Limits.MaxBodyBytes} bytes.", statusCode: StatusCodes.Status413PayloadTooLarge);
         }
 
-        BatchRequest? batch;
-        try
+        var reading = BatchReader.Read(body, m_context.Limits.MaxBatchLength);
+        if (reading.TooLong)
         {
-            batch = JsonSerializer.Deserialize(body, WireJson.Wire.BatchRequest);
-        }
-        catch (JsonException)
-        {
-            batch = null;
+            m_log.LogWarning("Refused a batch from {Client}: {Reason}", http.Connection.RemoteIpAddress, reading.Refusal);
+            return Results.Text($"Refused: {reading.Refusal}.", statusCode: StatusCodes.Status413PayloadTooLarge);
         }
 
-        if (batch?.RequestArray is not { Count: > 0 } entries)
+        if (reading.Refusal is { } refusal)
         {
-            return Refuse(http, "the body is not a batch document with at least one request");
-        }
-
-        if (entries.Count > m_context.Limits.MaxBatchLength)
-        {
-            m_log.LogWarning("Refused a batch from {Client}: {Count} requests, at most {Limit}", http.Connection.RemoteIpAddress, entries.Count, m_context.Limits.MaxBatchLength);
-            return Results.Text($"A batch holds at most {m_context.Limits.MaxBatchLength} requests.", statusCode: StatusCodes.Status413PayloadTooLarge);
-        }
-
-        var prepared = new List<PreparedOperation>(entries.Count);
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var (operation, refusal) = OperationCatalog.Prepare(entries[i]);
-            if (operation is null)
-            {
-                return Refuse(http, $"request {i}: {refusal}");
-            }
-
-            prepared.Add(operation);
+            m_log.LogWarning("Refused a batch from {Client}: {Reason}", http.Connection.RemoteIpAddress, refusal);
+            return Results.Text($"Refused: {refusal}.", statusCode: StatusCodes.Status400BadRequest);
         }
 
         var answer = new BatchResponse { ReceivedJson = body };
-        foreach (var operation in prepared)
+        foreach (var operation in reading.Operations)
         {
             answer.ResponseArray.Add(await RunAsync(operation, unavailable: IsUnavailable(answer), cancellation));
         }
@@ -114,12 +94,6 @@ internal sealed class BatchEndpoint
 
     private static bool IsUnavailable(BatchResponse answer) =>
         answer.ResponseArray.Count > 0 && answer.ResponseArray[^1].PdoException != BatchResponse.PDO_NO_ERROR;
-
-    private IResult Refuse(HttpContext http, string reason)
-    {
-        m_log.LogWarning("Refused a batch from {Client}: {Reason}", http.Connection.RemoteIpAddress, reason);
-        return Results.Text("Refused: " + reason + ".", statusCode: StatusCodes.Status400BadRequest);
-    }
 
     /// <summary>The one authorization header of the request; none when it is missing or repeated.</summary>
     internal static string? SingleAuthorization(HttpRequest request) =>

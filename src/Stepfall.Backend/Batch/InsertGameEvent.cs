@@ -32,8 +32,9 @@ internal sealed class InsertGameEvent : PreparedOperation
         {
             record = System.Text.Json.JsonSerializer.Deserialize(entry.DataJson, WireJson.Wire.GameEventRecord);
         }
-        catch (System.Text.Json.JsonException)
+        catch (Exception error) when (error is System.Text.Json.JsonException or ArgumentException)
         {
+            // A JSON string may carry escapes of lone surrogates, which no UTF-8 reader can take.
             return (null, "dataJson is not a GameEvent record");
         }
 

@@ -85,6 +85,7 @@ public sealed class BatchEndpointTests
             { "sessions of an unknown record type", WireText.Batch(WireText.Request("lastSessions", "game_event")), 400 },
             { "an insert without its record", WireText.Batch(WireText.Request("insert", "GameEvent")), 400 },
             { "a record that is not JSON", WireText.Batch(WireText.Insert("{Id:A1B2")), 400 },
+            { "a record holding a lone surrogate", """{"requestArray":[{"type":"insert","dataType":"GameEvent","dataJson":"{\"Id\":\"\uD800\"}"}]}""", 400 },
             { "a record without an Id", WireText.Batch(WireText.Insert("""{"Event":"StartUp"}""")), 400 },
             { "an Id over 64 characters", WireText.Batch(WireText.Insert(WireText.Event(new string('F', 65)))), 400 },
             { "a good insert before an unknown request", WireText.Batch(good, WireText.Request("drop")), 400 },
