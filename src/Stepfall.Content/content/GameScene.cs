@@ -13,6 +13,8 @@ public sealed class GameScene : SceneDescription
     public override void Build(World world)
     {
         ShippedTexts.Check(world);
+        // First in the scene, so its physics step runs before every other one (see the recorder).
+        new SceneObject("RunRecorder").AddComponent<RunRecorder>();
         AddSun();
         var kit = new CourseKit(CoinTemplate.Create());
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);

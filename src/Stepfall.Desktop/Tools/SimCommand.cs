@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 
 namespace Stepfall.Desktop.Tools;
@@ -16,7 +17,8 @@ public static class SimCommand
 {
     public const string Name = "sim";
 
-    public const string Usage = "usage: sim --level N [--endless] [--input FILE] [--seconds S] [--autopilot] [--json] [--skin ID] [--clock-ms M]\n" +
+    public const string Usage = "usage: sim --level N [--endless] [--input FILE] [--seconds S] [--autopilot] [--json] [--skin ID] [--clock-ms M] [--record REPLAY]\n" +
+        "       sim --replay REPLAY [--json]   (plays a recorded run again and prints the same report)\n" +
         "  FILE: one \"TIME SPEED\" line per change: seconds since the start, drag in pixels per second (+ right, 0 lets go); '#' starts a comment";
 
     private const float LevelSeconds = 120f;
@@ -54,17 +56,29 @@ public static class SimCommand
             return Program.ErrorExitCode;
         }
 
-        var settings = new RunSettings
+        RunSettings settings;
+        if (options.ReplayFile is { } replayFile)
         {
-            Level = options.Level,
-            Endless = options.Endless,
-            Seconds = options.Seconds ?? (options.Endless ? EndlessSeconds : LevelSeconds),
-            Drag = drag,
-            Autopilot = options.Autopilot,
-            Skin = options.Skin,
-            ClockMillisecond = options.ClockMillisecond,
-        };
+            if (!TryReadReplay(replayFile, errors, out var tape))
+            {
+                return Program.ErrorExitCode;
+            }
+
+            // A finished run ends by itself; one recorded up to a time limit stops where the recording stopped.
+            var seconds = (tape.Steps * RunSimulation.FrameStep) + (tape.End == TapeEnd.Unfinished ? 0f : LevelSeconds);
+            settings = RunSettings.ForReplay(tape, options.Seconds ?? seconds);
+        }
+        else
+        {
+            settings = Settings(options, drag);
+        }
+
         var result = RunSimulation.Play(settings);
+        if (options.RecordFile is { } record && result.Tape is { } recorded && !TryWriteReplay(record, recorded, errors))
+        {
+            return Program.ErrorExitCode;
+        }
+
         if (options.Json)
         {
             output.WriteLine(JsonSerializer.Serialize(SimReport.From(result), s_json));
@@ -75,6 +89,64 @@ public static class SimCommand
         }
 
         return result.Outcome == RunOutcome.NotStarted ? 1 : 0;
+    }
+
+    private static RunSettings Settings(SimOptions options, DragScript drag) => new()
+    {
+        Level = options.Level,
+        Endless = options.Endless,
+        Seconds = options.Seconds ?? (options.Endless ? EndlessSeconds : LevelSeconds),
+        Drag = drag,
+        Autopilot = options.Autopilot,
+        Skin = options.Skin,
+        ClockMillisecond = options.ClockMillisecond,
+    };
+
+    /// <summary>The game version replays are written with and read for: the program's own.</summary>
+    public static string GameVersion => Stepfall.Engine.Platform.Device.ProgramVersion;
+
+    private static bool TryReadReplay(string file, TextWriter errors, out RunTape tape)
+    {
+        tape = new RunTape();
+        var name = DragScript.Excerpt(file, maxLength: 200);
+        byte[] bytes;
+        try
+        {
+            bytes = ReadAtMost(file, (int)Math.Min(int.MaxValue, ReplayShelf.MaxFileBytes + 1));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"sim: cannot read the replay \"{name}\": {exception.Message}");
+            return false;
+        }
+
+        if (bytes.Length > ReplayShelf.MaxFileBytes)
+        {
+            errors.WriteLine($"sim: {name}: larger than any replay");
+            return false;
+        }
+
+        if (!RunTapeFile.TryRead(bytes, GameVersion, out tape, out var problem))
+        {
+            errors.WriteLine($"sim: {name}: {problem}");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryWriteReplay(string file, RunTape tape, TextWriter errors)
+    {
+        try
+        {
+            File.WriteAllBytes(file, RunTapeFile.Write(tape, GameVersion));
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"sim: cannot write the replay \"{DragScript.Excerpt(file, maxLength: 200)}\": {exception.Message}");
+            return false;
+        }
     }
 
     /// <summary>Reads no more of the file than a drag file may hold, and never repeats its bytes.</summary>

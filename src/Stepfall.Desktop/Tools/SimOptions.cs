@@ -22,6 +22,12 @@ internal sealed record SimOptions
 
     public int ClockMillisecond { get; init; } = 500;
 
+    /// <summary>A replay file to play instead of a drag; it names the level, mode, skin and seed itself.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Where to write the run's replay file.</summary>
+    public string? RecordFile { get; init; }
+
     public static bool TryParse(string[] args, out SimOptions options, out string error)
     {
         options = new SimOptions();
@@ -82,10 +88,27 @@ internal sealed record SimOptions
 
                     options = options with { ClockMillisecond = millisecond };
                     break;
+                case "--replay" when hasValue:
+                    options = options with { ReplayFile = args[++i] };
+                    break;
+                case "--record" when hasValue:
+                    options = options with { RecordFile = args[++i] };
+                    break;
                 default:
                     error = $"sim: unknown or incomplete option \"{arg}\".";
                     return false;
             }
+        }
+
+        if (options.ReplayFile is not null)
+        {
+            if (level is not null || options.Endless || options.InputFile is not null || options.Autopilot)
+            {
+                error = "sim: --replay plays the recorded run: it takes no --level, --endless, --input or --autopilot.";
+                return false;
+            }
+
+            return true;
         }
 
         if (level is null && !options.Endless)

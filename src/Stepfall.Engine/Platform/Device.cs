@@ -138,6 +138,9 @@ public sealed class Device
     public static bool DevelopmentModeRequested(IEnumerable<string> arguments) =>
         arguments.Contains("--dev", StringComparer.Ordinal);
 
+    /// <summary>The version of the running program, as every device of the process reports it at first.</summary>
+    public static string ProgramVersion => VersionOf(Assembly.GetEntryAssembly());
+
     private static string VersionOf(Assembly? assembly)
     {
         var informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

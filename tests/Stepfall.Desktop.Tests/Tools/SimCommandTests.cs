@@ -45,6 +45,44 @@ public sealed class SimCommandTests : IDisposable
     }
 
     [Fact]
+    public void Sim_replay_of_a_recorded_run_prints_the_same_report()
+    {
+        var script = Path.Combine(folder, "drag.txt");
+        var replay = Path.Combine(folder, "run.sfreplay");
+        File.WriteAllText(script, "1.0 -220\n1.2 0\n5.0 -60\n5.1 0\n");
+
+        var recorded = Run("sim", "--level", "1", "--input", script, "--clock-ms", "123", "--record", replay);
+        var replayed = Run("sim", "--replay", replay);
+
+        Assert.Equal(0, recorded.Code);
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Theory]
+    [InlineData("cut short", "the replay is damaged")]
+    [InlineData("missing", "cannot read the replay")]
+    public void Sim_replay_refuses_a_damaged_or_missing_file_with_the_reason(string file, string reason)
+    {
+        var replay = Path.Combine(folder, "run.sfreplay");
+        Assert.Equal(0, Run("sim", "--level", "1", "--record", replay).Code);
+        if (file == "missing")
+        {
+            File.Delete(replay);
+        }
+        else
+        {
+            var bytes = File.ReadAllBytes(replay);
+            File.WriteAllBytes(replay, bytes[..(bytes.Length - 40)]);
+        }
+
+        var (code, output, errors) = RunBoth("sim", "--replay", replay);
+
+        Assert.Equal(Program.ErrorExitCode, code);
+        Assert.Empty(output);
+        Assert.Contains(reason, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_time_limit_ends_a_run_that_is_still_going()
     {
         var (code, text) = Run("sim", "--endless", "--seconds", "2");

@@ -30,4 +30,7 @@ public sealed class RunResult
     public int SavedCoins { get; init; }
 
     public IReadOnlyList<RunEvent> Events { get; init; } = [];
+
+    /// <summary>The run's tape as the scene's recorder kept it (the tape played, for a replay).</summary>
+    public RunTape? Tape { get; init; }
 }

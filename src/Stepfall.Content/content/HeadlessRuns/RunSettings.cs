@@ -31,4 +31,28 @@ public sealed record RunSettings
 
     /// <summary>The skin the bottle wears (the save record's selected skin).</summary>
     public int Skin { get; init; }
+
+    /// <summary>
+    /// Seconds of an earlier game scene played before the run's own scene loads, as a window plays runs one after
+    /// another; a replay must not depend on what came before its run.
+    /// </summary>
+    public float EarlierSceneSeconds { get; init; }
+
+    /// <summary>A recorded run to play back instead of the drag or the autopilot; see <see cref="ForReplay"/>.</summary>
+    public RunTape? Replay { get; init; }
+
+    /// <summary>The settings that play <paramref name="tape"/> again: its level, mode, skin and seed, for as long as it ran.</summary>
+    public static RunSettings ForReplay(RunTape tape, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(tape);
+        return new RunSettings
+        {
+            Level = tape.Level,
+            Endless = tape.Endless,
+            Skin = tape.Skin,
+            ClockMillisecond = tape.Seed,
+            Seconds = seconds,
+            Replay = tape,
+        };
+    }
 }

@@ -31,6 +31,7 @@ public sealed class RunSimulation : IDisposable
     private RunOutcome? outcome;
     private float furthest = float.NegativeInfinity;
     private float furthestAt;
+    private float sceneLoadedAt;
 
     public RunSimulation(RunSettings settings)
     {
@@ -48,12 +49,29 @@ public sealed class RunSimulation : IDisposable
         Persistent.Save();
         GameResources.Register(World);
         GameScenes.Register(World);
-        World.Scenes.LoadSceneNow(World.Scenes.IndexOf(GameScenes.GAME_SCENE_NAME));
+        var scene = World.Scenes.IndexOf(GameScenes.GAME_SCENE_NAME);
+        if (settings.EarlierSceneSeconds > 0f)
+        {
+            // A window plays one scene after another: its clocks, bodies and draws have moved on by then.
+            World.Scenes.LoadSceneNow(scene);
+            Host.RunFor(settings.EarlierSceneSeconds);
+        }
+
+        if (settings.Replay is { } tape)
+        {
+            // The run manager takes no start in the first half second of the app; the recorded run had been past it.
+            Host.RunFor(GameManager.START_GUARD_SECONDS + 0.1f);
+            RunReplay.Queue(World, tape);
+        }
+
+        World.Scenes.LoadSceneNow(scene);
 
         Manager = World.FindFirst<GameManager>() ?? throw new InvalidOperationException("The game scene has no run manager.");
         Bottle = World.FindFirst<BottleController>() ?? throw new InvalidOperationException("The game scene has no bottle.");
         Wallet = World.FindFirst<CoinCounter>();
         Loader = World.FindFirst<SceneLoader>();
+        Recorder = World.FindFirst<RunRecorder>();
+        sceneLoadedAt = World.Time.Time;
         Listen();
     }
 
@@ -69,6 +87,9 @@ public sealed class RunSimulation : IDisposable
 
     public SceneLoader? Loader { get; }
 
+    /// <summary>The scene's recorder: the tape of this run, or the one it plays back.</summary>
+    public RunRecorder? Recorder { get; }
+
     /// <summary>The autopilot steering the run, when the settings ask for one (once the run has started).</summary>
     public Autopilot? Pilot { get; private set; }
 
@@ -77,7 +98,7 @@ public sealed class RunSimulation : IDisposable
     public bool Finished => outcome is not null;
 
     /// <summary>Game seconds since the run started (since the scene's load before that).</summary>
-    public float RunClock => World.Time.Time - (Started ? runStart : 0f);
+    public float RunClock => World.Time.Time - (Started ? runStart : sceneLoadedAt);
 
     /// <summary>Plays a run from start to end and tells how it went.</summary>
     public static RunResult Play(RunSettings settings)
@@ -94,7 +115,9 @@ public sealed class RunSimulation : IDisposable
     /// <summary>Waits for the bottle to land, then presses the start control as the player's first press does.</summary>
     public bool Start()
     {
-        var landed = Host.RunUntil(() => Bottle.canMove && World.Time.Time >= GameManager.START_GUARD_SECONDS + 0.1f, LandingTimeout);
+        var landed = settings.Replay is { } tape && Recorder is { } recorder
+            ? Host.RunUntil(() => recorder.stepsSinceLoad >= tape.StartStep, LandingTimeout + (tape.StartStep * FrameStep))
+            : Host.RunUntil(() => Bottle.canMove && World.Time.Time >= GameManager.START_GUARD_SECONDS + 0.1f, LandingTimeout);
         if (!landed)
         {
             outcome = RunOutcome.NotStarted;
@@ -110,6 +133,13 @@ public sealed class RunSimulation : IDisposable
             runStart = float.NaN;
             outcome = RunOutcome.NotStarted;
             return false;
+        }
+
+        if (settings.Replay is not null)
+        {
+            // The tape steers: its recorder sets the bottle's intent before every step.
+            furthestAt = RunClock;
+            return true;
         }
 
         Host.Script = settings.Drag.ToInput(Host.Elapsed, FrameStep, settings.Seconds);
@@ -179,6 +209,7 @@ public sealed class RunSimulation : IDisposable
         SavedBestScore = Persistent.data.bestScore,
         SavedCoins = Persistent.data.coins,
         Events = [.. events],
+        Tape = Recorder?.tape,
     };
 
     public void Dispose()

@@ -120,6 +120,13 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
 
     private float m_keyHeldFor;
 
+    /// <summary>
+    /// Game seconds of physics since the bottle was made, the wobble's clock: the world's own clock counts from
+    /// the launch, so a run replayed in a fresh world would wobble differently.
+    /// </summary>
+    [NotCloned]
+    private double m_wobbleClock;
+
     /// <summary>The point the camera rig follows.</summary>
     public Transform target => m_target ?? transform;
 
@@ -271,13 +278,14 @@ public class BottleController : Component, ICollisionBeginHandler, ITriggerEnter
 
     protected override void OnPhysicsStep()
     {
+        m_wobbleClock += World.Time.DeltaTime;
         if (!motionRequested || m_shattered || stop || rigidBody is null)
         {
             return;
         }
 
         var step = World.Time.DeltaTime;
-        var noise = PerlinNoise.Sample(torqueSpeed * World.Time.Time, randomNoiseStart);
+        var noise = PerlinNoise.Sample(torqueSpeed * (float)m_wobbleClock, randomNoiseStart);
         var wobble = (2f * MathX.Clamp01(noise)) - 1f;
         rigidBody.AddForce(Vector3.UnitZ * continuousForce * step, ForceMode.Acceleration);
         rigidBody.AddTorque(Vector3.UnitY * torqueForce * wobble * step, ForceMode.Acceleration);

@@ -1,0 +1,195 @@
+using Quorvel.Brisken;
+using Stepfall.Engine.Platform;
+
+namespace Quorvel.Stepfall;
+
+/// <summary>
+/// Records every run of the scene on a tape, or plays a queued tape back. It stands first in the scene, so its
+/// physics step runs before every other one: recording, it notes the bottle's lateral intent and pose as each
+/// step begins; playing, it puts the recorded intent in place before the bottle reads it, sets the bottle's
+/// wobble start, puts the bottle on the spawn point again where the player changed skin, and starts the run at
+/// the recorded step with the recorded seed. Everything physics reads then comes from the tape, so the same
+/// course, events, end and final pose follow, whatever frame rate either run was drawn at.
+/// </summary>
+public sealed class RunRecorder : Component
+{
+    public GameManager? gameManager;
+
+    public BottleController? bottleController;
+
+    /// <summary>Raised once a recorded run has ended, with its tape (never for a replay).</summary>
+    public EventList<RunTape> onRecorded = new();
+
+    /// <summary>Raised once a replay has ended, with true when it ended exactly as recorded.</summary>
+    public EventList<bool> onReplayed = new();
+
+    [NotCloned]
+    private RunTape? m_tape;
+
+    [NotCloned]
+    private Bottle? m_loadedModel;
+
+    private int m_stepsSinceLoad;
+
+    private int m_steerCursor;
+
+    private bool m_ended;
+
+    /// <summary>True while the scene plays a tape rather than the player's run.</summary>
+    public bool isPlaying { get; private set; }
+
+    /// <summary>The tape being recorded or played.</summary>
+    public RunTape? tape => m_tape;
+
+    /// <summary>Physics steps run since the scene loaded.</summary>
+    public int stepsSinceLoad => m_stepsSinceLoad;
+
+    protected override void OnCreate()
+    {
+        gameManager ??= World.FindFirst<GameManager>();
+        bottleController ??= World.FindFirst<BottleController>();
+        var queued = RunReplay.Take(World);
+        isPlaying = queued is not null;
+        m_tape = queued ?? new RunTape();
+        if (gameManager is null)
+        {
+            return;
+        }
+
+        gameManager.onStarted.AddListener(OnRunStarted);
+        gameManager.onCompleted.AddListener(() => m_tape!.End = TapeEnd.Completed);
+        gameManager.onFailed.AddListener(() => m_tape!.End = TapeEnd.Shattered);
+        gameManager.onEnded.AddListener(OnRunEnded);
+        onRecorded.AddListener(run => ReplayShelf.Keep(World, run));
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        m_stepsSinceLoad++;
+        if (gameManager is null || bottleController is null || m_tape is null)
+        {
+            return;
+        }
+
+        if (isPlaying)
+        {
+            Play(m_tape, gameManager, bottleController);
+        }
+        else
+        {
+            Record(m_tape, gameManager, bottleController);
+        }
+    }
+
+    /// <summary>The step of the run about to run, counted from 0 at the start; negative before it.</summary>
+    private int RunStep(RunTape tape) => m_stepsSinceLoad - tape.StartStep - 1;
+
+    private void Record(RunTape tape, GameManager manager, BottleController bottle)
+    {
+        if (manager.gameState != GameState.Running)
+        {
+            // A skin changed in the store or the wheel puts the bottle on the spawn point again.
+            if (!ReferenceEquals(m_loadedModel, bottle.instancedBottle))
+            {
+                m_loadedModel = bottle.instancedBottle;
+                tape.LoadStep = m_stepsSinceLoad - 1;
+            }
+
+            return;
+        }
+
+        if (manager.sessionEnded)
+        {
+            return;
+        }
+
+        var step = RunStep(tape);
+        tape.RecordSteer(step, bottle.smoothMotionDirection);
+        var transform = bottle.transform;
+        tape.Poses.Add(new TapePose(transform.Position, transform.Rotation));
+        tape.Steps = step + 1;
+    }
+
+    private void Play(RunTape tape, GameManager manager, BottleController bottle)
+    {
+        if (m_stepsSinceLoad == 1)
+        {
+            bottle.randomNoiseStart = tape.NoiseStart;
+        }
+
+        if (tape.LoadStep > 0 && m_stepsSinceLoad == tape.LoadStep + 1)
+        {
+            manager.LoadBottle();
+        }
+
+        if (m_stepsSinceLoad == tape.StartStep + 1 && manager.gameState == GameState.Initialized)
+        {
+            StartWithSeed(manager, tape.Seed);
+        }
+
+        if (manager.gameState == GameState.Running && !manager.sessionEnded)
+        {
+            bottle.smoothMotionDirection = tape.SteerAt(RunStep(tape), ref m_steerCursor);
+        }
+    }
+
+    /// <summary>The run manager seeds the run from the clock's millisecond: it reads the recorded one here.</summary>
+    private void StartWithSeed(GameManager manager, int seed)
+    {
+        var clock = World.Clock;
+        World.Clock = new ManualClock(new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(Math.Clamp(seed, 0, 999)));
+        try
+        {
+            manager.StarSession();
+        }
+        finally
+        {
+            World.Clock = clock;
+        }
+    }
+
+    private void OnRunStarted()
+    {
+        if (isPlaying || m_tape is null || bottleController is null)
+        {
+            return;
+        }
+
+        var data = Persistent.data;
+        m_tape.Level = Math.Max(1, data.level);
+        m_tape.Endless = GameManager.currentMode == GameMode.Endless;
+        m_tape.Skin = data.lastSettedSkin;
+        m_tape.Seed = World.Random.Seed;
+        m_tape.NoiseStart = bottleController.randomNoiseStart;
+        m_tape.StartStep = m_stepsSinceLoad;
+    }
+
+    private void OnRunEnded()
+    {
+        if (m_ended || m_tape is null || gameManager is null || bottleController is null)
+        {
+            return;
+        }
+
+        m_ended = true;
+        var transform = bottleController.transform;
+        var hash = RunTape.PoseHash(transform.Position, transform.Rotation);
+        if (isPlaying)
+        {
+            var faithful = hash == m_tape.FinalPoseHash;
+            if (!faithful)
+            {
+                World.Log.Warning("The replay ended away from where the recorded run ended.");
+            }
+
+            onReplayed.Invoke(faithful);
+            return;
+        }
+
+        m_tape.FinalPoseHash = hash;
+        m_tape.RunTime = gameManager.sessionTime;
+        m_tape.Progress = gameManager.progress;
+        m_tape.Score = gameManager.sessionScore;
+        onRecorded.Invoke(m_tape);
+    }
+}
