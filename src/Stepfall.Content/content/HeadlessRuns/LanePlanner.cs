@@ -67,9 +67,17 @@ public sealed class LanePlanner
             var shift = CourseSight.LaneStep * ShiftCost * (1f + (step * LateShift));
             var above = (row - 1) * lanes;
             var cheapest = float.PositiveInfinity;
+            var firstReached = lanes;
+            var lastReached = -1;
             for (var lane = 0; lane < lanes; lane++)
             {
-                cheapest = MathF.Min(cheapest, cost[above + lane]);
+                var value = cost[above + lane];
+                cheapest = MathF.Min(cheapest, value);
+                if (value < float.PositiveInfinity)
+                {
+                    firstReached = Math.Min(firstReached, lane);
+                    lastReached = lane;
+                }
             }
 
             for (var lane = 0; lane < lanes; lane++)
@@ -78,6 +86,13 @@ public sealed class LanePlanner
                 var bestFrom = lane;
                 var low = Math.Max(0, lane - reach);
                 var high = Math.Min(lanes - 1, lane + reach);
+                if (high < firstReached || low > lastReached)
+                {
+                    // Nothing within reach can be got to yet: neither can this lane.
+                    cost[(row * lanes) + lane] = float.PositiveInfinity;
+                    from[(row * lanes) + lane] = lane;
+                    continue;
+                }
 
                 // Nearest lanes first: a lane further off costs at least the cheapest of the row above plus the
                 // shift there, and once that is dearer than the best found, no lane beyond can beat it. Equal
