@@ -149,6 +149,7 @@ public sealed partial class World : IDisposable
             frameSystems[i].LateUpdate();
         }
 
+        Preferences.WriteDeferred();
         Preferences.RetryPendingSave(Time.UnscaledTime);
     }
 
@@ -164,6 +165,7 @@ public sealed partial class World : IDisposable
             steps++;
             Time.AdvancePhysicsClock();
             Time.InPhysicsStep = true;
+            Preferences.DeferWrites = true;
             try
             {
                 Lifecycle.RunPendingStarts();
@@ -178,6 +180,7 @@ public sealed partial class World : IDisposable
             finally
             {
                 Time.InPhysicsStep = false;
+                Preferences.DeferWrites = false;
             }
         }
 

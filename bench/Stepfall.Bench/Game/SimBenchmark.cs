@@ -11,11 +11,10 @@ namespace Stepfall.Bench.Game;
 /// Endless, each to its end. Cold is what a designer pays: a fresh process per run, timed from its start to its
 /// report, so the runtime's start, the compilation and the scene's build are in it; it is measured as built
 /// (what <c>dotnet run</c> starts) and as published ahead of time, the way the desktop program ships. Warm is the same run again
-/// in one process after a single warm-up run of it. The bench autopilot steers (it lifts a wedged bottle on,
-/// counted as rescues) but does not get through every level with the kill zones live, so level 80 and Endless
-/// are also played with them disarmed, named so, to show the speed of a whole run. The warm runs also show the
-/// managed bytes per frame (frames with a piece exchange or a coin apart) and whether the Endless run's live
-/// objects and heap stay flat from its first minute to its tenth.
+/// in one process after a single warm-up run of it. The game's own autopilot steers, as <c>sim --autopilot</c> has it:
+/// it only drags the pointer, with the kill zones live, so a run lasts as long as the autopilot keeps the bottle whole.
+/// The warm runs also show the managed bytes per frame (frames with a piece exchange or a coin apart) and whether
+/// the Endless run's live objects and heap stay flat from its first minute to its tenth.
 /// </summary>
 public static class SimBenchmark
 {
@@ -25,16 +24,13 @@ public static class SimBenchmark
     private const float EndlessMinutes = 10f;
     private const int ColdRuns = 5;
     private const int WarmRuns = 3;
-    private const string Disarmed = "disarmed";
 
     private static readonly (string Name, RunSettings Settings)[] Cases =
     [
-        ("level 1", new RunSettings { Level = 1, Seconds = 120 }),
-        ("level 12", new RunSettings { Level = 12, Seconds = 120 }),
-        ("level 80", new RunSettings { Level = 80, Seconds = 120 }),
-        ("endless 10 min", new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 1f }),
-        ("level 80 " + Disarmed, new RunSettings { Level = 80, Seconds = 120 }),
-        ("endless 10 min " + Disarmed, new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 1f }),
+        ("level 1", new RunSettings { Level = 1, Seconds = 120, Autopilot = true }),
+        ("level 12", new RunSettings { Level = 12, Seconds = 120, Autopilot = true }),
+        ("level 80", new RunSettings { Level = 80, Seconds = 120, Autopilot = true }),
+        ("endless 10 min", new RunSettings { Endless = true, Level = 12, Seconds = (EndlessMinutes * 60f) + 1f, Autopilot = true }),
     ];
 
     public static void Run(TextWriter output)
@@ -84,13 +80,13 @@ public static class SimBenchmark
 
         // As the sim command does.
         _ = ContentWarmUp.Start([settings.Skin]);
-        using var run = Begin(name, settings, out var pilot);
+        using var run = Begin(settings);
         while (run.Step())
         {
         }
 
         var result = run.Result();
-        Console.WriteLine(FormattableString.Invariant($"simulated {result.SimulatedSeconds} rescues {pilot.Rescues} {Describe(result)}"));
+        Console.WriteLine(FormattableString.Invariant($"simulated {result.SimulatedSeconds} dragged {run.Pilot?.DragFrames ?? 0} {Describe(result)}"));
         return 0;
     }
 
@@ -160,36 +156,30 @@ public static class SimBenchmark
             var simulated = double.Parse(parts[1], CultureInfo.InvariantCulture);
             walls.Add(watch.Elapsed.TotalSeconds);
             ratios.Add(simulated / watch.Elapsed.TotalSeconds);
-            described = $"{parts[4]}, {simulated:0.0} s simulated, {parts[3]} rescues";
+            described = $"{parts[4]}, {simulated:0.0} s simulated, dragging in {parts[3]} frames";
         }
 
         output.WriteLine($"{name} cold {how}: {ratios.Min():0} / {Median(ratios):0} / {ratios.Max():0} x real time, {Median(walls):0.000} s wall at the median ({described})");
     }
 
-    private static RunSimulation Begin(string name, RunSettings settings, out Autopilot pilot)
+    private static RunSimulation Begin(RunSettings settings)
     {
         var run = new RunSimulation(settings);
         run.Start();
-        pilot = Autopilot.Attach(run.Bottle);
-        if (name.EndsWith(Disarmed, StringComparison.Ordinal))
-        {
-            Harmless.Attach(run.World);
-        }
-
         return run;
     }
 
     private static void Warm(TextWriter output, string name, RunSettings settings)
     {
-        Play(name, settings, out _, out _);
+        Play(settings, out _);
         var ratios = new List<double>();
         var frames = new FrameAllocations();
         var described = "";
         for (var i = 0; i < WarmRuns; i++)
         {
-            var (simulated, wall) = Play(name, settings, out var result, out var rescues, i == 0 ? frames : null);
+            var (simulated, wall) = Play(settings, out var result, i == 0 ? frames : null);
             ratios.Add(simulated / wall);
-            described = $"{Describe(result)}, {simulated:0.0} s simulated, {rescues} rescues";
+            described = $"{Describe(result)}, {simulated:0.0} s simulated";
         }
 
         output.WriteLine($"{name} warm: {Median(ratios):0} x real time ({described})");
@@ -197,10 +187,10 @@ public static class SimBenchmark
     }
 
     /// <summary>A whole run from the scene's build to its end, timed; the frames' allocations into <paramref name="frames"/>.</summary>
-    private static (double Simulated, double Wall) Play(string name, RunSettings settings, out RunResult result, out int rescues, FrameAllocations? frames = null)
+    private static (double Simulated, double Wall) Play(RunSettings settings, out RunResult result, FrameAllocations? frames = null)
     {
         var watch = Stopwatch.StartNew();
-        using var run = Begin(name, settings, out var pilot);
+        using var run = Begin(settings);
         var generator = run.World.FindFirst<Quorvel.LevelGenerator>();
         while (!run.Finished)
         {
@@ -217,15 +207,14 @@ public static class SimBenchmark
 
         watch.Stop();
         result = run.Result();
-        rescues = pilot.Rescues;
         return (result.SimulatedSeconds, watch.Elapsed.TotalSeconds);
     }
 
     private static void Endless(TextWriter output, string name, RunSettings settings)
     {
-        Play(name, settings, out _, out _);
+        Play(settings, out _);
         var watch = Stopwatch.StartNew();
-        using var run = Begin(name, settings, out var pilot);
+        using var run = Begin(settings);
         var frames = new FrameAllocations();
         var generator = run.World.FindFirst<Quorvel.LevelGenerator>();
         var minuteMarks = new List<(float Minute, int Objects, int Components, long Heap)>();
@@ -256,7 +245,7 @@ public static class SimBenchmark
         watch.Stop();
         var result = run.Result();
         var wall = (watch.Elapsed - marking).TotalSeconds;
-        output.WriteLine($"{name} warm: {result.SimulatedSeconds / wall:0} x real time ({Describe(result)}, {result.SimulatedSeconds:0.0} s simulated, pieces built {generator?.stairCount}, {pilot.Rescues} rescues)");
+        output.WriteLine($"{name} warm: {result.SimulatedSeconds / wall:0} x real time ({Describe(result)}, {result.SimulatedSeconds:0.0} s simulated, pieces built {generator?.stairCount})");
         frames.Write(output);
         foreach (var (minute, objects, components, heap) in minuteMarks)
         {

@@ -5,7 +5,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quorvel.Stepfall.Content;
-using Stepfall.Bench.Game;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 
@@ -13,7 +12,7 @@ namespace Stepfall.Bench.Physics;
 
 /// <summary>
 /// Physics of a real course: the game scene's run (a level's course bodies, its coins and triggers, the bottle
-/// steered by the autopilot) stepped frame by frame as the game steps it, one physics step a frame, against a
+/// steered by the game's autopilot with the kill zones live) stepped frame by frame as the game steps it, one physics step a frame, against a
 /// bare Jitter2 world holding copies of the same bodies (same shapes, materials, masses, damping, count) and a
 /// trigger filter like any Jitter2 game needs. The two step in lock step: before each bare step its bottle takes
 /// the velocity the game's bottle had, so both roll the same way over the same treads. The engine side is the
@@ -37,10 +36,8 @@ public static class PhysicsStepBenchmark
 
     private static void Measure(TextWriter output, int level)
     {
-        using var run = new RunSimulation(new RunSettings { Level = level, Seconds = 600 });
+        using var run = new RunSimulation(new RunSettings { Level = level, Seconds = 600, Autopilot = true });
         run.Start();
-        Stepfall.Bench.Game.Autopilot.Attach(run.Bottle);
-        Harmless.Attach(run.World);
         for (var i = 0; i < WarmupSteps / 2; i++)
         {
             run.Step();

@@ -31,6 +31,13 @@ public sealed class Preferences
     /// <summary>When true (the default) every change is written to disk at once.</summary>
     public bool AutoSave { get; set; } = true;
 
+    /// <summary>
+    /// While set, changes stay in memory and <see cref="WriteDeferred"/> takes them to the disk. The world sets it
+    /// for its physics steps: a coin picked up mid-step must not stop the simulation for a disk write, and several
+    /// changes in one frame then cost one write at its end.
+    /// </summary>
+    public bool DeferWrites { get; set; }
+
     public IReadOnlyCollection<string> Keys => m_values.Keys;
 
     /// <summary>Seconds between two tries of a save the disk refused.</summary>
@@ -155,6 +162,16 @@ public sealed class Preferences
         Save();
     }
 
+    /// <summary>Writes the changes held back while <see cref="DeferWrites"/> was set; nothing when there are none.</summary>
+    public void WriteDeferred()
+    {
+        // A refused save waits for its retry instead of hitting the disk every frame.
+        if (m_dirty && AutoSave && !DeferWrites && !SaveFailing)
+        {
+            Save();
+        }
+    }
+
     /// <summary>Writes changes a refused save left in memory, once more; for the end of the program.</summary>
     public void FlushPending()
     {
@@ -200,7 +217,7 @@ public sealed class Preferences
 
     private void SaveIfAuto()
     {
-        if (AutoSave && m_dirty)
+        if (AutoSave && m_dirty && !DeferWrites)
         {
             Save();
         }

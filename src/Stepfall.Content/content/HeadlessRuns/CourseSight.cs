@@ -84,6 +84,12 @@ public sealed class CourseSight
     private readonly bool[] rowHasObstacle = new bool[Rows];
     private readonly MotionTracker tracker;
     private readonly Vector3[] corners = new Vector3[8];
+
+    /// <summary>
+    /// What each corner's slice gave for the heights it was last cut between: rows on one tread share their
+    /// heights, and the soft and the hard pass of a row cut the same corners.
+    /// </summary>
+    private readonly CornerCut[] cornerCuts = new CornerCut[8];
     private float neckReach;
     private float baseReach;
 
@@ -260,6 +266,7 @@ public sealed class CourseSight
         if (turned)
         {
             BoxSection.Corners((BoxCollider)collider, corners);
+            Array.Clear(cornerCuts);
         }
 
         for (var row = firstTight; row <= lastTight; row++)
@@ -310,11 +317,25 @@ public sealed class CourseSight
         // The box's width changes in straight pieces between its corners: the widest lies at an end or a corner.
         Widen(from, bottom, top, ref minX, ref maxX);
         Widen(to, bottom, top, ref minX, ref maxX);
-        foreach (var corner in corners)
+        for (var i = 0; i < corners.Length; i++)
         {
-            if (corner.Z > from && corner.Z < to)
+            var z = corners[i].Z;
+            if (z > from && z < to)
             {
-                Widen(corner.Z, bottom, top, ref minX, ref maxX);
+                ref var cut = ref cornerCuts[i];
+                if (!cut.Known || cut.Bottom != bottom || cut.Top != top)
+                {
+                    cut.Known = true;
+                    cut.Bottom = bottom;
+                    cut.Top = top;
+                    cut.Crosses = BoxSection.TryAcross(corners, z, bottom, top, out cut.Low, out cut.High);
+                }
+
+                if (cut.Crosses)
+                {
+                    minX = MathF.Min(minX, cut.Low);
+                    maxX = MathF.Max(maxX, cut.High);
+                }
             }
         }
 
@@ -410,5 +431,15 @@ public sealed class CourseSight
                 }
             }
         }
+    }
+
+    private struct CornerCut
+    {
+        public bool Known;
+        public bool Crosses;
+        public float Bottom;
+        public float Top;
+        public float Low;
+        public float High;
     }
 }

@@ -65,21 +65,58 @@ public sealed class LanePlanner
         {
             var step = row - firstRow;
             var shift = CourseSight.LaneStep * ShiftCost * (1f + (step * LateShift));
+            var above = (row - 1) * lanes;
+            var cheapest = float.PositiveInfinity;
+            var firstReached = lanes;
+            var lastReached = -1;
+            for (var lane = 0; lane < lanes; lane++)
+            {
+                var value = cost[above + lane];
+                cheapest = MathF.Min(cheapest, value);
+                if (value < float.PositiveInfinity)
+                {
+                    firstReached = Math.Min(firstReached, lane);
+                    lastReached = lane;
+                }
+            }
+
             for (var lane = 0; lane < lanes; lane++)
             {
                 var best = float.PositiveInfinity;
                 var bestFrom = lane;
                 var low = Math.Max(0, lane - reach);
                 var high = Math.Min(lanes - 1, lane + reach);
-                for (var previous = low; previous <= high; previous++)
+                if (high < firstReached || low > lastReached)
+                {
+                    // Nothing within reach can be got to yet: neither can this lane.
+                    cost[(row * lanes) + lane] = float.PositiveInfinity;
+                    from[(row * lanes) + lane] = lane;
+                    continue;
+                }
+
+                // Nearest lanes first: a lane further off costs at least the cheapest of the row above plus the
+                // shift there, and once that is dearer than the best found, no lane beyond can beat it. Equal
+                // costs go to the lowest lane, as a walk from the left would have it.
+                for (var lanesMoved = 0; lanesMoved <= reach; lanesMoved++)
                 {
                     // A shift costs more the later it comes: move early, then hold the line.
-                    var lanesMoved = Math.Abs(previous - lane);
-                    var value = cost[((row - 1) * lanes) + previous] + (lanesMoved * shift) + (Math.Max(0, lanesMoved - comfortable) * HurryCost);
-                    if (value < best)
+                    var moveCost = lanesMoved * shift;
+                    var hurry = Math.Max(0, lanesMoved - comfortable) * HurryCost;
+                    if (cheapest + moveCost + hurry > best)
                     {
-                        best = value;
-                        bestFrom = previous;
+                        break;
+                    }
+
+                    var left = lane - lanesMoved;
+                    if (left >= low)
+                    {
+                        Consider(cost[above + left] + moveCost + hurry, left, ref best, ref bestFrom);
+                    }
+
+                    var right = lane + lanesMoved;
+                    if (lanesMoved > 0 && right <= high)
+                    {
+                        Consider(cost[above + right] + moveCost + hurry, right, ref best, ref bestFrom);
                     }
                 }
 
@@ -116,6 +153,15 @@ public sealed class LanePlanner
         var next = Math.Min(row + 1, CourseSight.Rows - 1);
         var t = Math.Clamp(at - row, 0f, 1f);
         return CourseSight.LaneX(path[row]) + ((CourseSight.LaneX(path[next]) - CourseSight.LaneX(path[row])) * t);
+    }
+
+    private static void Consider(float value, int lane, ref float best, ref int bestFrom)
+    {
+        if (value < best || (value == best && lane < bestFrom && float.IsFinite(value)))
+        {
+            best = value;
+            bestFrom = lane;
+        }
     }
 
     private static float CellCost(CourseSight sight, int row, int lane, int step, int ahead)

@@ -65,6 +65,15 @@ public static class BoxSection
 
         minX = float.PositiveInfinity;
         maxX = float.NegativeInfinity;
+
+        // Each point's height above the two levels, worked out once: a chord crosses a level only between a point
+        // above it and one below.
+        Span<Vector2> above = stackalloc Vector2[24];
+        for (var i = 0; i < count; i++)
+        {
+            above[i] = new Vector2(cut[i].Y - bottom, cut[i].Y - top);
+        }
+
         for (var i = 0; i < count; i++)
         {
             var p = cut[i];
@@ -74,20 +83,28 @@ public static class BoxSection
             }
 
             // Where the hull's sides cross the two heights; inner chords only give points inside it.
+            var (pBottom, pTop) = (above[i].X, above[i].Y);
             for (var j = i + 1; j < count; j++)
             {
-                var q = cut[j];
-                foreach (var height in (ReadOnlySpan<float>)[bottom, top])
+                var (qBottom, qTop) = (above[j].X, above[j].Y);
+                if (pBottom * qBottom < 0f)
                 {
-                    if ((p.Y - height) * (q.Y - height) < 0f)
-                    {
-                        var x = p.X + ((q.X - p.X) * (height - p.Y) / (q.Y - p.Y));
-                        (minX, maxX) = (MathF.Min(minX, x), MathF.Max(maxX, x));
-                    }
+                    Cross(p, cut[j], bottom, ref minX, ref maxX);
+                }
+
+                if (pTop * qTop < 0f)
+                {
+                    Cross(p, cut[j], top, ref minX, ref maxX);
                 }
             }
         }
 
         return minX <= maxX;
+    }
+
+    private static void Cross(Vector2 p, Vector2 q, float height, ref float minX, ref float maxX)
+    {
+        var x = p.X + ((q.X - p.X) * (height - p.Y) / (q.Y - p.Y));
+        (minX, maxX) = (MathF.Min(minX, x), MathF.Max(maxX, x));
     }
 }
