@@ -13,6 +13,7 @@ public sealed class GameScene : SceneDescription
     public override void Build(World world)
     {
         ShippedTexts.Check(world);
+        AdServices.Build(world);
         AddSun();
         var kit = new CourseKit(CoinTemplate.Create());
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);
