@@ -62,11 +62,11 @@ internal static class VideoAdArt
                 color = StarField(x, y, color, 1f - t);
                 var toMoon = Vector2.Distance(new Vector2(x, y), moon);
                 color = Lerp(color, Moon, MathF.Exp(-toMoon / 26f) * 0.55f);
-                color = Lerp(color, Moon, Coverage(toMoon - 17f));
+                color = Lerp(color, Moon, Coverage(17f - toMoon));
                 var far = horizonY - (h * 0.1f) - (MathF.Sin(x * 0.011f) * h * 0.05f) - (MathF.Sin((x * 0.029f) + 1.3f) * h * 0.025f);
-                color = Lerp(color, HillFar, Coverage(far - y));
+                color = Lerp(color, HillFar, Coverage(y - far));
                 var near = horizonY - (h * 0.035f) - (MathF.Sin((x * 0.018f) + 2.1f) * h * 0.04f);
-                color = Lerp(color, HillNear, Coverage(near - y));
+                color = Lerp(color, HillNear, Coverage(y - near));
                 return color;
             }
 
@@ -82,10 +82,10 @@ internal static class VideoAdArt
 
     private static Color StarField(int x, int y, Color sky, float height)
     {
-        var hash = Hash(x / 3, y / 3);
-        if (hash > 0.985f && height > 0.25f)
+        var hash = Hash(x / 2, y / 2);
+        if (hash > 0.992f && height > 0.25f)
         {
-            var twinkle = (hash - 0.985f) / 0.015f;
+            var twinkle = (hash - 0.992f) / 0.008f;
             return Lerp(sky, Color.White, 0.35f + (twinkle * 0.5f));
         }
 
@@ -121,13 +121,17 @@ internal static class VideoAdArt
     {
         const int size = 160;
         var rgba = new Vector4[size * size];
-        Layer(rgba, size, p => Box(p, Vector2.Zero, new Vector2(0.94f, 0.94f)) - 0.0f, SkyTop, rounding: 0.3f);
-        Layer(rgba, size, p => Box(p, new Vector2(0f, -0.55f), new Vector2(0.64f, 0.4f)), Water, rounding: 0.3f);
-        Layer(rgba, size, p => Circle(p, new Vector2(0f, 0.02f), 0.55f) + (0.55f * 0.2f), new Color(1f, 0.75f, 0.4f, 0.35f));
-        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, 0.02f), new Vector2(0.42f, 0.34f)), PaperRed);
-        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, 0.05f), new Vector2(0.24f, 0.22f)), PaperGold);
-        Layer(rgba, size, p => Box(p, new Vector2(0f, 0.4f), new Vector2(0.2f, 0.05f)), Color.FromHex("#3A2A2A"));
-        Layer(rgba, size, p => Box(p, new Vector2(0f, -0.36f), new Vector2(0.16f, 0.045f)), Color.FromHex("#3A2A2A"));
+        Func<Vector2, float> tile = p => Box(p, Vector2.Zero, new Vector2(0.64f, 0.64f)) - 0.3f;
+        Layer(rgba, size, tile, SkyMiddle);
+        Layer(rgba, size, p => MathF.Max(tile(p), -p.Y - 0.1f), SkyTop);
+        Layer(rgba, size, p => MathF.Max(tile(p), p.Y + 0.3f), Water);
+        Layer(rgba, size, p => Circle(p, new Vector2(0.5f, 0.52f), 0.1f), Moon);
+        Layer(rgba, size, p => Circle(p, new Vector2(0f, -0.02f), 0.62f), new Color(1f, 0.75f, 0.4f, 0.22f));
+        Layer(rgba, size, p => Circle(p, new Vector2(0f, -0.02f), 0.5f), new Color(1f, 0.75f, 0.4f, 0.22f));
+        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.4f, 0.32f)), PaperRed);
+        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, 0f), new Vector2(0.22f, 0.2f)), PaperGold);
+        Layer(rgba, size, p => Box(p, new Vector2(0f, 0.35f), new Vector2(0.19f, 0.05f)), Color.FromHex("#3A2A2A"));
+        Layer(rgba, size, p => Box(p, new Vector2(0f, -0.39f), new Vector2(0.15f, 0.045f)), Color.FromHex("#3A2A2A"));
         return ToSprite("VideoAd/Icon", size, rgba);
     }
 

@@ -23,7 +23,7 @@ internal static class VideoAdCard
     private static readonly Vector2 CardSize = new(1360f, 820f);
     private const float CardMargin = 24f;
 
-    private static readonly Color Veil = new(0.02f, 0.02f, 0.06f, 0.94f);
+    private static readonly Color Veil = new(0.02f, 0.02f, 0.06f, 0.96f);
     private static readonly Color CardColor = Color.FromHex("#221C44");
     private static readonly Color Soft = new(1f, 1f, 1f, 0.72f);
     private static readonly Color BadgeBack = new(1f, 1f, 1f, 0.12f);
@@ -110,10 +110,10 @@ internal static class VideoAdCard
         Picture(icon, VideoAdArt.Icon);
 
         var textLeft = left + iconSize + 40f;
-        const float textWidth = 700f;
+        const float textWidth = 620f;
         var title = Label("Title", card, Middle, new Vector2(textWidth, 80f), new Vector2(textLeft + (textWidth * 0.5f), y + 52f), 68f, Color.White, TextAlignment.Left);
         title.Text = "Lantern Drift";
-        var tagline = Label("Tagline", card, Middle, new Vector2(textWidth, 48f), new Vector2(textLeft + (textWidth * 0.5f), y - 6f), 32f, Soft, TextAlignment.Left);
+        var tagline = Label("Tagline", card, Middle, new Vector2(textWidth, 48f), new Vector2(textLeft + (textWidth * 0.5f), y - 6f), 28f, Soft, TextAlignment.Left);
         tagline.Text = Text("VideoAd/Tagline", "Guide paper lanterns home down a glowing river");
         tagline.Bold = false;
 
@@ -127,7 +127,7 @@ internal static class VideoAdCard
         var rating = Label("Rating", card, Middle, new Vector2(300f, 44f), new Vector2(textLeft + (5f * (starSize + 6f)) + 14f + 150f, y - 62f), 30f, Soft, TextAlignment.Left);
         rating.Text = Text("VideoAd/Rating", "4.8 · Free");
 
-        var buttonSize = new Vector2(360f, 116f);
+        var buttonSize = new Vector2(330f, 112f);
         var right = (CardSize.X * 0.5f) - CardMargin - 24f - (buttonSize.X * 0.5f);
         var play = Fill(Node("Play", card, Middle, buttonSize, new Vector2(right, y)), Action, buttonSize.Y * 0.5f);
         play.Shadow = ImageShadow.Soft;
