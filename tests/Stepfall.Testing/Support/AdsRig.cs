@@ -60,6 +60,13 @@ public sealed class AdsRig
     /// <summary>Waits for the card and closes it at once.</summary>
     public void Skip(double seconds = 5) => WaitForPanel(seconds).Back();
 
+    /// <summary>The card on screen after a few frames, or none when no ad came.</summary>
+    public VideoAdPanel? PanelAfter(int frames = 3)
+    {
+        host.Frames(frames);
+        return Panel;
+    }
+
     public VideoAdPanel WaitForPanel(double seconds = 5)
     {
         Assert.True(host.RunUntil(() => Panel is not null, seconds), "no ad came on screen");
