@@ -50,11 +50,13 @@ public sealed class AdsRig
         host.RunUntil(() => Provider.interstitialAdStatus == AdStatus.Ready && Provider.rewardedAdStatus == AdStatus.Ready, seconds);
 
     /// <summary>Waits for the card, lets it play to the end and closes it.</summary>
-    public void Watch(double seconds = 60)
+    public void Watch(double seconds = 60) => Watch(host, Service, seconds);
+
+    /// <summary>Watches the card of whatever ads provider the world has, to its end.</summary>
+    public static void WatchTheCard(GameWorld game, double seconds = 60)
     {
-        var panel = WaitForPanel(seconds);
-        Assert.True(host.RunUntil(() => panel.finished, seconds), "the ad never played to its end");
-        panel.Back();
+        ArgumentNullException.ThrowIfNull(game);
+        Watch(game.Host, VideoAdsService.Of(game.World), seconds);
     }
 
     /// <summary>Waits for the card and closes it at once.</summary>
@@ -67,9 +69,18 @@ public sealed class AdsRig
         return Panel;
     }
 
-    public VideoAdPanel WaitForPanel(double seconds = 5)
+    public VideoAdPanel WaitForPanel(double seconds = 5) => WaitForPanel(host, Service, seconds);
+
+    private static void Watch(HeadlessHost host, VideoAdsService service, double seconds)
     {
-        Assert.True(host.RunUntil(() => Panel is not null, seconds), "no ad came on screen");
-        return Panel!;
+        var panel = WaitForPanel(host, service, seconds);
+        Assert.True(host.RunUntil(() => panel.finished, seconds), "the ad never played to its end");
+        panel.Back();
+    }
+
+    private static VideoAdPanel WaitForPanel(HeadlessHost host, VideoAdsService service, double seconds)
+    {
+        Assert.True(host.RunUntil(() => service.showingPanel is not null, seconds), "no ad came on screen");
+        return service.showingPanel!;
     }
 }
