@@ -12,6 +12,7 @@ public sealed record DesktopOptions
           --screenshot FILE   run --frames frames, save the picture as PNG and quit
           --frames N          frames to run before the screenshot (default 60)
           --start-after S     press the start control after S game seconds (a screenshot of a run)
+          --show-ad KIND      show an interstitial or rewarded ad as soon as one has loaded (a screenshot of the ad)
           --dev               development mode (the authoring tools' behaviour)
           --help              show this text
         """;
@@ -30,6 +31,9 @@ public sealed record DesktopOptions
 
     /// <summary>Game seconds after the load at which the run starts by itself; 0 waits for the player.</summary>
     public float StartAfterSeconds { get; init; }
+
+    /// <summary>The kind of ad to show once loaded, whatever the pacing says: "interstitial", "rewarded" or none.</summary>
+    public string? ShowAd { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -93,6 +97,15 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { StartAfterSeconds = seconds };
+                    break;
+                case "--show-ad":
+                    if (!TryValue(args, ref i, out var kind) || kind is not ("interstitial" or "rewarded"))
+                    {
+                        error = "--show-ad needs the kind of ad: interstitial or rewarded.";
+                        return false;
+                    }
+
+                    options = options with { ShowAd = kind };
                     break;
                 default:
                     error = $"Unknown option {arg}.";

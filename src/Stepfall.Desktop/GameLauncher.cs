@@ -13,7 +13,8 @@ public static class GameLauncher
 {
     /// <summary>Registers the game's content, loads the game scene and returns its build index.</summary>
     /// <param name="startAfterSeconds">Game seconds after the load at which the start control is pressed; 0 waits for the player.</param>
-    public static int Start(World world, float startAfterSeconds = 0f)
+    /// <param name="showAd">"interstitial" or "rewarded": that ad shows as soon as it has loaded; none leaves ads to the game.</param>
+    public static int Start(World world, float startAfterSeconds = 0f, string? showAd = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameResources.Register(world);
@@ -24,6 +25,11 @@ public static class GameLauncher
         {
             // Part of the scene just loaded: a reload for the next run drops it, and the player starts that one.
             new SceneObject("StartTimer").DelayedCall(startAfterSeconds, () => StartControl.Press(world));
+        }
+
+        if (showAd is not null)
+        {
+            new SceneObject("AdPreview").AddComponent<AdPreview>().rewarded = showAd == "rewarded";
         }
 
         return index;

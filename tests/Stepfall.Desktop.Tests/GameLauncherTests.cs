@@ -1,4 +1,6 @@
+using Quorvel.Ads;
 using Quorvel.Brisken;
+using Quorvel.Platform.Ads;
 using Quorvel.Stepfall;
 using Stepfall.Engine;
 using Stepfall.Engine.Hosting;
@@ -6,7 +8,7 @@ using Stepfall.Engine.Platform;
 
 namespace Stepfall.Desktop.Tests;
 
-/// <summary>The game scene as the window loads it: the player starts the run, unless a start time is asked for.</summary>
+/// <summary>The game scene as the window loads it: the player starts the run, unless a start time is asked for; an ad shows when asked for.</summary>
 public sealed class GameLauncherTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("stepfall-launch-test-").FullName;
@@ -49,11 +51,34 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(GameState.Initialized, next.gameState);
     }
 
-    private HeadlessHost Launch(float startAfter)
+    [Theory]
+    [InlineData("interstitial", false)]
+    [InlineData("rewarded", true)]
+    public void An_ad_asked_for_on_the_command_line_shows_as_soon_as_it_has_loaded_past_the_pacing(string kind, bool rewarded)
+    {
+        Assert.True(DesktopOptions.TryParse(["--show-ad", kind], out var options, out _));
+        var host = Launch(0f, options.ShowAd);
+
+        Assert.True(host.RunUntil(() => VideoAdsService.Of(world!).showingPanel is not null, 5));
+
+        Assert.Equal(rewarded, VideoAdsService.Of(world!).showingPanel!.rewarded);
+        Assert.True(world!.Time.Time < AdsProvider.MIN_AD_SHOW_TIME * AdsProvider.MINUTES_TO_SECONDS);
+    }
+
+    [Theory]
+    [InlineData("--show-ad")]
+    [InlineData("--show-ad", "banner")]
+    public void The_show_ad_option_names_its_kind(params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out var error));
+        Assert.Contains("interstitial or rewarded", error, StringComparison.Ordinal);
+    }
+
+    private HeadlessHost Launch(float startAfter, string? showAd = null)
     {
         world = new World(new WorldOptions { DataFolder = folder, Clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc)) });
         var host = new HeadlessHost(world, 0.02f);
-        GameLauncher.Start(world, startAfter);
+        GameLauncher.Start(world, startAfter, showAd);
         return host;
     }
 }

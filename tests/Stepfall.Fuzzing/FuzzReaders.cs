@@ -13,6 +13,7 @@ public static class FuzzReaders
         PreferencesFileReader.Reader,
         SaveRecordReader.Reader,
         ParameterSlotReader.Reader,
+        AdsParameterSlotReader.Reader,
         GameServicesFileReader.Reader,
         BuildSettingsReader.Reader,
         BuildEnvironmentReader.Reader,

@@ -15,6 +15,7 @@ public sealed class GameScene : SceneDescription
         ShippedTexts.Check(world);
         // First in the scene, so its physics step runs before every other one (see the recorder).
         new SceneObject("RunRecorder").AddComponent<RunRecorder>();
+        AdServices.Build(world);
         AddSun();
         var kit = new CourseKit(CoinTemplate.Create());
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);

@@ -1,4 +1,6 @@
+using Quorvel.Ads;
 using Quorvel.Brisken;
+using Quorvel.Platform.Ads;
 using Quorvel.Stepfall;
 using Stepfall.Engine.Mathematics;
 
@@ -185,7 +187,8 @@ public sealed class LuckyWheelTests
         Assert.Equal(50, rig.Wallet.totalCoins);
 
         rig.Wheel.RequestSpinAgain();
-        Assert.Equal(1, rig.Ads!.rewardedShows);
+        rig.Ads!.Watch();
+        Assert.Equal(1, rig.Ads.Provider.adsShowed);
         Assert.False(rig.Wheel.spinAgainSection.ActiveSelf);
         Assert.True(rig.Wheel.spinButton.ActiveSelf);
 
@@ -205,16 +208,52 @@ public sealed class LuckyWheelTests
     [Fact]
     public void A_skipped_ad_leaves_the_offer_on_screen_and_no_spin()
     {
-        using var rig = WheelRig.LandingOn(4, ads: true, adWatched: false);
+        using var rig = WheelRig.LandingOn(4, ads: true);
         rig.Open();
         rig.SpinToRest();
         rig.Game.Host.RunFor(1.0);
 
         rig.Wheel.RequestSpinAgain();
+        rig.Ads!.Skip();
+        rig.Game.Host.Frame();
 
         Assert.True(rig.Wheel.spinAgainSection!.ActiveSelf);
         Assert.False(rig.Wheel.spinButton!.ActiveSelf);
         Assert.True(rig.Wheel.showing);
+    }
+
+    [Fact]
+    public void A_watched_ad_reported_twice_gives_one_more_spin_not_two()
+    {
+        using var rig = WheelRig.LandingOn(5, ads: true);
+        rig.Open();
+        rig.SpinToRest();
+        rig.Game.Host.RunFor(1.0);
+        rig.Wheel.RequestSpinAgain();
+        rig.Ads!.Watch();
+        rig.Wheel.Spin();
+        Assert.False(rig.Wheel.spinButton!.ActiveSelf);
+
+        rig.Ads.Provider.OnVideoAdShowComplete(rig.Ads.Provider.rewardedUnitId, VideoAdsCompletionState.Completed);
+
+        Assert.False(rig.Wheel.spinButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_spin_again_request_while_the_rewarded_ad_is_still_loading_shows_nothing_and_gives_no_spin()
+    {
+        using var rig = WheelRig.LandingOn(5, ads: true);
+        rig.Open();
+        rig.SpinToRest();
+        rig.Game.Host.RunFor(1.0);
+        rig.Ads!.Provider.rewardedAdStatus = AdStatus.Loading;
+
+        rig.Wheel.RequestSpinAgain();
+        rig.Game.Host.RunFor(0.5);
+
+        Assert.Null(rig.Ads.Panel);
+        Assert.True(rig.Wheel.spinAgainSection!.ActiveSelf);
+        Assert.False(rig.Wheel.spinButton!.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Ads;
 using Quorvel.Brisken;
+using Quorvel.Platform.Ads;
 using Quorvel.Stepfall;
 
 namespace Stepfall.Game.Tests.Economy;
@@ -190,26 +191,60 @@ public sealed class StoreManagerTests
     [Theory]
     [InlineData(true, 210)]
     [InlineData(false, 10)]
-    public void With_a_ready_provider_the_advert_button_shows_and_only_a_watched_advert_pays(bool watched, int expected)
+    public void With_a_loaded_rewarded_ad_the_advert_button_shows_and_only_an_advert_watched_to_the_end_pays(bool watched, int expected)
     {
         using var shop = new StoreFixture(coins: 10);
-        var ads = new Stepfall.Engine.SceneObject("Ads").AddComponent<ReadyAds>();
-        ads.watched = watched;
+        var ads = new AdsRig(shop.Game);
+        Assert.True(ads.RunUntilLoaded());
         shop.Store.ShowStore();
         shop.Host.Frames(3);
         Assert.True(shop.Store.watchAdButton!.ActiveSelf);
 
         shop.Store.WatchRewardedAd();
+        if (watched)
+        {
+            ads.Watch();
+        }
+        else
+        {
+            ads.Skip();
+        }
 
         Assert.Equal(expected, shop.Wallet.totalCoins);
     }
 
-    private sealed class ReadyAds : AdsProvider
+    [Fact]
+    public void A_watched_advert_pays_once_even_when_its_end_is_reported_twice()
     {
-        public bool watched;
+        using var shop = new StoreFixture(coins: 10);
+        var ads = new AdsRig(shop.Game);
+        Assert.True(ads.RunUntilLoaded());
+        shop.Store.ShowStore();
+        shop.Store.WatchRewardedAd();
+        ads.Watch();
 
-        public override bool rewardedReady => true;
+        ads.Provider.OnVideoAdShowComplete(ads.Provider.rewardedUnitId, VideoAdsCompletionState.Completed);
+        shop.Host.Frames(3);
 
-        public override void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded) => onCompleteRewarded?.Invoke(watched);
+        Assert.Equal(210, shop.Wallet.totalCoins);
+    }
+
+    [Fact]
+    public void An_advert_that_fails_to_show_pays_nothing_and_the_button_comes_back_once_another_has_loaded()
+    {
+        using var shop = new StoreFixture(coins: 10);
+        var ads = new AdsRig(shop.Game, VideoAdsOptions.Instant with { ShowFailures = 1, LoadSeconds = 0.5f });
+        Assert.True(ads.RunUntilLoaded());
+        shop.Store.ShowStore();
+
+        shop.Store.WatchRewardedAd();
+        shop.Host.Frames(2);
+        Assert.Null(ads.Panel);
+        Assert.False(shop.Store.watchAdButton!.ActiveSelf);
+
+        Assert.True(ads.RunUntilLoaded());
+        shop.Host.Frames(2);
+        Assert.True(shop.Store.watchAdButton.ActiveSelf);
+        Assert.Equal(10, shop.Wallet.totalCoins);
     }
 }

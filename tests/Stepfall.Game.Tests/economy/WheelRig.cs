@@ -17,7 +17,7 @@ internal sealed class WheelRig : IDisposable
 
     private readonly float startYaw;
 
-    public WheelRig(float startYawDegrees = 0f, int seed = 5, bool ads = false, bool adWatched = true)
+    public WheelRig(float startYawDegrees = 0f, int seed = 5, bool ads = false)
     {
         Game = new GameWorld();
         Persistent.Reset();
@@ -26,8 +26,7 @@ internal sealed class WheelRig : IDisposable
         Wallet = new SceneObject("Wallet").AddComponent<CoinCounter>();
         if (ads)
         {
-            Ads = new SceneObject("Ads").AddComponent<ReadyAds>();
-            Ads.watched = adWatched;
+            Ads = new AdsRig(Game);
         }
 
         Catalogue = new BottleList { bottleList = [Skin(0), Skin(1), Skin(2)] };
@@ -41,7 +40,8 @@ internal sealed class WheelRig : IDisposable
 
     public CoinCounter Wallet { get; }
 
-    public ReadyAds? Ads { get; }
+    /// <summary>The ads provider over a video-ads service that answers at once, when the rig was asked for ads.</summary>
+    public AdsRig? Ads { get; }
 
     public BottleList Catalogue { get; }
 
@@ -87,11 +87,11 @@ internal sealed class WheelRig : IDisposable
     }
 
     /// <summary>A rig whose spin stops on <paramref name="slice"/>: the bottle starts as many slices earlier as the probe stopped past it.</summary>
-    public static WheelRig LandingOn(int slice, bool ads = false, bool adWatched = true, Action<WheelRig>? prepare = null)
+    public static WheelRig LandingOn(int slice, bool ads = false, Action<WheelRig>? prepare = null)
     {
         const int seed = 5;
         var probe = Landing(0f, seed, prepare);
-        var rig = new WheelRig((slice - probe) * WheelPointer.SLICE_DEGREES, seed, ads, adWatched);
+        var rig = new WheelRig((slice - probe) * WheelPointer.SLICE_DEGREES, seed, ads);
         prepare?.Invoke(rig);
         return rig;
     }
@@ -145,21 +145,5 @@ internal sealed class WheelRig : IDisposable
         bottom.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
         bottle.m_bottleBottom = bottom.Transform;
         return bottle;
-    }
-
-    /// <summary>An ads provider with a rewarded ad always ready; the viewer watches it to the end or skips it.</summary>
-    public sealed class ReadyAds : AdsProvider
-    {
-        public bool watched = true;
-
-        public int rewardedShows;
-
-        public override bool rewardedReady => true;
-
-        public override void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded)
-        {
-            rewardedShows++;
-            onCompleteRewarded?.Invoke(watched);
-        }
     }
 }

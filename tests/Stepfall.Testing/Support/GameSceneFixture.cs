@@ -1,5 +1,6 @@
 using Quorvel;
 using Quorvel.Brisken;
+using Quorvel.Platform.Ads;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
@@ -13,13 +14,15 @@ namespace Stepfall.Testing;
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked)
+    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked, VideoAdsOptions? ads)
     {
         Game = new GameWorld(seed: worldSeed, dataFolderBlocked: dataFolderBlocked);
         Persistent.data.level = level;
         Persistent.data.mode = (int)mode;
         Persistent.Save();
         GameResources.Register(World);
+        // Off unless asked for: an ad's card stops the game's clock until someone closes it.
+        VideoAdsService.Of(World).options = ads ?? VideoAdsOptions.Instant with { Enabled = false };
         GameScenes.Register(World);
         World.Scenes.LoadSceneNow(0);
         Generator = World.FindFirst<LevelGenerator>()!;
@@ -39,9 +42,10 @@ public sealed class GameSceneFixture : IDisposable
 
     /// <summary>Loads the scene; the course is built by the first frame unless <paramref name="build"/> is false.</summary>
     /// <param name="dataFolderBlocked">The world's data folder cannot be made (see <see cref="GameWorld"/>).</param>
-    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false)
+    /// <param name="ads">The video-ads service's behaviour; none switches ads off.</param>
+    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false, VideoAdsOptions? ads = null)
     {
-        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked);
+        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked, ads);
         tune?.Invoke(fixture.Generator.gameParameters);
         if (build)
         {

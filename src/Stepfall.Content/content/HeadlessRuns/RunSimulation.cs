@@ -1,4 +1,5 @@
 using Quorvel.Brisken;
+using Quorvel.Platform.Ads;
 using Stepfall.Engine.Hosting;
 using Stepfall.Engine.Platform;
 
@@ -49,6 +50,9 @@ public sealed class RunSimulation : IDisposable
         Persistent.Save();
         GameResources.Register(World);
         GameScenes.Register(World);
+        // A simulated player sees no ads: a card waiting to be closed would stop the run's clock for good.
+        var ads = VideoAdsService.Of(World);
+        ads.options = ads.options with { Enabled = false };
         var scene = World.Scenes.IndexOf(GameScenes.GAME_SCENE_NAME);
         if (settings.EarlierSceneSeconds > 0f)
         {

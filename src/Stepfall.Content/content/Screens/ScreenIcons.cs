@@ -49,6 +49,7 @@ internal static class ScreenIcons
     public static readonly SwitchIcons Sound = new("Sound", SpeakerShape, ScreenPalette.Button);
     public static readonly SwitchIcons Vibration = new("Vibration", VibrationShape, ScreenPalette.Wheel);
     public static readonly SwitchIcons Quality = new("Quality", SparkleShape, ScreenPalette.Accent);
+    public static readonly SwitchIcons Ads = new("Ads", VideoShape, ScreenPalette.Retry);
 
     /// <summary>One call per icon that paints it if it is not painted yet; each is plain pixels, safe on any thread.</summary>
     public static IEnumerable<Action> Painters() =>
@@ -57,6 +58,7 @@ internal static class ScreenIcons
         () => _ = Store, () => _ = Wheel, () => _ = Star, () => _ = Coin,
         () => _ = Music.On, () => _ = Music.Off, () => _ = Sound.On, () => _ = Sound.Off,
         () => _ = Vibration.On, () => _ = Vibration.Off, () => _ = Quality.On, () => _ = Quality.Off,
+        () => _ = Ads.On, () => _ = Ads.Off,
     ];
 
     /// <summary>The on and off looks of one settings switch, painted on first use.</summary>
@@ -208,5 +210,15 @@ internal static class ScreenIcons
         var big = Star(p, new Vector2(-0.12f, -0.1f), 0.78f, 0.2f, 4) - 0.03f;
         var small = Star(p, new Vector2(0.52f, 0.5f), 0.34f, 0.1f, 4) - 0.02f;
         return Union(big, small);
+    }
+
+    // A screen with a play mark: the video ads.
+    private static float VideoShape(Vector2 p)
+    {
+        var screen = Subtract(
+            Box(p, Vector2.Zero, new Vector2(0.74f, 0.52f), 0.16f),
+            Box(p, Vector2.Zero, new Vector2(0.6f, 0.38f), 0.08f));
+        var play = Triangle(p, new Vector2(-0.16f, 0.24f), new Vector2(-0.16f, -0.24f), new Vector2(0.26f, 0f), 0.04f);
+        return Union(screen, play);
     }
 }

@@ -1,3 +1,4 @@
+using Quorvel.Ads;
 using Quorvel.Brisken;
 using Stepfall.Engine.Canvas;
 using static Quorvel.Stepfall.Content.ScreenBuilder;
@@ -6,7 +7,7 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The settings button at the top right and its switches (music, sound, vibration where the device vibrates,
-/// quality), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
+/// quality, video ads), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
 /// The start of the first run is where a slow first launch gets its quality lowered.
 /// </summary>
 internal static class SettingsPanel
@@ -36,6 +37,7 @@ internal static class SettingsPanel
         (settings.sfxOn, settings.sfxOff) = (ScreenIcons.Sound.On, ScreenIcons.Sound.Off);
         (settings.vbrOn, settings.vbrOff) = (ScreenIcons.Vibration.On, ScreenIcons.Vibration.Off);
         (settings.qltOn, settings.qltOff) = (ScreenIcons.Quality.On, ScreenIcons.Quality.Off);
+        settings.otherIcons.Add(AdsSwitch(root.Transform, builder));
 
         // Nothing on a desktop vibrates: its switch stays out of the row (the quality switch moves up), while the
         // setting itself is still read and saved.
@@ -53,6 +55,19 @@ internal static class SettingsPanel
         return back;
     }
 
+    // The player's own switch for video ads; it folds out with the others, below the quality switch.
+    private static Image AdsSwitch(Transform root, ScreenBuilder builder)
+    {
+        var icon = Icon("AdsSwitch", root, ScreenIcons.Ads.On, Center, ButtonSize, Vector2.Zero, Color.White);
+        icon.Shadow = ImageShadow.Soft;
+        icon.CornerRadius = ButtonSize * 0.5f;
+        var adsSwitch = icon.SceneObject.AddComponent<VideoAdsSwitch>();
+        (adsSwitch.image, adsSwitch.onPicture, adsSwitch.offPicture) = (icon, ScreenIcons.Ads.On, ScreenIcons.Ads.Off);
+        builder.PictureButton(icon).OnClick.Bind(adsSwitch, static s => s.Toggle());
+        Tag(icon.Transform, "Settings/Ads");
+        return icon;
+    }
+
     private static Image Switch(Transform root, ScreenBuilder builder, string name, string key, ScreenIcons.SwitchIcons icons, Action<ScrollingIconsSettings> toggle, ScrollingIconsSettings settings)
     {
         var icon = Icon(name + "Switch", root, icons.On, Center, ButtonSize, Vector2.Zero, Color.White);
@@ -60,8 +75,13 @@ internal static class SettingsPanel
         icon.CornerRadius = ButtonSize * 0.5f;
         builder.PictureButton(icon).OnClick.Bind(settings, toggle);
 
-        var tag = Panel("Tag", icon.Transform, Left, new Vector2(250f, 64f), new Vector2(-150f, 0f), ScreenPalette.Tag, 32f, shadow: true);
-        Text("Caption", tag.Transform, key, Center, new Vector2(230f, 60f), Vector2.Zero, 36f, Color.White);
+        Tag(icon.Transform, key);
         return icon;
+    }
+
+    private static void Tag(Transform icon, string key)
+    {
+        var tag = Panel("Tag", icon, Left, new Vector2(250f, 64f), new Vector2(-150f, 0f), ScreenPalette.Tag, 32f, shadow: true);
+        Text("Caption", tag.Transform, key, Center, new Vector2(230f, 60f), Vector2.Zero, 36f, Color.White);
     }
 }

@@ -13,4 +13,49 @@ public static class SettingKeys
 
     /// <summary>The game-services board of the levels completed.</summary>
     public const string LeaderboardLevelsCompleted = "leaderboard_levels_completed";
+
+    /// <summary>"false" switches video ads off for every player of the build.</summary>
+    public const string VideoAdsEnabled = "video_ads_enabled";
+
+    /// <summary>The video-ads account's game id for Android builds.</summary>
+    public const string VideoAdsGameIdAndroid = "video_ads_game_id_android";
+
+    /// <summary>The video-ads account's game id for iOS builds.</summary>
+    public const string VideoAdsGameIdIos = "video_ads_game_id_ios";
+
+    /// <summary>"true" asks the video-ads service for test ads only.</summary>
+    public const string VideoAdsTestMode = "video_ads_test_mode";
+
+    /// <summary>Comma-separated placement ids the video-ads service serves as rewarded ads.</summary>
+    public const string VideoAdsRewardedPlacements = "video_ads_rewarded_placements";
+
+    /// <summary>Seconds the video-ads service takes to start.</summary>
+    public const string VideoAdsInitSeconds = "video_ads_init_seconds";
+
+    /// <summary>How many starts fail before one succeeds: a number, or "all".</summary>
+    public const string VideoAdsInitFailures = "video_ads_init_failures";
+
+    /// <summary>Seconds a placement takes to load.</summary>
+    public const string VideoAdsLoadSeconds = "video_ads_load_seconds";
+
+    /// <summary>How many loads fail before they fill: a number, or "all".</summary>
+    public const string VideoAdsLoadFailures = "video_ads_load_failures";
+
+    /// <summary>The error a failing load reports (NoFill, Timeout, InternalError…).</summary>
+    public const string VideoAdsLoadError = "video_ads_load_error";
+
+    /// <summary>Seconds from a show request to the ad on screen (or its failure).</summary>
+    public const string VideoAdsShowSeconds = "video_ads_show_seconds";
+
+    /// <summary>How many shows fail before one plays: a number, or "all".</summary>
+    public const string VideoAdsShowFailures = "video_ads_show_failures";
+
+    /// <summary>The error a failing show reports (VideoPlayerError, NoConnection…).</summary>
+    public const string VideoAdsShowError = "video_ads_show_error";
+
+    /// <summary>Seconds an interstitial plays before it can be closed.</summary>
+    public const string VideoAdsInterstitialSeconds = "video_ads_interstitial_seconds";
+
+    /// <summary>Seconds a rewarded ad plays before it counts as watched.</summary>
+    public const string VideoAdsRewardedSeconds = "video_ads_rewarded_seconds";
 }

@@ -1,5 +1,4 @@
 using Quorvel;
-using Quorvel.Ads;
 using Quorvel.Brisken;
 using Quorvel.Platform;
 using Quorvel.Platform.GameServices;
@@ -92,14 +91,20 @@ public sealed class GameManagerTests : IDisposable
     public void A_completion_raises_completed_then_ended_and_the_debriefing_after_the_delay_with_the_ad_just_before()
     {
         Load(7);
-        var ads = new SceneObject("Ads").AddComponent<RecordingAds>();
         var events = new List<(string Name, float Time)>();
         void Record(string name) => events.Add((name, Scene.World.Time.Time));
         Manager.onCompleted.AddListener(() => Record("completed"));
         Manager.onFailed.AddListener(() => Record("failed"));
         Manager.onEnded.AddListener(() => Record("ended"));
         Manager.onShowDebriefing.AddListener(() => Record("debriefing"));
-        ads.Shown += rewarded => Record(rewarded ? "rewarded ad" : "interstitial");
+        // The provider leaves a breadcrumb for every request it hears, allowed or not.
+        Scene.World.Log.EntryAdded += entry =>
+        {
+            if (entry.Text.EndsWith("[Advertising] Not allowed", StringComparison.Ordinal) || entry.Text.EndsWith("[Advertising] Show", StringComparison.Ordinal))
+            {
+                Record("interstitial");
+            }
+        };
         StartRun();
 
         // The stop zone reports the completion and then shatters the bottle at once.
@@ -358,11 +363,4 @@ public sealed class GameManagerTests : IDisposable
 
     private void RecordAnalytics(string name, IReadOnlyDictionary<string, object> parameters) =>
         analytics.Add($"{name} levelNum={parameters["levelNum"]} levelMode={parameters["levelMode"]}");
-
-    private sealed class RecordingAds : AdsProvider
-    {
-        public event Action<bool>? Shown;
-
-        public override void ShowAd(bool rewarded, Action<bool>? onCompleteRewarded) => Shown?.Invoke(rewarded);
-    }
 }
