@@ -18,6 +18,7 @@ public sealed class GameScene : SceneDescription
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);
 
         new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        new SceneObject("RemoteConfig").AddComponent<RemoteConfigStepfall>();
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);
         CameraRig.Build(spawnPoint, bottle);
