@@ -19,6 +19,7 @@ public sealed class GameScene : SceneDescription
 
         new SceneObject("GameParameters").AddComponent<GameParametersManager>();
         new SceneObject("RemoteConfig").AddComponent<RemoteConfigStepfall>();
+        ServiceObjects.Build(world);
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);
         CameraRig.Build(spawnPoint, bottle);
