@@ -41,23 +41,23 @@ internal static class SelfAdBanner
         panel.SetActive(false);
     }
 
+    // The picture is the frame itself, so showing one orientation hides the other's tag and buttons with it.
     private static Image Picture(string name, Transform panel, Vector2 size, ScreenBuilder builder, SelfAd selfAd)
     {
-        var frame = Node(name, panel, Center, size, new Vector2(0f, 40f));
-        var picture = Fill(Stretch("Picture", frame.Transform), Color.White, 44f, shadow: true, raycast: true);
-        picture.PreserveAspect = false;
+        var picture = Fill(Node(name, panel, Center, size, new Vector2(0f, 40f)), Color.White, 44f, shadow: true, raycast: true);
+        var frame = picture.Transform;
         var tap = picture.SceneObject.AddComponent<Button>();
         tap.TargetGraphic = picture;
         tap.PressedScale = 0.98f;
         tap.OnClick.Bind(selfAd, static s => s.OpenLink());
 
-        var tag = Panel("Tag", frame.Transform, TopLeft, new Vector2(120f, 56f), new Vector2(90f, -54f), new Color(0.08f, 0.09f, 0.16f, 0.7f), 28f, shadow: false);
+        var tag = Panel("Tag", frame, TopLeft, new Vector2(120f, 56f), new Vector2(90f, -54f), new Color(0.08f, 0.09f, 0.16f, 0.7f), 28f, shadow: false);
         Text("Caption", tag.Transform, "SelfAd/Tag", Center, new Vector2(110f, 54f), Vector2.Zero, 30f, Color.White);
 
-        var play = builder.PillButton("Play", frame.Transform, Bottom, new Vector2(460f, 120f), new Vector2(0f, -100f), ScreenPalette.Play, ScreenIcons.Play, "SelfAd/Play", out _, out _);
+        var play = builder.PillButton("Play", frame, Bottom, new Vector2(460f, 120f), new Vector2(0f, -100f), ScreenPalette.Play, ScreenIcons.Play, "SelfAd/Play", out _, out _);
         play.OnClick.Bind(selfAd, static s => s.OpenLink());
 
-        var close = builder.RoundIconButton("Close", frame.Transform, TopRight, 96f, new Vector2(10f, 10f), ScreenPalette.Card, ServiceIcons.Close, ScreenPalette.Ink);
+        var close = builder.RoundIconButton("Close", frame, TopRight, 96f, new Vector2(10f, 10f), ScreenPalette.Card, ServiceIcons.Close, ScreenPalette.Ink);
         close.OnClick.Bind(selfAd, static s => s.Close());
         return picture;
     }

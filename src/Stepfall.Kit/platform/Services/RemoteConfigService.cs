@@ -145,6 +145,7 @@ public sealed class RemoteConfigService
         appConfig = config;
         hasCache = true;
         m_world.Preferences.SetString(CACHE_KEY, text);
+        m_world.Log.Info($"Remote configuration received: {config.Keys.Count} keys");
         Complete(new ConfigResponse(ConfigRequestStatus.Success, ConfigOrigin.Remote));
     }
 
