@@ -13,7 +13,7 @@ namespace Stepfall.Testing;
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked)
+    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked, Action<World>? prepare)
     {
         Game = new GameWorld(seed: worldSeed, dataFolderBlocked: dataFolderBlocked);
         Persistent.data.level = level;
@@ -21,6 +21,7 @@ public sealed class GameSceneFixture : IDisposable
         Persistent.Save();
         GameResources.Register(World);
         GameScenes.Register(World);
+        prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(0);
         Generator = World.FindFirst<LevelGenerator>()!;
         Manager = World.FindFirst<GameManager>()!;
@@ -39,9 +40,10 @@ public sealed class GameSceneFixture : IDisposable
 
     /// <summary>Loads the scene; the course is built by the first frame unless <paramref name="build"/> is false.</summary>
     /// <param name="dataFolderBlocked">The world's data folder cannot be made (see <see cref="GameWorld"/>).</param>
-    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false)
+    /// <param name="prepare">Runs on the world after the content is registered and before the scene loads (settings, a fake web service).</param>
+    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false, Action<World>? prepare = null)
     {
-        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked);
+        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked, prepare);
         tune?.Invoke(fixture.Generator.gameParameters);
         if (build)
         {

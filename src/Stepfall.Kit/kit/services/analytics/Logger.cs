@@ -128,7 +128,8 @@ public class Logger : Component
         tracer?.onGetActivePlayers.AddListener(OnReceiveActivePlayers);
     }
 
-    protected override void OnBeforeFirstFrame() => StartRoutine(Refresh());
+    // A monitor on a panel that closes and opens again refreshes whenever it is shown; its routine stops while hidden.
+    protected override void OnEnable() => StartRoutine(Refresh());
 
     protected override void OnDestroy()
     {
