@@ -23,6 +23,7 @@ public sealed partial class World : IDisposable
     private readonly List<IFixedStepSimulation> simulations = new();
     private readonly List<IFrameSystem> frameSystems = new();
     private bool disposed;
+    private WebClient m_web;
 
     public World(WorldOptions? options = null)
     {
@@ -42,7 +43,7 @@ public sealed partial class World : IDisposable
         Device = new Device(DataFolder, Log) { DevelopmentMode = options.DevelopmentMode };
         Urls = new UrlOpener(Log);
         MainThread = new MainThreadQueue(Log);
-        Web = new WebClient(MainThread);
+        m_web = new WebClient(MainThread);
         SplashSeconds = options.SplashSeconds;
         Lifecycle = new Lifecycle(this);
         Destruction = new Destruction(this, Lifecycle);
@@ -80,7 +81,12 @@ public sealed partial class World : IDisposable
 
     public MainThreadQueue MainThread { get; }
 
-    public WebClient Web { get; }
+    /// <summary>Makes the world's web requests; a test puts a client over a fake transport here.</summary>
+    public WebClient Web
+    {
+        get => m_web;
+        set => m_web = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public SceneManager Scenes { get; }
 

@@ -21,6 +21,8 @@ public sealed class GameScene : SceneDescription
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);
 
         new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        new SceneObject("RemoteConfig").AddComponent<RemoteConfigStepfall>();
+        ServiceObjects.Build(world);
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);
         CameraRig.Build(spawnPoint, bottle);

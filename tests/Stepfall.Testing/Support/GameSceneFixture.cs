@@ -14,7 +14,7 @@ namespace Stepfall.Testing;
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
-    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked, VideoAdsOptions? ads)
+    private GameSceneFixture(int level, GameMode mode, int worldSeed, bool dataFolderBlocked, VideoAdsOptions? ads, Action<World>? prepare)
     {
         Game = new GameWorld(seed: worldSeed, dataFolderBlocked: dataFolderBlocked);
         Persistent.data.level = level;
@@ -24,6 +24,7 @@ public sealed class GameSceneFixture : IDisposable
         // Off unless asked for: an ad's card stops the game's clock until someone closes it.
         VideoAdsService.Of(World).options = ads ?? VideoAdsOptions.Instant with { Enabled = false };
         GameScenes.Register(World);
+        prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(0);
         Generator = World.FindFirst<LevelGenerator>()!;
         Manager = World.FindFirst<GameManager>()!;
@@ -43,9 +44,10 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>Loads the scene; the course is built by the first frame unless <paramref name="build"/> is false.</summary>
     /// <param name="dataFolderBlocked">The world's data folder cannot be made (see <see cref="GameWorld"/>).</param>
     /// <param name="ads">The video-ads service's behaviour; none switches ads off.</param>
-    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false, VideoAdsOptions? ads = null)
+    /// <param name="prepare">Runs on the world after the content is registered and before the scene loads (settings, a fake web service).</param>
+    public static GameSceneFixture Load(int level, GameMode mode = GameMode.Levels, Action<LevelGenerator.GameParameters>? tune = null, bool build = true, int worldSeed = 1, bool dataFolderBlocked = false, VideoAdsOptions? ads = null, Action<World>? prepare = null)
     {
-        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked, ads);
+        var fixture = new GameSceneFixture(level, mode, worldSeed, dataFolderBlocked, ads, prepare);
         tune?.Invoke(fixture.Generator.gameParameters);
         if (build)
         {

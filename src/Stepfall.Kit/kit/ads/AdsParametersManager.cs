@@ -1,4 +1,5 @@
 using Quorvel.Ads;
+using Quorvel.Brisken.RemoteConfig;
 
 namespace Quorvel.Brisken.Ads;
 
@@ -6,7 +7,7 @@ namespace Quorvel.Brisken.Ads;
 /// Keeps the ads pacing in the scrambled slot "AdPr" and hands it to the ads provider: on creation the saved
 /// copy (the scene's record on a first launch), later whatever remote configuration brings.
 /// </summary>
-public sealed class AdsParametersManager : ParametersManager<AdsProvider.AdsParameters>
+public sealed class AdsParametersManager : ParametersManager<AdsProvider.AdsParameters>, IRemoteAdsParameters
 {
     public const string KEY = "AdPr";
 
@@ -37,6 +38,15 @@ public sealed class AdsParametersManager : ParametersManager<AdsProvider.AdsPara
         }
 
         base.SetParameters(parameters!);
+    }
+
+    /// <summary>A remote "adsParameters" value becomes the pacing in force; text that is no record keeps what was there.</summary>
+    public void ApplyRemoteJson(string json)
+    {
+        if (RemoteRecord.TryRead<AdsProvider.AdsParameters>(json, "adsParameters", out var parameters))
+        {
+            SetParameters(parameters);
+        }
     }
 
     protected override void OnCreate()

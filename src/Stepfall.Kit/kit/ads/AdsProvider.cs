@@ -1,3 +1,4 @@
+using Quorvel.Brisken.Analytics;
 using Quorvel.Brisken.Firebase;
 using Quorvel.Platform;
 using Quorvel.Platform.Ads;
@@ -24,9 +25,6 @@ public partial class AdsProvider : Component, IVideoAdsLoadListener, IVideoAdsSh
     public const float COOLDOWN_MULTIPLIER = 1f;
     public const float MAX_COOLDOWN = 10f;
     public const float MIN_AD_SHOW_TIME = 1f;
-
-    /// <summary>The analytics event of a finished ad.</summary>
-    public const string AD_IMPRESSION_EVENT = "adImpression";
 
     /// <summary>The impression's completion status: the analytics service's own values.</summary>
     public const int IMPRESSION_COMPLETED = 0;
@@ -324,13 +322,7 @@ public partial class AdsProvider : Component, IVideoAdsLoadListener, IVideoAdsSh
     }
 
     private static void ReportImpression(VideoAdsCompletionState state, string adUnitId) =>
-        AnalyticsService.CustomEvent(AD_IMPRESSION_EVENT, new Dictionary<string, object>
-        {
-            ["completionStatus"] = state == VideoAdsCompletionState.Completed ? IMPRESSION_COMPLETED : IMPRESSION_INCOMPLETE,
-            ["adProvider"] = "VideoAds",
-            ["placementId"] = adUnitId,
-            ["placementName"] = adUnitId,
-        });
+        AnalyticsEventHandler.RecordAdImpressionEvent(state == VideoAdsCompletionState.Completed ? IMPRESSION_COMPLETED : IMPRESSION_INCOMPLETE, adUnitId);
 
     private void SetStatus(string adUnitId, AdStatus status)
     {

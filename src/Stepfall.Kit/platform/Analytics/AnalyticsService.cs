@@ -30,6 +30,9 @@ public static class AnalyticsService
         s_eventRecorded.Get(world)?.Invoke(eventName, copy);
     }
 
+    /// <summary>The consents the service needs the player to give; the stand-in needs none.</summary>
+    public static Task<IReadOnlyList<string>> CheckForRequiredConsents() => Task.FromResult<IReadOnlyList<string>>([]);
+
     /// <summary>Drops every listener of the current world, so a test or a new session starts clean.</summary>
     internal static void ResetForTests()
     {

@@ -54,6 +54,14 @@ public sealed class BuildSettings
         return settings;
     }
 
+    /// <summary>Makes <paramref name="settings"/> the settings of <paramref name="world"/>, for tests and tools.</summary>
+    internal static void Use(World world, BuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        s_ofWorld.Set(world, settings);
+    }
+
     /// <summary>The keys the settings file names.</summary>
     public IReadOnlyCollection<string> Keys => m_values.Keys;
 

@@ -182,7 +182,7 @@ public sealed class VideoAdsServiceTests : IDisposable
     {
         var ads = Loaded();
         var events = new List<string>();
-        Quorvel.Platform.AnalyticsService.EventRecorded += (name, p) => events.Add($"{name} {p["completionStatus"]} {p["placementId"]}");
+        Quorvel.Platform.AnalyticsService.EventRecorded += (name, p) => events.Add($"{name} {p["adCompletionStatus"]} {p["placementId"]}");
 
         AdsProvider.StartAd(true, null);
         ads.Skip();

@@ -1,0 +1,6 @@
+namespace Quorvel.Brisken.Analytics;
+
+public enum EventType
+{
+    StartUp = 0,
+}
