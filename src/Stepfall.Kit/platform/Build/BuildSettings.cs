@@ -65,6 +65,8 @@ public sealed class BuildSettings
 
     public string LeaderboardLevelsCompleted => Get(SettingKeys.LeaderboardLevelsCompleted);
 
+    public string StorePage => Get(SettingKeys.StorePage);
+
     /// <summary>The name of the environment variable that overrides <paramref name="key"/>.</summary>
     public static string EnvironmentVariableFor(string key) => ENVIRONMENT_PREFIX + key.ToUpperInvariant();
 

@@ -13,4 +13,7 @@ public static class SettingKeys
 
     /// <summary>The game-services board of the levels completed.</summary>
     public const string LeaderboardLevelsCompleted = "leaderboard_levels_completed";
+
+    /// <summary>The game's page in the app store, opened by the rating prompt.</summary>
+    public const string StorePage = "store_page";
 }
