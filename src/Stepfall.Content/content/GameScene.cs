@@ -66,7 +66,8 @@ public sealed class GameScene : SceneDescription
         return generator;
     }
 
-    private static void AddSun()
+    /// <summary>The sun and the sky's light, shared with the Challenge.</summary>
+    public static void AddSun()
     {
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathX.Euler(52f, -35f, 0f);
