@@ -17,7 +17,7 @@ public sealed class GameScene : SceneDescription
         var kit = new CourseKit(CoinTemplate.Create());
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);
 
-        new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        AddParameters();
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);
         CameraRig.Build(spawnPoint, bottle);
@@ -37,6 +37,8 @@ public sealed class GameScene : SceneDescription
         bottle.deadLimit = deadLimit.Transform;
 
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        new SceneObject("FrameRate").AddComponent<FramerateRegulator>();
+        new SceneObject("StoreLink").AddComponent<StoreLink>();
         GameAudio.Build(world);
         WheelBoard.Build(world, skins);
         RunScreens.Build(world);
@@ -64,6 +66,14 @@ public sealed class GameScene : SceneDescription
         generator.startLevel = levelOne;
         generator.stairsModel = StairPieces.CreateTemplates(kit);
         return generator;
+    }
+
+    /// <summary>The course parameters' holder, with the rating prompt's ladder in the record a first launch starts from.</summary>
+    public static GameParametersManager AddParameters()
+    {
+        var parameters = new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        parameters.loadedParameters.requirements = new RateManager.RateRequestRequirements();
+        return parameters;
     }
 
     /// <summary>The sun and the sky's light, shared with the Challenge.</summary>

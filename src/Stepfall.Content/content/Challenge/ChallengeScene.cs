@@ -19,7 +19,7 @@ public sealed class ChallengeScene : SceneDescription
         GameScene.AddSun();
         var kit = new CourseKit(CoinTemplate.Create());
         var course = GameScene.BuildCourse(kit, out var spawnPoint, out var endPoint);
-        new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        GameScene.AddParameters();
 
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);

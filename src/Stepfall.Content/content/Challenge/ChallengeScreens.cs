@@ -15,7 +15,7 @@ namespace Quorvel.Stepfall.Content;
 /// </summary>
 public static class ChallengeScreens
 {
-    private static readonly Vector2 CardSize = new(860f, 600f);
+    private static readonly Vector2 CardSize = new(860f, 640f);
 
     public static void Build(World world)
     {
@@ -113,11 +113,9 @@ public static class ChallengeScreens
         counter.bonusStagePanel = StageBar(root, "BonusBar", ScreenPalette.Accent, counter);
         counter.bossPanel = StageBar(root, "BossBar", ScreenPalette.Wheel, counter);
 
-        var score = Node("Score", root, Top, new Vector2(420f, 110f), new Vector2(0f, -190f));
-        var shadow = Label("Shadow", score.Transform, Center, new Vector2(420f, 110f), new Vector2(0f, -6f), 96f, ScreenPalette.TextShadow);
-        labels.scoreLabelsMonospace.Add(shadow);
-        labels.scoreLabelsMonospace.Add(Label("Value", score.Transform, Center, new Vector2(420f, 110f), Vector2.Zero, 96f, Color.White));
-        labels.size = 52;
+        var score = Panel("Score", root, Top, new Vector2(300f, 104f), new Vector2(0f, -200f), ScreenPalette.Pill, 52f, shadow: false);
+        labels.scoreLabelsMonospace.Add(Label("Value", score.Transform, Center, new Vector2(290f, 100f), Vector2.Zero, 72f, Color.White));
+        labels.size = 40;
 
         menu.backButton = HomeButton(root, builder);
         return menu;
@@ -161,13 +159,13 @@ public static class ChallengeScreens
         panel.feedbackLabel = label;
         panel.percentCompletedSize = 110;
 
-        var scoreRow = Panel("ScoreRow", card.Transform, Top, new Vector2(640f, 96f), new Vector2(0f, -312f), ScreenPalette.CardTint, 48f, shadow: false);
+        var scoreRow = Panel("ScoreRow", card.Transform, Top, new Vector2(640f, 96f), new Vector2(0f, -300f), ScreenPalette.CardTint, 48f, shadow: false);
         Text("Caption", scoreRow.Transform, "Challenge/Score", Left, new Vector2(220f, 90f), new Vector2(140f, 0f), 42f, ScreenPalette.InkSoft);
-        labels.scoreLabels.Add(Label("Value", scoreRow.Transform, Center, new Vector2(240f, 90f), new Vector2(40f, 0f), 58f, ScreenPalette.Ink));
+        card.SceneObject.AddComponent<ResultScoreLabel>().label = Label("Value", scoreRow.Transform, Center, new Vector2(240f, 90f), new Vector2(40f, 0f), 58f, ScreenPalette.Ink);
         Icon("Star", scoreRow.Transform, ScreenIcons.Star, Right, 46f, new Vector2(-170f, 2f), ScreenPalette.Accent);
         labels.bestScoreLabels.Add(Label("Best", scoreRow.Transform, Right, new Vector2(130f, 90f), new Vector2(-70f, 0f), 44f, ScreenPalette.InkSoft));
 
-        var next = builder.PillButton("Again", card.Transform, Bottom, new Vector2(500f, 130f), new Vector2(0f, 180f), ScreenPalette.Next, ScreenIcons.Next, "Challenge/Again", out _, out var icon);
+        var next = builder.PillButton("Again", card.Transform, Bottom, new Vector2(500f, 130f), new Vector2(0f, 205f), ScreenPalette.Next, ScreenIcons.Next, "Challenge/Again", out _, out var icon);
         panel.resetButtonImage = icon;
         panel.nextSprite = ScreenIcons.Next;
         panel.resetSprite = ScreenIcons.Retry;
@@ -183,7 +181,7 @@ public static class ChallengeScreens
     /// <summary>The rewarded-coins offer: shown only while a video is ready; watching it to the end pays through the coin shower.</summary>
     private static void BuildRewardedOffer(Transform card, ScreenBuilder builder)
     {
-        var holder = Node("RewardedOffer", card, Bottom, new Vector2(500f, 96f), new Vector2(0f, 60f));
+        var holder = Node("RewardedOffer", card, Bottom, new Vector2(500f, 96f), new Vector2(0f, 72f));
         var rewarded = holder.SceneObject.AddComponent<RewardedAdEvents>();
         var offer = builder.PillButton("Rewarded", holder.Transform, Center, new Vector2(500f, 96f), Vector2.Zero, ScreenPalette.Store, ScreenIcons.Coin, "Challenge/Watch", out var caption, out _);
         rewarded.rewardAmountLabel = caption;

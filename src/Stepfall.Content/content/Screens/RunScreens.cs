@@ -63,6 +63,7 @@ public static class RunScreens
         wallet.coinLabel = CoinBadge.Build(canvas, out var bump);
         CoinShower.Build(world, wallet.coinLabel);
         var pause = PausePopup.Build(canvas, context);
+        RatePrompt.Build(canvas, builder);
         GameScreen.BindPause(pauseButton, context, pause);
         wallet.onCollectCoin.Bind(bump, static b => b.Bump());
 
