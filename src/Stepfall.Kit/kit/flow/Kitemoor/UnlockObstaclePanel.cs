@@ -33,7 +33,17 @@ public sealed class UnlockObstaclePanel : Component
         gameManager?.onNewGame.AddListener(() => SetObstacle(CurrentPhase, false));
     }
 
-    protected override void OnEnable() => SetObstacle(CurrentPhase, true);
+    protected override void OnEnable()
+    {
+        // Nothing new in this phase: the panel has nothing to present and does not stand empty.
+        if (!haveObstaclesToUnlock || CurrentPhase < 0)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        SetObstacle(CurrentPhase, true);
+    }
 
     protected override void OnDisable() => SetObstacle(CurrentPhase, false);
 
