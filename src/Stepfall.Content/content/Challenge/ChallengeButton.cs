@@ -4,10 +4,11 @@ using static Quorvel.Stepfall.Content.ScreenBuilder;
 
 namespace Quorvel.Stepfall.Content;
 
-/// <summary>The main menu's way into the Challenge: a round button above the wheel's, with its name beneath.</summary>
+/// <summary>The main menu's way into the Challenge: a round button beside the wheel's, with its name beneath.</summary>
 internal static class ChallengeButton
 {
-    private static readonly Vector2 Position = new(-150f, 410f);
+    // Beside the wheel, clear of the settings column that folds out down the right edge.
+    private static readonly Vector2 Position = new(-390f, 190f);
 
     public static Button Build(Transform root, ScreenBuilder builder)
     {
