@@ -20,7 +20,7 @@ public sealed class GameScene : SceneDescription
         var kit = new CourseKit(CoinTemplate.Create());
         var course = BuildCourse(kit, out var spawnPoint, out var endPoint);
 
-        new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        AddParameters();
         new SceneObject("RemoteConfig").AddComponent<RemoteConfigStepfall>();
         ServiceObjects.Build(world);
         var skins = SkinCatalogue.Load(world);
@@ -42,6 +42,7 @@ public sealed class GameScene : SceneDescription
         bottle.deadLimit = deadLimit.Transform;
 
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        new SceneObject("FrameRate").AddComponent<FramerateRegulator>();
         GameAudio.Build(world);
         WheelBoard.Build(world, skins);
         RunScreens.Build(world);
@@ -71,7 +72,16 @@ public sealed class GameScene : SceneDescription
         return generator;
     }
 
-    private static void AddSun()
+    /// <summary>The course parameters' holder, with the rating prompt's ladder in the record a first launch starts from.</summary>
+    public static GameParametersManager AddParameters()
+    {
+        var parameters = new SceneObject("GameParameters").AddComponent<GameParametersManager>();
+        parameters.loadedParameters.requirements = new RateManager.RateRequestRequirements();
+        return parameters;
+    }
+
+    /// <summary>The sun and the sky's light, shared with the Challenge.</summary>
+    public static void AddSun()
     {
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathX.Euler(52f, -35f, 0f);

@@ -10,7 +10,7 @@ namespace Quorvel.Brisken;
 /// centre of the screen and fly on curved paths into a target (the wallet), each paying its share as it lands,
 /// over a background that holds and then fades.
 /// </summary>
-public sealed class RewardedAnimation : Component
+public sealed class RewardedAnimation : Component, IRewardAnimation
 {
     public const float COLLECT_DELAY = 0.5f;
 
@@ -87,6 +87,8 @@ public sealed class RewardedAnimation : Component
 
     /// <summary>Coin pictures in flight now, across every shower.</summary>
     public int flyingCoins { get; private set; }
+
+    public int rewardAmount => amount;
 
     public void Redeem() => Redeem(amount, COLLECT_DELAY, true);
 

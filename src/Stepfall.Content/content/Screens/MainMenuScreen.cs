@@ -42,6 +42,7 @@ internal static class MainMenuScreen
         BuildModeSwitch(root, builder, context.UiManager, enabler);
         BuildFeatureButtons(root, builder, context.UiManager);
         FreeCoinButton.Build(root, builder);
+        ChallengeButton.Build(root, builder);
         BuildStorageNotice(root);
         menu.backButton = SettingsPanel.Build(root, builder, context.GameManager);
         return menu;

@@ -64,6 +64,7 @@ public static class RunScreens
         CoinShower.Build(world, wallet.coinLabel);
         var pause = PausePopup.Build(canvas, context);
         ServiceScreens.Build(world, canvas, main, context);
+        RatePrompt.Build(canvas, builder);
         GameScreen.BindPause(pauseButton, context, pause);
         wallet.onCollectCoin.Bind(bump, static b => b.Bump());
 

@@ -33,6 +33,7 @@ internal static class SettingsPanel
         settings.sfxImage = Switch(root.Transform, builder, "Sound", "Settings/Sound", ScreenIcons.Sound, static s => s.ToggleSfx(), settings);
         settings.vbrImage = Switch(root.Transform, builder, "Vibration", "Settings/Vibration", ScreenIcons.Vibration, static s => s.ToggleVbr(), settings);
         settings.qltImage = Switch(root.Transform, builder, "Quality", "Settings/Quality", ScreenIcons.Quality, static s => s.ToggleQlt(), settings);
+        settings.otherIcons.Add(FrameRateSwitch.Build(root.Transform));
         (settings.bgmOn, settings.bgmOff) = (ScreenIcons.Music.On, ScreenIcons.Music.Off);
         (settings.sfxOn, settings.sfxOff) = (ScreenIcons.Sound.On, ScreenIcons.Sound.Off);
         (settings.vbrOn, settings.vbrOff) = (ScreenIcons.Vibration.On, ScreenIcons.Vibration.Off);

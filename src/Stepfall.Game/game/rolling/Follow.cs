@@ -17,6 +17,10 @@ public class Follow : Component
     [NotCloned]
     private GameManager? m_gameManager;
 
+    /// <summary>A scene played through the library's flow rather than the game's own run.</summary>
+    [NotCloned]
+    private Brisken.GameManager? m_flow;
+
     /// <summary>Writing it jumps the rig onto the target at once, unless the run has not started yet.</summary>
     public Transform? target
     {
@@ -32,6 +36,7 @@ public class Follow : Component
     {
         m_transform = Transform;
         m_gameManager = World.FindFirst<GameManager>();
+        m_flow = World.FindFirst<Brisken.GameManager>();
     }
 
     protected override void OnFrame() => MoveTowardsTarget(MathX.Clamp01(World.Time.DeltaTime * smoothFactor));
@@ -49,5 +54,6 @@ public class Follow : Component
     }
 
     private bool IsRunStarted() =>
-        m_gameManager is { IsDestroyed: false } manager && manager.gameState is not (GameState.None or GameState.Initialized);
+        (m_gameManager is { IsDestroyed: false } manager && manager.gameState is not (GameState.None or GameState.Initialized))
+        || (m_flow is { IsDestroyed: false } flow && flow.gameState != Brisken.GameState.Initialized);
 }

@@ -47,7 +47,9 @@ public class Menu : Component
         {
             animator.SetBool(IS_OPEN, isOpen);
         }
-        else if (!visible)
+
+        // Closed before its opening began, a panel has no closing to play: it would stay active, unseen, for good.
+        if (!visible && (animator is null || animator.IsInState(PanelAnimation.Closed)))
         {
             Disable();
         }

@@ -94,4 +94,5 @@ public static class SettingKeys
     public const string SupportEmail = "support_email";
 
     public const string PrivacyPolicy = "privacy_policy";
+
 }

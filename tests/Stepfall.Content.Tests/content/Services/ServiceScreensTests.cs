@@ -66,6 +66,7 @@ public sealed class ServiceScreensTests
         var asked = web.Received.Count(r => r.BodyText.Contains("lastSessions", StringComparison.Ordinal));
         scene.World.FindFirst<UiPanel>()!.HidePanel();
         scene.Game.Host.Frames(30);
+        Assert.False(monitor.SceneObject.ActiveInHierarchy);
         chip.OnClick.Invoke();
         FakeWebService.StepUntil(scene.Game, () => web.Received.Count(r => r.BodyText.Contains("lastSessions", StringComparison.Ordinal)) > asked);
     }

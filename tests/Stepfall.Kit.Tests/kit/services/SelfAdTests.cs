@@ -9,6 +9,7 @@ using Stepfall.Engine.Hosting;
 using Stepfall.Engine.Input;
 using Stepfall.Engine.Scenes;
 using Stepfall.Testing.Web;
+using GameInfo = Quorvel.Brisken.SelfAds.GameInfo;
 
 namespace Stepfall.Kit.Tests.Services;
 

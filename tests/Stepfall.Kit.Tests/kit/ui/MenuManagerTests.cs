@@ -154,6 +154,20 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void A_pop_up_closed_in_the_frame_it_opened_stops_drawing()
+    {
+        using var menus = new MenuFixture();
+        var popup = menus.Panel("Popup", animated: true);
+        menus.Load();
+
+        menus.Manager.ShowPopupMenu(popup());
+        menus.Manager.HidePopupMenu();
+        menus.Host.RunFor(0.5);
+
+        Assert.False(popup().SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Reopening_a_closing_panel_keeps_it_drawn()
     {
         using var menus = new MenuFixture();
