@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
         };
+        jitter.DynamicTree.Filter = StaticPairFilter.Accepts;
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
         contacts = new ContactTracker(shapeOwners);
@@ -143,6 +144,42 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             for (var i = 0; i < bodies.Count; i++)
             {
                 SyncBody(bodies[i]);
+            }
+        }
+        finally
+        {
+            bodyWalks--;
+        }
+
+        FlushStructure();
+        CompactBodies();
+    }
+
+    /// <summary>
+    /// Pushes the pending changes of the bodies at or below <paramref name="root"/> only, with every new or changed
+    /// collider: what a query about that part of the scene needs, without moving anything else that waits for
+    /// the next step.
+    /// </summary>
+    public void SyncTransforms(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (disposed)
+        {
+            return;
+        }
+
+        CompactBodies();
+        FlushStructure();
+        bodyWalks++;
+        try
+        {
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var body = bodies[i];
+                if (!body.Removed && body.Transform.IsChildOf(root))
+                {
+                    SyncBody(body);
+                }
             }
         }
         finally
