@@ -41,11 +41,9 @@ public sealed class Coin : Component, ITriggerEnterHandler
     [NotCloned]
     private Vector3 flightStartScale;
 
-    protected override void OnCreate()
-    {
-        m_transform = Transform;
-        coinCounter = World.FindFirst<CoinCounter>();
-    }
+    // The wallet is looked up when the first coin is paid into it, not when the coin is made: a course lays out
+    // dozens of coins, and a scene search for each one was a good part of building a piece.
+    protected override void OnCreate() => m_transform = Transform;
 
     protected override void OnBeforeFirstFrame() => Spin(World.Random.Value * 360f);
 
@@ -68,6 +66,11 @@ public sealed class Coin : Component, ITriggerEnterHandler
         if (bottle.shattered)
         {
             return;
+        }
+
+        if (coinCounter is null || coinCounter.IsDestroyed)
+        {
+            coinCounter = World.FindFirst<CoinCounter>();
         }
 
         coinCounter?.AddCoins(1);
