@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
     private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly Stack<PhysicsBody> parkedStatics = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> builtShapes = new();
     private readonly List<Collider> builtBy = new();
@@ -246,6 +247,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         compoundBodies.Clear();
         compoundParts.Clear();
         dirtyBodies.Clear();
+        parkedStatics.Clear();
         shapeOwners.Clear();
         liveBodies = 0;
         jitter.Dispose();
@@ -400,11 +402,21 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private PhysicsBody AddBody(RigidBody? owner, SceneObject sceneObject, CompoundKey? compound = null)
     {
-        var body = new PhysicsBody(this, nextBodyId++, jitter.CreateRigidBody(), owner, sceneObject)
+        PhysicsBody body;
+        if (owner is null && parkedStatics.TryPop(out var parked))
         {
-            SyncedPoseVersion = sceneObject.Transform.PoseVersion,
-            Compound = compound,
-        };
+            parked.Reuse(nextBodyId++, sceneObject, compound);
+            body = parked;
+        }
+        else
+        {
+            body = new PhysicsBody(this, nextBodyId++, jitter.CreateRigidBody(), owner, sceneObject)
+            {
+                SyncedPoseVersion = sceneObject.Transform.PoseVersion,
+                Compound = compound,
+            };
+        }
+
         bodies.Add(body);
         liveBodies++;
         return body;
@@ -451,7 +463,16 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         body.Removed = true;
         contacts.Forget(body);
-        jitter.Remove(body.Body);
+        if (body.IsStatic)
+        {
+            // A static body without shapes is inert: it waits in the world to be handed to the next still object.
+            body.DetachShapes();
+        }
+        else
+        {
+            jitter.Remove(body.Body);
+        }
+
         if (body.Compound is { } compound)
         {
             compoundBodies.Remove(compound);
@@ -467,11 +488,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             dirtyBodies.Remove(body);
         }
 
-        if (bodyWalks == 0)
+        if (bodyWalks == 0 && !flushing)
         {
             // Out of every walk of the list it can go at once: a world that is not stepped (a paused game)
             // must not keep it until the next step.
             bodies.Remove(body);
+            Park(body);
         }
         else
         {
@@ -481,10 +503,36 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private void CompactBodies()
     {
-        if (hasRemovedBodies)
+        if (!hasRemovedBodies)
         {
-            hasRemovedBodies = false;
-            bodies.RemoveAll(static body => body.Removed);
+            return;
+        }
+
+        hasRemovedBodies = false;
+        var kept = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Removed)
+            {
+                Park(body);
+            }
+            else
+            {
+                bodies[kept++] = body;
+            }
+        }
+
+        bodies.RemoveRange(kept, bodies.Count - kept);
+    }
+
+    /// <summary>A removed static body, out of every list, waits to be reused; only then may it be handed out again.</summary>
+    private void Park(PhysicsBody body)
+    {
+        if (body.IsStatic)
+        {
+            body.Park();
+            parkedStatics.Push(body);
         }
     }
 

@@ -172,6 +172,26 @@ public sealed class TransformSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_back_in_the_world_has_the_size_it_has_now_not_the_one_it_left_with()
+    {
+        var box = PhysicsScene.StaticBox("Box", new Vector3(3f, 0f, 0f), Vector3.One);
+        Assert.True(Physics.Raycast(Down, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 4);
+
+        box.Enabled = false;
+        box.Size = new Vector3(1f, 3f, 1f);
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Down, out hit));
+        Assert.Equal(8.5f, hit.Distance, 4);
+
+        box.Enabled = false;
+        box.Size = Vector3.One;
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Down, out hit));
+        Assert.Equal(9.5f, hit.Distance, 4);
+    }
+
+    [Fact]
     public void After_the_simulation_is_disposed_bodies_fall_back_to_their_transforms()
     {
         var ball = PhysicsScene.Sphere("Ball", new Vector3(0f, 5f, 0f));
