@@ -83,10 +83,10 @@ public static class CourseBenchmark
             var generator = world.FindFirst<LevelGenerator>()!;
             var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            var started = Stopwatch.GetTimestamp();
             generator.GenerateLevel(level);
-            watch.Stop();
-            figures = new BuildFigures(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections, generator.stairCount, 0);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            figures = new BuildFigures(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections, generator.stairCount, 0);
         }
 
         using (var world = LoadScene(level, GameMode.Levels, folder))
@@ -121,16 +121,17 @@ public static class CourseBenchmark
         {
             var pieces = generator.stairCount;
             var collections = GC.CollectionCount(0);
+            // A stopwatch object made here would be counted among the frame's allocations: read the clock alone.
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            var started = Stopwatch.GetTimestamp();
             if (!run.Step())
             {
                 output.WriteLine(FormattableString.Invariant($"endless: the run ended after {run.RunClock:0} s"));
                 break;
             }
 
-            watch.Stop();
-            var frame = new FrameFigures(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            var frame = new FrameFigures(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections);
             if (run.RunClock < EndlessWarmUpSeconds)
             {
                 warmUpWorst = Math.Max(warmUpWorst, frame.Ms);
@@ -160,7 +161,7 @@ public static class CourseBenchmark
         var ms = frames.Select(static f => f.Ms).ToList();
         var bytes = frames.Select(static f => (double)f.Bytes).ToList();
         output.WriteLine(FormattableString.Invariant(
-            $"  {label}: {Median(ms),6:0.000} / {Percentile(ms, 0.99),6:0.000} / {ms.Max(),6:0.000}   {Median(bytes),8:0} B / {bytes.Max(),8:0} B / {bytes.Sum() / 1024:0.0} KiB"));
+            $"  {label}: {Median(ms),6:0.000} / {Percentile(ms, 0.99),6:0.000} / {ms.Max(),6:0.000}   {Median(bytes),8:0} B / {bytes.Max(),8:0} B / {bytes.Sum() / 1024:0.0} KiB ({bytes.Count(static b => b > 0)} of {frames.Count} allocated)"));
     }
 
     /// <summary>The game scene loaded in a fresh world: every object created, the course not built yet.</summary>

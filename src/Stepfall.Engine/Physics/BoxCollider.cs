@@ -10,6 +10,9 @@ public sealed class BoxCollider : Collider
     private Vector3 center;
     private Vector3 size = Vector3.One;
 
+    [NotCloned]
+    private ReusableShapes reusableShapes;
+
     public Vector3 Center
     {
         get => center;
@@ -32,10 +35,23 @@ public sealed class BoxCollider : Collider
 
     internal override AxisAlignedBox LocalBounds => new(center - (Vector3.Abs(size) * 0.5f), center + (Vector3.Abs(size) * 0.5f));
 
-    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
+    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log, bool reusable)
     {
         var scaled = Vector3.Abs(size) * PoseFrame.AxisScales(toBody);
+        var placement = new ReusableShapes.Placement(scaled, Vector3.Transform(center, toBody), ShapePlacement.Rotation(toBody, signs), null);
+        if (reusable && reusableShapes.TryTake(placement, out var kept))
+        {
+            shapes.Add(kept);
+            return;
+        }
+
         var box = new BoxShape(ShapePlacement.Positive(scaled.X), ShapePlacement.Positive(scaled.Y), ShapePlacement.Positive(scaled.Z));
-        shapes.Add(ShapePlacement.Place(box, Vector3.Transform(center, toBody), ShapePlacement.Rotation(toBody, signs)));
+        var placed = ShapePlacement.Place(box, placement.Offset, placement.Rotation);
+        if (reusable)
+        {
+            reusableShapes.Keep(placement with { Shape = placed });
+        }
+
+        shapes.Add(placed);
     }
 }

@@ -13,7 +13,7 @@ public sealed class CapsuleCollider : AxialCollider
     internal override AxisAlignedBox LocalBounds =>
         AxialBounds.Of(Center, MathF.Abs(Radius), MathF.Max(MathF.Abs(Height), 2f * MathF.Abs(Radius)), Direction);
 
-    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
+    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log, bool reusable)
     {
         AxialBounds.ScaledSize(toBody, Direction, Radius, Height, out var scaledRadius, out var scaledHeight);
         var r = ShapePlacement.Positive(scaledRadius);

@@ -92,8 +92,12 @@ public abstract class Collider : Component
     /// <summary>The collider's own box in its object's local space.</summary>
     internal abstract AxisAlignedBox LocalBounds { get; }
 
-    /// <summary>Builds the collider's shapes from its placement in the body's frame (scale included).</summary>
-    internal abstract void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log);
+    /// <summary>
+    /// Builds the collider's shapes from its placement in the body's frame (scale included). For a static body the
+    /// shapes are never changed after they are built, so a collider may hand out one it built before
+    /// (<paramref name="reusable"/>); a rigid body shifts its shapes to its centre of mass and needs new ones.
+    /// </summary>
+    internal abstract void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log, bool reusable);
 
     protected sealed override void OnEnable() => World.Physics.Register(this);
 

@@ -25,7 +25,7 @@ public sealed class ConvexMeshCollider : Collider
 
     internal override AxisAlignedBox LocalBounds => AxisAlignedBox.Around(points);
 
-    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
+    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log, bool reusable)
     {
         if (points is not { Length: >= 4 })
         {

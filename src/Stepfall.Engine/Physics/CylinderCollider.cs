@@ -9,7 +9,7 @@ public sealed class CylinderCollider : AxialCollider
 {
     internal override AxisAlignedBox LocalBounds => AxialBounds.Of(Center, MathF.Abs(Radius), MathF.Abs(Height), Direction);
 
-    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
+    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log, bool reusable)
     {
         AxialBounds.ScaledSize(toBody, Direction, Radius, Height, out var scaledRadius, out var scaledHeight);
         var rotation = ShapePlacement.Rotation(toBody, signs) * ShapePlacement.AlongAxis(Direction);

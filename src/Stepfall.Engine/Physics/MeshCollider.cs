@@ -38,7 +38,7 @@ public sealed class MeshCollider : Collider
 
     internal override AxisAlignedBox LocalBounds => AxisAlignedBox.Around(vertices);
 
-    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log)
+    internal override void BuildShapes(in Matrix4x4 toBody, Vector3 signs, List<RigidBodyShape> shapes, DebugLog log, bool reusable)
     {
         if (!IsValidMesh(out var problem))
         {

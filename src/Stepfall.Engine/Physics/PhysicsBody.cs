@@ -14,27 +14,29 @@ namespace Stepfall.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    private SceneObject? sceneObject;
+
     public PhysicsBody(PhysicsWorld world, int id, JitterBody body, RigidBody? owner, SceneObject sceneObject)
     {
         World = world;
         Id = id;
         Body = body;
         Owner = owner;
-        SceneObject = sceneObject;
+        this.sceneObject = sceneObject;
         body.Tag = this;
     }
 
     public PhysicsWorld World { get; }
 
     /// <summary>Creation order: callbacks and queries are ordered by it.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public JitterBody Body { get; }
 
     /// <summary>The rigid body component, or null for a static body.</summary>
     public RigidBody? Owner { get; }
 
-    public SceneObject SceneObject { get; }
+    public SceneObject SceneObject => sceneObject!;
 
     public Transform Transform => SceneObject.Transform;
 
@@ -46,7 +48,48 @@ internal sealed class PhysicsBody
     public bool IsStatic => Owner is null;
 
     /// <summary>Set for one body of a static compound; its frame is the compound's root.</summary>
-    public CompoundKey? Compound { get; init; }
+    public CompoundKey? Compound { get; set; }
+
+    /// <summary>
+    /// Makes a static body that left the world the body of another object, as a fresh one would be: still scenery
+    /// comes and goes with every exchanged course piece, and a new Jitter2 body with its sets and lists for each
+    /// was most of what an exchange allocated. Its Jitter2 body stayed in the world, static and without shapes.
+    /// </summary>
+    public void Reuse(int id, SceneObject sceneObject, CompoundKey? compound)
+    {
+        Id = id;
+        this.sceneObject = sceneObject;
+        Compound = compound;
+        Colliders.Clear();
+        Shapes.Clear();
+        ShapesDirty = false;
+        Removed = false;
+        TriggerCount = 0;
+        CenterOfMass = Vector3.Zero;
+        SyncedPoseVersion = sceneObject.Transform.PoseVersion;
+        CollidersCheckedAt = -1;
+        PreStepVelocity = Vector3.Zero;
+        WrittenPosition = default;
+        WrittenOrientation = default;
+    }
+
+    /// <summary>Lets go of the object a removed body stood for, so that waiting to be reused it keeps nothing alive.</summary>
+    public void Park()
+    {
+        sceneObject = null;
+        Compound = null;
+        Colliders.Clear();
+    }
+
+    /// <summary>Takes every shape off the Jitter2 body, one by one: clearing them all at once allocates a set each time.</summary>
+    public void DetachShapes()
+    {
+        var shapes = Body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            Body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+    }
 
     public bool IsDynamic => Owner is { IsKinematic: false };
 
@@ -153,7 +196,7 @@ internal sealed class PhysicsBody
     {
         ShapesDirty = false;
         World.ForgetShapes(this);
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        DetachShapes();
         built.Clear();
         builtBy.Clear();
 
@@ -177,7 +220,7 @@ internal sealed class PhysicsBody
             collider.BuiltToBody = toBody;
             collider.SyncedPoseVersion = colliderTransform.PoseVersion;
             var first = built.Count;
-            collider.BuildShapes(toBody, PoseFrame.SignsOf(colliderTransform.LossyScale), built, log);
+            collider.BuildShapes(toBody, PoseFrame.SignsOf(colliderTransform.LossyScale), built, log, IsStatic);
             for (var i = first; i < built.Count; i++)
             {
                 builtBy.Add(collider);

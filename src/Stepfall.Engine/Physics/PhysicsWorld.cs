@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
     private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly Stack<PhysicsBody> parkedStatics = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> builtShapes = new();
     private readonly List<Collider> builtBy = new();
@@ -46,6 +47,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
         };
+        jitter.DynamicTree.Filter = StaticPairFilter.Accepts;
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
         contacts = new ContactTracker(shapeOwners);
@@ -154,6 +156,42 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         CompactBodies();
     }
 
+    /// <summary>
+    /// Pushes the pending changes of the bodies at or below <paramref name="root"/> only, with every new or changed
+    /// collider: what a query about that part of the scene needs, without moving anything else that waits for
+    /// the next step.
+    /// </summary>
+    public void SyncTransforms(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (disposed)
+        {
+            return;
+        }
+
+        CompactBodies();
+        FlushStructure();
+        bodyWalks++;
+        try
+        {
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var body = bodies[i];
+                if (!body.Removed && body.Transform.IsChildOf(root))
+                {
+                    SyncBody(body);
+                }
+            }
+        }
+        finally
+        {
+            bodyWalks--;
+        }
+
+        FlushStructure();
+        CompactBodies();
+    }
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, bool hitTriggers = false)
     {
@@ -209,6 +247,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         compoundBodies.Clear();
         compoundParts.Clear();
         dirtyBodies.Clear();
+        parkedStatics.Clear();
         shapeOwners.Clear();
         liveBodies = 0;
         jitter.Dispose();
@@ -363,11 +402,21 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private PhysicsBody AddBody(RigidBody? owner, SceneObject sceneObject, CompoundKey? compound = null)
     {
-        var body = new PhysicsBody(this, nextBodyId++, jitter.CreateRigidBody(), owner, sceneObject)
+        PhysicsBody body;
+        if (owner is null && parkedStatics.TryPop(out var parked))
         {
-            SyncedPoseVersion = sceneObject.Transform.PoseVersion,
-            Compound = compound,
-        };
+            parked.Reuse(nextBodyId++, sceneObject, compound);
+            body = parked;
+        }
+        else
+        {
+            body = new PhysicsBody(this, nextBodyId++, jitter.CreateRigidBody(), owner, sceneObject)
+            {
+                SyncedPoseVersion = sceneObject.Transform.PoseVersion,
+                Compound = compound,
+            };
+        }
+
         bodies.Add(body);
         liveBodies++;
         return body;
@@ -414,7 +463,16 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         body.Removed = true;
         contacts.Forget(body);
-        jitter.Remove(body.Body);
+        if (body.IsStatic)
+        {
+            // A static body without shapes is inert: it waits in the world to be handed to the next still object.
+            body.DetachShapes();
+        }
+        else
+        {
+            jitter.Remove(body.Body);
+        }
+
         if (body.Compound is { } compound)
         {
             compoundBodies.Remove(compound);
@@ -430,11 +488,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             dirtyBodies.Remove(body);
         }
 
-        if (bodyWalks == 0)
+        if (bodyWalks == 0 && !flushing)
         {
             // Out of every walk of the list it can go at once: a world that is not stepped (a paused game)
             // must not keep it until the next step.
             bodies.Remove(body);
+            Park(body);
         }
         else
         {
@@ -444,10 +503,36 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private void CompactBodies()
     {
-        if (hasRemovedBodies)
+        if (!hasRemovedBodies)
         {
-            hasRemovedBodies = false;
-            bodies.RemoveAll(static body => body.Removed);
+            return;
+        }
+
+        hasRemovedBodies = false;
+        var kept = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Removed)
+            {
+                Park(body);
+            }
+            else
+            {
+                bodies[kept++] = body;
+            }
+        }
+
+        bodies.RemoveRange(kept, bodies.Count - kept);
+    }
+
+    /// <summary>A removed static body, out of every list, waits to be reused; only then may it be handed out again.</summary>
+    private void Park(PhysicsBody body)
+    {
+        if (body.IsStatic)
+        {
+            body.Park();
+            parkedStatics.Push(body);
         }
     }
 

@@ -15,6 +15,7 @@ public abstract class Tween
 
     private readonly TweenRunner _runner;
     private Phase _phase;
+    private double _delay;
     private double _delayLeft;
     private double _roundTime;
     private int _completedRounds;
@@ -100,7 +101,8 @@ public abstract class Tween
     {
         if (_phase == Phase.Waiting)
         {
-            _delayLeft = float.IsFinite(seconds) && seconds > 0f ? seconds : 0.0;
+            _delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0.0;
+            _delayLeft = _delay;
         }
 
         return this;
@@ -180,6 +182,29 @@ public abstract class Tween
 
         Finish(_rounds < 0 ? _completedRounds : _rounds - 1);
     }
+
+    /// <summary>
+    /// Plays the tween again from its start, delay included, with its ease, loops, target, link and callbacks as
+    /// they are; a tween still running starts over. Something that runs the same animation again and again keeps
+    /// one tween instead of making a new one each time. Safe from the tween's own completion callback.
+    /// </summary>
+    public Tween Restart()
+    {
+        var wasActive = IsActive;
+        _phase = Phase.Waiting;
+        _delayLeft = _delay;
+        _roundTime = 0;
+        _completedRounds = 0;
+        if (!wasActive)
+        {
+            _runner.Resume(this);
+        }
+
+        return this;
+    }
+
+    /// <summary>Whether the runner's list holds this tween (an ended one stays there until the runner tidies up).</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Reads the start value; called once, when the delay is over.</summary>
     private protected abstract void Begin();

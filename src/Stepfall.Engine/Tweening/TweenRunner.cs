@@ -185,14 +185,31 @@ public sealed class TweenRunner
 
         if (_walkDepth == 0)
         {
+            foreach (var tween in _tweens)
+            {
+                tween.Listed = false;
+            }
+
             _tweens.Clear();
         }
     }
 
     internal void OnTweenEnded() => ActiveCount--;
 
+    /// <summary>A restarted tween counts again, and goes back on the list if it was dropped from it.</summary>
+    internal void Resume(Tween tween)
+    {
+        ActiveCount++;
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            _tweens.Add(tween);
+        }
+    }
+
     private Tween Add(Tween tween)
     {
+        tween.Listed = true;
         _tweens.Add(tween);
         ActiveCount++;
         return tween;
@@ -207,6 +224,10 @@ public sealed class TweenRunner
             if (tween.IsActive)
             {
                 _tweens[kept++] = tween;
+            }
+            else
+            {
+                tween.Listed = false;
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stepfall.Engine.Events;
+using Stepfall.Engine.Mathematics;
 using Stepfall.Engine.Physics;
 using Stepfall.Engine.Tweening;
 
@@ -154,6 +155,52 @@ public sealed class ScenePoolTests : IDisposable
             for (var i = 0; i < 10; i++)
             {
                 pool.Put(pool.Take(new Vector3(i, 0f, 0f), Quaternion.Identity, parent));
+            }
+        });
+    }
+
+    [Fact]
+    public void Still_scenery_handed_out_again_mirrored_or_not_stands_where_it_is_drawn_and_allocates_nothing()
+    {
+        var template = SceneObject.CreateTemplate("Piece");
+        template.AddComponent<StaticCompound>();
+        template.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 2f);
+        var post = new SceneObject("Post", template.Transform);
+        post.Transform.LocalPosition = new Vector3(1.5f, 0.6f, 0f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1f, 0.2f);
+        var pool = new ScenePool(template);
+        var parent = new SceneObject("Parent").Transform;
+        var physics = test.World.Physics;
+        var overPost = new Ray(new Vector3(1.5f, 5f, 0f), -Vector3.UnitY);
+        var overMirroredPost = new Ray(new Vector3(-1.5f, 5f, 0f), -Vector3.UnitY);
+
+        // Builds the piece mirrored or not, then measures the drop onto the post and onto where the post would be
+        // on the other side (the slab under it).
+        (float Post, float Slab) Cycle(bool mirrored)
+        {
+            var piece = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+            piece.Transform.LocalScale = new Vector3(mirrored ? -1f : 1f, 1f, 1f);
+            physics.SyncTransforms(piece.Transform);
+            physics.Raycast(mirrored ? overMirroredPost : overPost, out var onPost);
+            physics.Raycast(mirrored ? overPost : overMirroredPost, out var onSlab);
+            pool.Put(piece);
+            return (onPost.Distance, onSlab.Distance);
+        }
+
+        foreach (var mirrored in (ReadOnlySpan<bool>)[false, true, true, false])
+        {
+            var (toPost, toSlab) = Cycle(mirrored);
+            Assert.Equal(3.9f, toPost, 4);
+            Assert.Equal(4.9f, toSlab, 4);
+        }
+
+        Assert.Equal(0, physics.BodyCount);
+
+        AllocationAssert.None(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Cycle(mirrored: i % 3 == 0);
             }
         });
     }

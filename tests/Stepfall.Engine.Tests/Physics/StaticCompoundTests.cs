@@ -42,6 +42,23 @@ public sealed class StaticCompoundTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_still_scenery_keeps_no_broad_phase_pair_while_a_body_among_it_keeps_one_per_shape_it_reaches()
+    {
+        var first = Compound("First");
+        PhysicsScene.StaticBox("Tread", Vector3.Zero, new Vector3(2f, 1f, 2f), first.Transform);
+        var second = Compound("Second");
+        PhysicsScene.StaticBox("Tread", new Vector3(0.5f, 0f, 0f), new Vector3(2f, 1f, 2f), second.Transform);
+        PhysicsScene.StaticBox("Loose", new Vector3(0f, 0.2f, 0f), Vector3.One);
+        test.World.Physics.SyncTransforms();
+        Assert.Equal(0, test.World.Physics.Jitter.DynamicTree.HashSetInfo.Count);
+
+        PhysicsScene.Sphere("Ball", new Vector3(0f, 0.5f, 0f), radius: 0.3f);
+        test.World.Physics.SyncTransforms();
+
+        Assert.Equal(3, test.World.Physics.Jitter.DynamicTree.HashSetInfo.Count);
+    }
+
+    [Fact]
     public void Touching_a_tagged_part_while_resting_on_another_part_begins_a_contact_that_names_the_tagged_collider()
     {
         var root = Compound("Piece");

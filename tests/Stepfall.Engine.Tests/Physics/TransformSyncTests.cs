@@ -32,6 +32,35 @@ public sealed class TransformSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_sync_under_a_root_pushes_the_changes_below_it_and_leaves_the_rest_for_the_next_step()
+    {
+        var piece = new SceneObject("Piece");
+        var tread = PhysicsScene.StaticBox("Tread", Vector3.Zero, Vector3.One, piece.Transform);
+        var elsewhere = PhysicsScene.StaticBox("Elsewhere", new Vector3(-3f, 0f, 0f), Vector3.One);
+        var elsewhereDown = new Ray(new Vector3(-3f, 10f, 0f), -Vector3.UnitY);
+        Physics.SyncTransforms();
+
+        piece.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        tread.Transform.LocalPosition = new Vector3(-3f, 0f, 0f);
+        elsewhere.Transform.Position = new Vector3(-3f, 2f, 0f);
+        var late = PhysicsScene.StaticBox("Late", new Vector3(0f, 0f, 6f), Vector3.One);
+        Physics.SyncTransforms(piece.Transform);
+
+        // The mirrored piece puts its tread at +3; the object outside it still stands where it stood, and a new
+        // collider anywhere is built where it is.
+        Assert.True(Physics.Raycast(Down, out var hit));
+        Assert.Same(tread, hit.Collider);
+        Assert.True(Physics.Raycast(elsewhereDown, out hit));
+        Assert.Equal(9.5f, hit.Distance, 4);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 10f, 6f), -Vector3.UnitY), out hit));
+        Assert.Same(late, hit.Collider);
+
+        test.Host.Frame();
+        Assert.True(Physics.Raycast(elsewhereDown, out hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+    }
+
+    [Fact]
     public void A_new_collider_is_found_at_once_where_it_stands_and_a_rescaled_one_after_a_sync()
     {
         var box = PhysicsScene.StaticBox("Box", new Vector3(3f, 0f, 0f), Vector3.One);
@@ -140,6 +169,26 @@ public sealed class TransformSyncTests : IDisposable
         test.Host.Frame();
 
         Assert.Equal(1, Physics.BodyCount);
+    }
+
+    [Fact]
+    public void A_collider_back_in_the_world_has_the_size_it_has_now_not_the_one_it_left_with()
+    {
+        var box = PhysicsScene.StaticBox("Box", new Vector3(3f, 0f, 0f), Vector3.One);
+        Assert.True(Physics.Raycast(Down, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 4);
+
+        box.Enabled = false;
+        box.Size = new Vector3(1f, 3f, 1f);
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Down, out hit));
+        Assert.Equal(8.5f, hit.Distance, 4);
+
+        box.Enabled = false;
+        box.Size = Vector3.One;
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Down, out hit));
+        Assert.Equal(9.5f, hit.Distance, 4);
     }
 
     [Fact]

@@ -124,4 +124,46 @@ public class TweenLoopTests
         Assert.Equal(32, calls);
         Assert.Equal(3.25f, last, 4);
     }
+
+    [Fact]
+    public void A_restarted_tween_plays_again_from_its_start_with_its_delay_and_callbacks_from_its_own_completion_too()
+    {
+        var values = new List<float>();
+        var completed = 0;
+        Tween? tween = null;
+        tween = _runner.Value(0f, 1f, 1f, values.Add).SetDelay(0.5f).OnComplete(() =>
+        {
+            if (++completed == 1)
+            {
+                tween!.Restart();
+            }
+        });
+
+        for (var i = 0; i < 8; i++)
+        {
+            _runner.Update(0.5f, 0.5f);
+        }
+
+        // Waits, plays, ends and restarts itself; waits again and plays once more; then it stays ended.
+        Assert.Equal(new[] { 0f, 0.5f, 1f, 0f, 0.5f, 1f }, values);
+        Assert.Equal(2, completed);
+        Assert.False(tween.IsActive);
+        Assert.Equal(0, _runner.ActiveCount);
+
+        // Long after it ended and left the runner's list, and again while it runs: it starts over each time.
+        values.Clear();
+        tween.Restart();
+        _runner.Update(0.5f, 0.5f);
+        _runner.Update(0.5f, 0.5f);
+        tween.Restart();
+        Assert.Equal(1, _runner.ActiveCount);
+        for (var i = 0; i < 4; i++)
+        {
+            _runner.Update(0.5f, 0.5f);
+        }
+
+        Assert.Equal(new[] { 0f, 0.5f, 0f, 0.5f, 1f }, values);
+        Assert.Equal(3, completed);
+        Assert.Equal(0, _runner.ActiveCount);
+    }
 }

@@ -41,11 +41,13 @@ public sealed class Coin : Component, ITriggerEnterHandler
     [NotCloned]
     private Vector3 flightStartScale;
 
-    protected override void OnCreate()
-    {
-        m_transform = Transform;
-        coinCounter = World.FindFirst<CoinCounter>();
-    }
+    // A coin handed out again by its pool flies with the tween of its first flight.
+    [NotCloned]
+    private Tween? flight;
+
+    // The wallet is looked up when the first coin is paid into it, not when the coin is made: a course lays out
+    // dozens of coins, and a scene search for each one was a good part of building a piece.
+    protected override void OnCreate() => m_transform = Transform;
 
     protected override void OnBeforeFirstFrame() => Spin(World.Random.Value * 360f);
 
@@ -70,6 +72,11 @@ public sealed class Coin : Component, ITriggerEnterHandler
             return;
         }
 
+        if (coinCounter is null || coinCounter.IsDestroyed)
+        {
+            coinCounter = World.FindFirst<CoinCounter>();
+        }
+
         coinCounter?.AddCoins(1);
         // The flight shrinks the coin to nothing: its volume has done its work.
         var trigger = GetComponent<Collider>();
@@ -82,12 +89,16 @@ public sealed class Coin : Component, ITriggerEnterHandler
         flightStart = transform.Position;
         flightStartScale = transform.LocalScale;
         flightTarget = bottle.Transform;
-        World.Tweens.Value(0f, 1f, collectAnimationDuration, Fly)
-            .SetEase(Ease.InOutQuad)
-            .SetTarget(SceneObject)
-            .OnComplete(() => SceneObject.Recycle(SceneObject));
+        flight = flight is not null && flight.Duration == Math.Max(0f, collectAnimationDuration)
+            ? flight.Restart()
+            : World.Tweens.Value(0f, 1f, collectAnimationDuration, Fly)
+                .SetEase(Ease.InOutQuad)
+                .SetTarget(SceneObject)
+                .OnComplete(Land);
         onCollect.Invoke();
     }
+
+    private void Land() => SceneObject.Recycle(SceneObject);
 
     private void Fly(float v)
     {

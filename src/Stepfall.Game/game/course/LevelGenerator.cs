@@ -291,9 +291,10 @@ public sealed partial class LevelGenerator : Component
         return fallback;
     }
 
-    private static LevelValues DefaultLengthCurve => new GameParameters().levelLenghtValues;
+    // Made once: a fallback made afresh for every call cost a whole parameters record on every Endless exchange.
+    private static readonly LevelValues DefaultLengthCurve = new GameParameters().levelLenghtValues;
 
-    private static LevelValues DefaultObstaclesCurve => new GameParameters().levelObstaclesValues;
+    private static readonly LevelValues DefaultObstaclesCurve = new GameParameters().levelObstaclesValues;
 
-    private static LevelValues DefaultEndlessCurve => new GameParameters().endlessObjectCount;
+    private static readonly LevelValues DefaultEndlessCurve = new GameParameters().endlessObjectCount;
 }

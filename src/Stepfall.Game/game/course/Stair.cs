@@ -40,8 +40,10 @@ public sealed class Stair : Component
         }
 
         DrawFixedObstacles();
-        // The spawn test's sphere queries must see the mirrored piece and the obstacles that stayed.
-        World.Physics.SyncTransforms();
+        // The spawn test's sphere queries must see the mirrored piece and the obstacles that stayed. Only the piece
+        // is pushed: the pieces before it are in place already, and the end piece, moved after every new piece,
+        // goes to its last place with the next step instead of re-sorting all its shapes once a piece.
+        World.Physics.SyncTransforms(Transform);
         spawnedObstacles = SpawnRandomObstacles(obstaclesCount);
     }
 

@@ -54,6 +54,17 @@ public sealed class VacuumObstacle : Obstacle
     [NotCloned]
     private Action<float>? m_applySpeed;
 
+    // Made at the first turn and played again at every later one: a sweeper turns every few seconds for as long
+    // as its piece stands, and three new tweens a turn were what a steady run still allocated.
+    [NotCloned]
+    private Tween? m_pause;
+
+    [NotCloned]
+    private Tween? m_turn;
+
+    [NotCloned]
+    private Tween? m_speedUp;
+
     protected override void OnCreate()
     {
         m_transform = Transform;
@@ -92,7 +103,7 @@ public sealed class VacuumObstacle : Obstacle
             speedFactor = 0f;
             m_turnStart = transform.Rotation;
             m_turnEnd = HalfTurn * m_turnStart;
-            SceneObject.DelayedCall(stopPause, m_beginTurn!);
+            m_pause = Replay(m_pause, stopPause) ?? SceneObject.DelayedCall(stopPause, m_beginTurn!);
         }
 
         transform.Position += Vector3.UnitX * (direction * World.Time.DeltaTime * speed * speedFactor);
@@ -105,7 +116,7 @@ public sealed class VacuumObstacle : Obstacle
     private void BeginTurn()
     {
         onRotate.Invoke();
-        SceneObject.TweenValue(0f, 1f, rotationDuration, m_applyTurn!)
+        m_turn = Replay(m_turn, rotationDuration) ?? SceneObject.TweenValue(0f, 1f, rotationDuration, m_applyTurn!)
             .SetEase(Ease.InOutQuad)
             .OnComplete(m_endTurn);
     }
@@ -113,6 +124,10 @@ public sealed class VacuumObstacle : Obstacle
     private void EndTurn()
     {
         onStartHoover.Invoke();
-        SceneObject.TweenValue(0f, 1f, smoothSpeedIncrement, m_applySpeed!).SetEase(Ease.InOutQuad);
+        m_speedUp = Replay(m_speedUp, smoothSpeedIncrement) ?? SceneObject.TweenValue(0f, 1f, smoothSpeedIncrement, m_applySpeed!).SetEase(Ease.InOutQuad);
     }
+
+    /// <summary>The tween played again, or none when there is none yet or its length no longer matches the field.</summary>
+    private static Tween? Replay(Tween? tween, float duration) =>
+        tween is not null && tween.Duration == Math.Max(0f, duration) ? tween.Restart() : null;
 }

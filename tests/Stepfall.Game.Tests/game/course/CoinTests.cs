@@ -49,6 +49,23 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
+    public void A_coin_pays_into_the_wallet_standing_when_it_is_touched_not_the_one_of_its_making()
+    {
+        var coin = PlaceCoin(new Vector3(0, 5, 0));
+        var (body, _) = FloatingBottle(new Vector3(0, 5, -3));
+        game.Host.Frames(2);
+        SceneObject.DestroyImmediate(wallet.SceneObject);
+        var later = new SceneObject("later wallet").AddComponent<CoinCounter>();
+        game.Host.Frame();
+
+        body.Position = new Vector3(0, 5, 0);
+        game.Host.Frames(2);
+
+        Assert.True(coin.collected);
+        Assert.Equal(1, later.totalCoins);
+    }
+
+    [Fact]
     public void The_flight_homes_in_on_the_moving_bottle_and_shrinks_the_coin_away()
     {
         var coin = PlaceCoin(new Vector3(0, 5, 0));

@@ -92,4 +92,29 @@ public sealed class VacuumObstacleTests : IDisposable
 
         Assert.Equal(0, course.World.Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void Turning_again_and_again_it_allocates_nothing()
+    {
+        var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
+        var turns = 0;
+        vacuum.onRotate.AddListener(() => turns++);
+        // The first round trip makes the tweens that every later turn plays again.
+        course.Game.Host.RunUntil(() => turns == 2, 20);
+
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var until = turns + 2;
+            while (turns < until)
+            {
+                course.Game.Host.Frame();
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
 }
