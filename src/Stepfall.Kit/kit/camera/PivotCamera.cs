@@ -1,5 +1,5 @@
-using Quorvel.CameraSystem;
 using System.Collections;
+using Quorvel.CameraSystem;
 
 namespace Quorvel.Brisken.CameraSystem;
 
