@@ -47,9 +47,9 @@ public sealed class PivotCamera : Component
     /// <summary>True while a blend between shots runs.</summary>
     public bool isBlending => m_blend is { IsRunning: true };
 
-    public void SetShot(int targetShot, bool immediate) => SetShot(targetShot, easeType, immediate);
+    public void SetShot(int targetShot, bool immediate) => SetShot(targetShot, this.easeType, immediate);
 
-    public void SetShot(int targetShot, EaseType ease, bool immediate)
+    public void SetShot(int targetShot, EaseType easeType, bool immediate)
     {
         if (targetShot < 0 || targetShot >= shotSettings.Count || targetShot == currentShot)
         {
@@ -66,7 +66,7 @@ public sealed class PivotCamera : Component
             return;
         }
 
-        m_blend = StartRoutine(ChangeCameraAnimation(targetShot, ease));
+        m_blend = StartRoutine(ChangeCameraAnimation(targetShot, easeType));
     }
 
     public void LoadDefaultShot(bool immediate) => SetShot(0, easeType, immediate);
