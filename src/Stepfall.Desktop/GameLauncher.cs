@@ -18,6 +18,8 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(world);
         GameResources.Register(world);
         GameScenes.Register(world);
+        // The window plays the course intros; the headless tools, which never come through here, do not.
+        CourseFlyDown.playIntros = true;
         var index = world.Scenes.IndexOf(GameScenes.GAME_SCENE_NAME);
         world.Scenes.LoadSceneNow(index);
         if (startAfterSeconds > 0f)

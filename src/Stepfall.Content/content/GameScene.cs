@@ -37,6 +37,7 @@ public sealed class GameScene : SceneDescription
         bottle.deadLimit = deadLimit.Transform;
 
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        IntroFlightRig.Build(world);
         GameAudio.Build(world);
         WheelBoard.Build(world, skins);
         RunScreens.Build(world);
