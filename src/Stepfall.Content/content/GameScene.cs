@@ -38,6 +38,7 @@ public sealed class GameScene : SceneDescription
 
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         IntroFlightRig.Build(world);
+        FinishSign.Build(endPoint);
         GameAudio.Build(world);
         WheelBoard.Build(world, skins);
         RunScreens.Build(world);
