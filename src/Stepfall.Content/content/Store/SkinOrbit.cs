@@ -7,7 +7,7 @@ using Stepfall.Engine.Canvas;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// A close look at the skin the player picks in the store: the camera leaves the cabinet and swings round the
+/// A close look at a skin in the store, taken by tapping the skin already picked: the camera leaves the cabinet and swings round the
 /// bottle on its pedestal, slowly by itself, and a sideways drag turns it by hand, as far as the cabinet's
 /// sides allow. A tap that is not a
 /// drag goes back to the cabinet; closing the store ends the look.
@@ -21,7 +21,7 @@ public sealed class SkinOrbit : Component
     public const float DRAG_TURN = 300f;
 
     /// <summary>The widest the view swings to either side of the bottle: beyond it the cabinet's walls would block it.</summary>
-    public const float MAX_SWING = 65f;
+    public const float MAX_SWING = 40f;
 
     /// <summary>Pixels the pointer may travel between press and release and still count as a tap.</summary>
     public const float TAP_SLOP = 12f;
@@ -53,6 +53,8 @@ public sealed class SkinOrbit : Component
     private float yaw;
 
     private float autoDirection = 1f;
+
+    private int previousSelection = -1;
 
     public bool isOrbiting => orbiting;
 
@@ -108,8 +110,22 @@ public sealed class SkinOrbit : Component
 
     protected override void OnCreate()
     {
-        store?.onSelect.Bind(this, static o => o.Orbit());
+        store?.onShow.Bind(this, static o => o.previousSelection = Persistent.data.lastSettedSkin);
+        store?.onSelect.Bind(this, static o => o.Selected());
         store?.onHide.Bind(this, static o => o.Leave());
+    }
+
+    // A tap picks a skin on the shelves; a tap on the skin already picked takes the close look at it, and
+    // while looking, a tap on another skin moves the look there.
+    private void Selected()
+    {
+        var id = Persistent.data.lastSettedSkin;
+        if (orbiting || id == previousSelection)
+        {
+            Orbit();
+        }
+
+        previousSelection = id;
     }
 
     protected override void OnFrame()

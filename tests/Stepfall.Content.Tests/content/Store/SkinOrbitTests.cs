@@ -8,7 +8,7 @@ namespace Stepfall.Content.Tests.Store;
 public sealed class SkinOrbitTests
 {
     [Fact]
-    public void A_picked_skin_is_circled_from_the_orbit_distance_looking_at_its_middle_and_a_tap_away_goes_back_to_the_cabinet()
+    public void A_second_tap_on_the_picked_skin_circles_it_from_the_orbit_distance_and_a_tap_away_goes_back_to_the_cabinet()
     {
         using var scene = GameSceneFixture.Load(2);
         var ui = scene.World.FindFirst<UiManager>()!;
@@ -21,7 +21,12 @@ public sealed class SkinOrbitTests
         var orbit = scene.World.FindFirst<SkinOrbit>()!;
         var store = scene.World.FindFirst<StoreManager>()!;
 
-        orbit.Orbit();
+        // Picking another skin on the shelves keeps the cabinet's view; tapping it again takes the close look.
+        Quorvel.Brisken.Persistent.data.UnlockSkin(1);
+        Quorvel.Brisken.Persistent.data.lastSettedSkin = 1;
+        store.onSelect.Invoke();
+        Assert.False(orbit.isOrbiting);
+        store.onSelect.Invoke();
         scene.Game.Host.RunFor(director.swapTime + 0.1);
 
         Assert.True(orbit.isOrbiting);
