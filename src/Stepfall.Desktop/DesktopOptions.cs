@@ -13,6 +13,7 @@ public sealed record DesktopOptions
           --frames N          frames to run before the screenshot (default 60)
           --start-after S     press the start control after S game seconds (a screenshot of a run)
           --show-ad KIND      show an interstitial or rewarded ad as soon as one has loaded (a screenshot of the ad)
+          --intro             fly a level's course before its first run in a screenshot too
           --dev               development mode (the authoring tools' behaviour)
           --help              show this text
         """;
@@ -37,6 +38,12 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>A screenshot run flies the course intros too; a played window always does.</summary>
+    public bool Intro { get; init; }
+
+    /// <summary>Whether the window flies a level's course before its first run.</summary>
+    public bool PlaysIntros => ScreenshotPath is null || Intro;
+
     /// <summary>Reads the arguments; on a mistake returns false with a message naming it.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -55,6 +62,9 @@ public sealed record DesktopOptions
                     break;
                 case "--fullscreen":
                     options = options with { FullScreen = true };
+                    break;
+                case "--intro":
+                    options = options with { Intro = true };
                     break;
                 case "--windowed":
                     if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out var width, out var height))

@@ -93,7 +93,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
         });
-        host.Loading = () => GameLauncher.Start(world, options.StartAfterSeconds, options.ShowAd);
+        host.Loading = () => GameLauncher.Start(world, options.StartAfterSeconds, options.ShowAd, options.PlaysIntros);
         // Screenshot runs stay silent: they are for pictures, and a machine without sound should not slow them.
         DesktopBackends.Attach(host, withSound: options.ScreenshotPath is null);
         return host.Run();

@@ -43,6 +43,8 @@ public sealed class GameScene : SceneDescription
 
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         new SceneObject("FrameRate").AddComponent<FramerateRegulator>();
+        IntroFlightRig.Build(world);
+        FinishSign.Build(endPoint);
         GameAudio.Build(world);
         WheelBoard.Build(world, skins);
         RunScreens.Build(world);

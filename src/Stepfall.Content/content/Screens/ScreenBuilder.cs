@@ -152,13 +152,18 @@ internal sealed class ScreenBuilder
         return button;
     }
 
-    /// <summary>A full-screen panel of the menu manager, opening and closing with the stock panel animation.</summary>
+    /// <summary>
+    /// A full-screen panel of the menu manager, opening and closing with the stock panel animation, and kept
+    /// inside the screen's safe area on every side, whichever way the window stands.
+    /// </summary>
     public static Menu MenuPanel(string name, Transform parent)
     {
         var rect = Stretch(name, parent);
         rect.SceneObject.AddComponent<CanvasGroup>();
         rect.SceneObject.AddComponent<Animator>().Controller = PanelAnimation.Controller;
-        return rect.SceneObject.AddComponent<Menu>();
+        var menu = rect.SceneObject.AddComponent<Menu>();
+        rect.SceneObject.AddComponent<CanvasSafeArea>().activeBorders = Border.All;
+        return menu;
     }
 
     /// <summary>A full-screen dark veil that also keeps clicks from reaching what lies beneath it.</summary>

@@ -1,4 +1,6 @@
 using Ostrale;
+using Quorvel.Brisken;
+using Quorvel.Brisken.CameraSystem;
 
 namespace Quorvel.Stepfall.Content;
 
@@ -37,6 +39,13 @@ public static class SkinShowroom
     public const float ShotPitch = 2f;
 
     public const float ShotFieldOfView = 50f;
+
+    /// <summary>How the close look at a picked skin frames it: distance, elevation in degrees and lens.</summary>
+    public const float OrbitDistance = 1.9f;
+
+    public const float OrbitElevation = 14f;
+
+    public const float OrbitFieldOfView = 40f;
 
     public static StoreManager Build(Transform spawnPoint, BottleList catalogue)
     {
@@ -94,9 +103,28 @@ public static class SkinShowroom
         scroller.scrollSpeed = -30f;
         scroller.slotCount = sectionCount;
         manager.sectionScroller = scroller;
+        AddOrbit(store, manager, scroller);
 
         row.SetActive(false);
         return manager;
+    }
+
+    /// <summary>The close look at a picked skin: a pivot rig whose camera carries a shot of the director.</summary>
+    private static void AddOrbit(SceneObject store, StoreManager manager, SectionScroller scroller)
+    {
+        var pivot = new SceneObject("OrbitPivot", store.Transform);
+        pivot.SetActive(false);
+        var eye = CameraShots.Place("OrbitShot", pivot.Transform, Vector3.Zero, Quaternion.Identity, OrbitFieldOfView);
+        var rig = pivot.AddComponent<PivotCamera>();
+        rig.cameraTransform = eye.Transform;
+        rig.shotSettings.Add(new ShotSetting(new TransformPose(store.Transform.Position, Quaternion.Identity), OrbitDistance, OrbitElevation));
+        pivot.SetActive(true);
+
+        var orbit = store.AddComponent<SkinOrbit>();
+        orbit.store = manager;
+        orbit.rig = rig;
+        orbit.orbitShot = eye;
+        orbit.scroller = scroller;
     }
 
     /// <summary>One cabinet: its spots (the section root's only descendants) and, beside them, its panels and pedestals.</summary>

@@ -43,6 +43,9 @@ public sealed class ShippedLocalizationTests : IDisposable
     [InlineData("ENDLESS", "")]
     [InlineData("Settings/Music", "")]
     [InlineData("Pause/Resume", "")]
+    [InlineData("Hints/Steer", "")]
+    [InlineData("Hints/Coins", "")]
+    [InlineData("Hints/Stop", "")]
     public void Keys_the_code_reads_exist_in_every_language_with_their_placeholders(string key, string placeholders)
     {
         foreach (var language in Shipped)
