@@ -35,10 +35,10 @@ public sealed class Transform
     public int PoseVersion { get; private set; }
 
     /// <summary>
-    /// Grows with the pose version of this transform or of any below it, and when a transform leaves from below
-    /// it: an unchanged value means no pose version in the subtree has grown, so a reader can skip the walk.
+    /// Colliders on this object that belong to a physics body: when the pose changes, those bodies hear of it, so
+    /// that physics looks only at the bodies whose colliders moved.
     /// </summary>
-    internal int SubtreePoseVersion { get; private set; }
+    internal int AttachedColliders { get; set; }
 
     public Transform Root
     {
@@ -265,7 +265,6 @@ public sealed class Transform
 
         if (Parent is not null)
         {
-            Parent.MarkSubtreeChanged();
             Parent.children.Remove(this);
         }
         else
@@ -304,7 +303,6 @@ public sealed class Transform
     {
         if (Parent is not null)
         {
-            Parent.MarkSubtreeChanged();
             Parent.children.Remove(this);
             Parent = null;
         }
@@ -347,7 +345,6 @@ public sealed class Transform
             return;
         }
 
-        Parent?.MarkSubtreeChanged();
         MarkSubtreeDirty();
     }
 
@@ -360,18 +357,14 @@ public sealed class Transform
 
         worldDirty = true;
         PoseVersion++;
-        SubtreePoseVersion++;
+        if (AttachedColliders > 0)
+        {
+            Physics.Collider.PoseChanged(SceneObject);
+        }
+
         foreach (var child in children)
         {
             child.MarkSubtreeDirty();
-        }
-    }
-
-    private void MarkSubtreeChanged()
-    {
-        for (var transform = this; transform is not null; transform = transform.Parent)
-        {
-            transform.SubtreePoseVersion++;
         }
     }
 

@@ -53,6 +53,19 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The colliders of an object whose pose changed tell their bodies so.</summary>
+    internal static void PoseChanged(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Owner: { } owner })
+            {
+                owner.CollidersMayHaveMoved = true;
+            }
+        }
+    }
+
     /// <summary>The rigid body this collider moves with: the nearest one on this object or a parent.</summary>
     public RigidBody? AttachedRigidBody => Owner is { } owner ? owner.Owner : GetComponentInParent<RigidBody>();
 

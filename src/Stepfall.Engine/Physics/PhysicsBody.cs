@@ -107,8 +107,11 @@ internal sealed class PhysicsBody
     /// <summary>The transform's pose version the body was last matched with.</summary>
     public int SyncedPoseVersion { get; set; }
 
-    /// <summary>The transform's subtree version when every collider was last found synced; -1 when unknown.</summary>
-    public int CollidersCheckedAt { get; set; } = -1;
+    /// <summary>
+    /// Set when a collider joins or leaves or a collider's pose version grows; cleared once every collider is
+    /// found synced. While clear, no collider has moved and the walk over them is skipped.
+    /// </summary>
+    public bool CollidersMayHaveMoved { get; set; } = true;
 
     /// <summary>The body's velocity going into the last step (zero for static bodies).</summary>
     public Vector3 PreStepVelocity { get; set; }

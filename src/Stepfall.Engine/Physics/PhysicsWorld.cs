@@ -238,6 +238,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             foreach (var collider in body.Colliders)
             {
                 collider.Owner = null;
+                collider.Transform.AttachedColliders = 0;
                 collider.Shapes.Clear();
             }
         }
@@ -570,8 +571,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Colliders.Add(collider);
-        body.CollidersCheckedAt = -1;
+        body.CollidersMayHaveMoved = true;
         collider.Owner = body;
+        collider.Transform.AttachedColliders++;
         collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
         MarkShapesDirty(body);
     }
@@ -603,8 +605,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     {
         var body = collider.Owner!;
         body.Colliders.Remove(collider);
-        body.CollidersCheckedAt = -1;
+        body.CollidersMayHaveMoved = true;
         collider.Owner = null;
+        collider.Transform.AttachedColliders--;
         if (body.Compound is not null)
         {
             LeaveCompoundPart(collider.SceneObject);
@@ -630,7 +633,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         var transform = body.Transform;
         var bodyMoved = transform.PoseVersion != body.SyncedPoseVersion;
         // A lone static body's colliders sit on its own object; a compound's and a rigid body's may move inside it.
-        if (!bodyMoved && ((body.IsStatic && body.Compound is null) || !AnyColliderMoved(body, transform)))
+        if (!bodyMoved && ((body.IsStatic && body.Compound is null) || !AnyColliderMoved(body)))
         {
             return;
         }
@@ -666,11 +669,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
     }
 
-    /// <summary>Every collider sits at or below the body's transform: while nothing there changed, none moved.</summary>
-    private static bool AnyColliderMoved(PhysicsBody body, Transform transform)
+    /// <summary>
+    /// A collider's pose change flags its body: an unflagged body has none to look at, however much else moves
+    /// beneath its transform (a coin's spinning model, a sweeper's arm).
+    /// </summary>
+    private static bool AnyColliderMoved(PhysicsBody body)
     {
-        var subtreeVersion = transform.SubtreePoseVersion;
-        if (subtreeVersion == body.CollidersCheckedAt)
+        if (!body.CollidersMayHaveMoved)
         {
             return false;
         }
@@ -683,7 +688,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             }
         }
 
-        body.CollidersCheckedAt = subtreeVersion;
+        body.CollidersMayHaveMoved = false;
         return false;
     }
 

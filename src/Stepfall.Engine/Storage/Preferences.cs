@@ -13,6 +13,7 @@ namespace Stepfall.Engine.Storage;
 public sealed class Preferences
 {
     private readonly Dictionary<string, string> m_values = new(StringComparer.Ordinal);
+    private readonly List<(string Key, Func<string> Value)> m_later = new();
     private readonly DebugLog m_log;
     private bool m_dirty;
     private double m_nextRetry;
@@ -38,7 +39,14 @@ public sealed class Preferences
     /// </summary>
     public bool DeferWrites { get; set; }
 
-    public IReadOnlyCollection<string> Keys => m_values.Keys;
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            ProduceLater();
+            return m_values.Keys;
+        }
+    }
 
     /// <summary>Seconds between two tries of a save the disk refused.</summary>
     public double RetrySeconds { get; set; } = 5d;
@@ -50,7 +58,7 @@ public sealed class Preferences
     public bool SaveFailing { get; private set; }
 
     /// <summary>Changes not yet on the disk.</summary>
-    public bool HasUnsavedChanges => m_dirty;
+    public bool HasUnsavedChanges => m_dirty || m_later.Count > 0;
 
     /// <summary>
     /// Runs with the temporary file's path after it is flushed and before it replaces the real file.
@@ -61,12 +69,14 @@ public sealed class Preferences
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ProduceLater();
         return m_values.ContainsKey(key);
     }
 
     public string GetString(string key, string fallback = "")
     {
         ArgumentNullException.ThrowIfNull(key);
+        ProduceLater();
         return m_values.TryGetValue(key, out var value) ? value : fallback;
     }
 
@@ -74,18 +84,80 @@ public sealed class Preferences
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        ProduceLater();
+        Put(key, value);
+        SaveIfAuto();
+    }
+
+    /// <summary>
+    /// Sets the value that <paramref name="value"/> makes; while writes are deferred it is made only when they
+    /// are written, or when the store is read first. A record saved at every coin of a physics step is then
+    /// serialised once, at the end of the frame, as it stands then. Made at once otherwise.
+    /// </summary>
+    public void SetStringLater(string key, Func<string> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (!DeferWrites)
+        {
+            SetString(key, value());
+            return;
+        }
+
+        for (var i = 0; i < m_later.Count; i++)
+        {
+            if (string.Equals(m_later[i].Key, key, StringComparison.Ordinal))
+            {
+                m_later[i] = (key, value);
+                return;
+            }
+        }
+
+        m_later.Add((key, value));
+    }
+
+    private void Put(string key, string value)
+    {
         if (!m_values.TryGetValue(key, out var old) || !string.Equals(old, value, StringComparison.Ordinal))
         {
             m_values[key] = value;
             m_dirty = true;
         }
+    }
 
-        SaveIfAuto();
+    private bool TryGet(string key, out string? text)
+    {
+        ProduceLater();
+        return m_values.TryGetValue(key, out text);
+    }
+
+    /// <summary>The values asked for later are made now, in the order they were asked for.</summary>
+    private void ProduceLater()
+    {
+        if (m_later.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < m_later.Count; i++)
+        {
+            var (key, value) = m_later[i];
+            try
+            {
+                Put(key, value());
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                m_log.Error($"The value of {key} could not be made and was not saved: {ex.Message}");
+            }
+        }
+
+        m_later.Clear();
     }
 
     /// <summary>The value as an integer; <paramref name="fallback"/> when missing or not an integer.</summary>
     public int GetInt(string key, int fallback = 0) =>
-        m_values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+        TryGet(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
             : fallback;
 
@@ -93,7 +165,7 @@ public sealed class Preferences
 
     /// <summary>The value as a float; <paramref name="fallback"/> when missing or not a number.</summary>
     public float GetFloat(string key, float fallback = 0f) =>
-        m_values.TryGetValue(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+        TryGet(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
             ? value
             : fallback;
 
@@ -102,6 +174,7 @@ public sealed class Preferences
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ProduceLater();
         if (m_values.Remove(key))
         {
             m_dirty = true;
@@ -112,6 +185,7 @@ public sealed class Preferences
 
     public void DeleteAll()
     {
+        ProduceLater();
         if (m_values.Count > 0)
         {
             m_values.Clear();
@@ -127,6 +201,7 @@ public sealed class Preferences
     /// </summary>
     public bool Save()
     {
+        ProduceLater();
         try
         {
             PreferencesFile.Write(FilePath, m_values, BeforeReplace);
@@ -153,6 +228,7 @@ public sealed class Preferences
     /// </summary>
     public void RetryPendingSave(double now)
     {
+        ProduceLater();
         if (!SaveFailing || !m_dirty || !AutoSave || now < m_nextRetry)
         {
             return;
@@ -165,6 +241,11 @@ public sealed class Preferences
     /// <summary>Writes the changes held back while <see cref="DeferWrites"/> was set; nothing when there are none.</summary>
     public void WriteDeferred()
     {
+        if (!DeferWrites)
+        {
+            ProduceLater();
+        }
+
         // A refused save waits for its retry instead of hitting the disk every frame.
         if (m_dirty && AutoSave && !DeferWrites && !SaveFailing)
         {
@@ -175,6 +256,7 @@ public sealed class Preferences
     /// <summary>Writes changes a refused save left in memory, once more; for the end of the program.</summary>
     public void FlushPending()
     {
+        ProduceLater();
         if (m_dirty && AutoSave)
         {
             Save();

@@ -146,4 +146,29 @@ public sealed class StaticCompoundTests : IDisposable
         Assert.Equal(2, test.World.Physics.BodyCount);
         Assert.NotSame(floor.Owner, block.Owner);
     }
+
+    [Fact]
+    public void A_part_carried_by_a_moved_group_is_followed_while_a_model_without_colliders_turns_every_step()
+    {
+        var root = Compound("Piece");
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), root.Transform);
+        var model = new SceneObject("Model", root.Transform);
+        var group = new SceneObject("Group", root.Transform);
+        var block = PhysicsScene.StaticBox("Block", new Vector3(0f, 0.5f, 0f), Vector3.One, group.Transform);
+        var hits = new List<Collider>();
+        for (var i = 0; i < 3; i++)
+        {
+            model.Transform.Rotate(new Vector3(0f, 10f, 0f));
+            test.World.Physics.SyncTransforms();
+        }
+
+        group.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        model.Transform.Rotate(new Vector3(0f, 10f, 0f));
+        test.World.Physics.SyncTransforms();
+
+        test.World.Physics.OverlapSphere(new Vector3(-1f, 0.5f, 0f), 0.1f, hits);
+        Assert.Equal([block], hits);
+        test.World.Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.1f, hits);
+        Assert.Empty(hits);
+    }
 }

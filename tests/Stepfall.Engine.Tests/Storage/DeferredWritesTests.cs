@@ -70,4 +70,74 @@ public sealed class DeferredWritesTests : IDisposable
 
         Assert.Equal("9", StoredCoins(preferences));
     }
+
+    /// <summary>Runs an action in its first physics step.</summary>
+    private sealed class InStep : Component
+    {
+        public Action<Preferences>? act;
+
+        protected override void OnPhysicsStep()
+        {
+            act?.Invoke(World.Preferences);
+            act = null;
+        }
+    }
+
+    [Fact]
+    public void A_value_asked_for_later_in_a_step_is_made_once_at_the_end_of_its_frame_as_it_stands_then()
+    {
+        var coins = 1;
+        var made = 0;
+        string Record()
+        {
+            made++;
+            return coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        new SceneObject("writer").AddComponent<InStep>().act = preferences =>
+        {
+            preferences.SetStringLater("coins", Record);
+            coins = 2;
+            preferences.SetStringLater("coins", Record);
+            coins = 3;
+        };
+
+        test.Host.Frame(0.02f);
+
+        Assert.Equal(1, made);
+        Assert.Equal("3", StoredCoins(test.World.Preferences));
+        Assert.False(test.World.Preferences.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_value_asked_for_later_is_made_when_the_store_is_read_before_the_frame_ends()
+    {
+        string? readInStep = null;
+        new SceneObject("writer").AddComponent<InStep>().act = preferences =>
+        {
+            preferences.SetStringLater("coins", () => "7");
+            readInStep = preferences.GetString("coins");
+        };
+
+        test.Host.Frame(0.02f);
+
+        Assert.Equal("7", readInStep);
+        Assert.Equal("7", StoredCoins(test.World.Preferences));
+    }
+
+    [Fact]
+    public void A_value_that_cannot_be_made_is_logged_and_the_other_values_of_the_frame_are_still_saved()
+    {
+        new SceneObject("writer").AddComponent<InStep>().act = preferences =>
+        {
+            preferences.SetStringLater("broken", () => throw new InvalidOperationException("no record"));
+            preferences.SetStringLater("coins", () => "4");
+        };
+
+        test.Host.Frame(0.02f);
+
+        Assert.Equal("4", StoredCoins(test.World.Preferences));
+        Assert.False(test.World.Preferences.HasKey("broken"));
+        Assert.True(test.World.Log.Contains("The value of broken could not be made and was not saved: no record", LogLevel.Error));
+    }
 }

@@ -23,6 +23,8 @@ public sealed class LocalSave<T>
 
     private T m_values;
 
+    private Func<string>? m_text;
+
     public LocalSave(string key, bool mask, T emptyInstance)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -44,7 +46,27 @@ public sealed class LocalSave<T>
         }
     }
 
-    public void Save() => Save(key, m_values, mask);
+    /// <summary>
+    /// Writes the record; inside a physics step, where the store holds its writes to the end of the frame, the
+    /// record is serialised then too, once however often it was saved in the frame.
+    /// </summary>
+    public void Save()
+    {
+        var preferences = World.Current.Preferences;
+        if (preferences.DeferWrites && preferences.AutoSave)
+        {
+            preferences.SetStringLater(key, m_text ??= () => Text(m_values, mask));
+            return;
+        }
+
+        Save(key, m_values, mask);
+    }
+
+    private static string Text(T t, bool mask)
+    {
+        var text = JsonRecords.ToJson(t, indented: !mask);
+        return mask ? Bond.Switch(text) : text;
+    }
 
     public void Load() => Load(key, mask, ref m_values);
 
@@ -52,12 +74,7 @@ public sealed class LocalSave<T>
     public static void Save(string key, T t, bool mask)
     {
         ArgumentNullException.ThrowIfNull(t);
-        var text = JsonRecords.ToJson(t, indented: !mask);
-        if (mask)
-        {
-            text = Bond.Switch(text);
-        }
-
+        var text = Text(t, mask);
         var preferences = World.Current.Preferences;
         preferences.SetString(key, text);
         if (!preferences.AutoSave)

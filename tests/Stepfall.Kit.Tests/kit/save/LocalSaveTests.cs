@@ -47,6 +47,25 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal(9, new LocalSave<SlotRecord>(Key, mask: false, new SlotRecord()).values.inner.count);
     }
 
+    [Fact]
+    public void A_slot_saved_while_writes_are_held_back_stores_the_record_as_it_stands_when_they_are_written()
+    {
+        var record = new SlotRecord { name = "first" };
+        var slot = new LocalSave<SlotRecord>(Key, mask: true, record);
+        var preferences = m_fixture.Preferences;
+
+        preferences.DeferWrites = true;
+        slot.Save();
+        record.name = "second";
+        slot.Save();
+        record.name = "third";
+        preferences.DeferWrites = false;
+        preferences.WriteDeferred();
+
+        Assert.False(preferences.HasUnsavedChanges);
+        Assert.Equal("third", new LocalSave<SlotRecord>(Key, mask: true, new SlotRecord()).values.name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
