@@ -67,7 +67,7 @@ internal sealed class PhysicsBody
         TriggerCount = 0;
         CenterOfMass = Vector3.Zero;
         SyncedPoseVersion = sceneObject.Transform.PoseVersion;
-        CollidersCheckedAt = -1;
+        CollidersMayHaveMoved = true;
         PreStepVelocity = Vector3.Zero;
         WrittenPosition = default;
         WrittenOrientation = default;
