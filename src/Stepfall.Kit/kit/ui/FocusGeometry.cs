@@ -11,6 +11,9 @@ public static class FocusGeometry
     /// <summary>How much a step sideways of the direction counts against a candidate, per pixel, against a step along it.</summary>
     public const float SidewaysWeight = 2f;
 
+    /// <summary>The widest a candidate may lie off the direction, as sideways pixels per pixel along it.</summary>
+    public const float MaxSidewaysPerAlong = 2f;
+
     /// <summary>
     /// The index of the rectangle nearest to <paramref name="from"/> that lies ahead in <paramref name="direction"/>
     /// (a unit vector, y down), or -1 when nothing lies that way: a candidate counts when its centre lies beyond
@@ -38,6 +41,12 @@ public static class FocusGeometry
             }
 
             var sideways = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            // Within about 63 degrees of the direction: a button far up the side is not "right" of one below it.
+            if (sideways > along * MaxSidewaysPerAlong)
+            {
+                continue;
+            }
+
             var score = along + (sideways * SidewaysWeight);
             if (score < bestScore)
             {

@@ -71,7 +71,7 @@ public sealed class FocusNavigator : Component
             m_visible = false;
         }
 
-        var direction = m_repeat.Step(HeldDirection(input, rules), World.Time.UnscaledDeltaTime);
+        var direction = m_repeat.Step(PressedDirection(input, rules), HeldDirection(input, rules), World.Time.UnscaledDeltaTime);
         var tab = input.GetKeyDown(Key.Tab) ? (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1) : 0;
         var confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
         var padConfirm = input.GetGamepadButtonDown(GamepadButton.A);
@@ -137,6 +137,35 @@ public sealed class FocusNavigator : Component
 
         var top = menuManager.popupMenuHistory.Count > 0 ? menuManager.popupMenu : menuManager.currentMenu;
         return Component.IsAlive(top) && top!.isOpen && top.SceneObject.ActiveInHierarchy ? top : null;
+    }
+
+    /// <summary>
+    /// The direction whose arrow or d-pad button went down this frame (as <see cref="HeldDirection"/>): a tap that
+    /// begins and ends between two frames still counts.
+    /// </summary>
+    private static int PressedDirection(InputState input, FocusRules? rules)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp))
+        {
+            return 1;
+        }
+
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown))
+        {
+            return 2;
+        }
+
+        if (rules is { leftRightScroll: true })
+        {
+            return 0;
+        }
+
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft))
+        {
+            return 3;
+        }
+
+        return input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight) ? 4 : 0;
     }
 
     /// <summary>1 up, 2 down, 3 left, 4 right, 0 none: the arrows, the d-pad and the left stick.</summary>

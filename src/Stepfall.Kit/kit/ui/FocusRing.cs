@@ -20,9 +20,9 @@ public sealed class FocusRing : Component
     /// <summary>Pixels between the button and the ring at the window height of <see cref="referenceHeight"/>.</summary>
     public float gap = 9f;
 
-    public float edgeWidth = 5f;
+    public float edgeWidth = 6f;
 
-    public float haloWidth = 7f;
+    public float haloWidth = 9f;
 
     /// <summary>Pixels the ring breathes outwards and back.</summary>
     public float breath = 3f;

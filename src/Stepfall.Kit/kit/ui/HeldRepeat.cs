@@ -13,9 +13,19 @@ public sealed class HeldRepeat
     private int m_held;
     private float m_wait;
 
-    /// <summary>Feeds this frame's held direction (0 for none); returns the direction to step, or 0.</summary>
-    public int Step(int held, float deltaTime)
+    /// <summary>
+    /// Feeds this frame's newly pressed direction and held direction (0 for none); returns the direction to step,
+    /// or 0. A press always steps, even one let go again within the frame.
+    /// </summary>
+    public int Step(int pressed, int held, float deltaTime)
     {
+        if (pressed != 0)
+        {
+            m_held = held == pressed ? held : 0;
+            m_wait = delay;
+            return pressed;
+        }
+
         if (held != m_held)
         {
             m_held = held;

@@ -39,6 +39,26 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_tap_that_begins_and_ends_between_two_frames_still_moves_the_focus()
+    {
+        using var ui = new FocusFixture();
+        ui.Panel("Main", start: true, keyButton: "Play", layout: Grid);
+        ui.Load();
+
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Right })
+        {
+            ui.Script.At(ui.Host.Elapsed + (ui.Host.FrameStep * 0.5), input =>
+            {
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+            });
+            ui.Host.Frames(2);
+        }
+
+        Assert.Equal("Sound", ui.Focused);
+    }
+
+    [Fact]
     public void Enter_presses_the_focused_button_once_and_the_key_button_only_while_no_focus_shows()
     {
         using var ui = new FocusFixture();
