@@ -71,6 +71,7 @@ public static class RunScreens
         CoinShower.Build(world, wallet.coinLabel);
         var pause = PausePopup.Build(canvas, context);
         GameScreen.BindPause(pauseButton, context, pause);
+        interfaceRoot.AddComponent<RunFocusPause>().pauseButton = pauseButton;
         // During a run the arrows and the stick steer; in the store left and right turn the cabinets.
         game.SceneObject.AddComponent<FocusRules>().steering = true;
         if (ui.store is { } storeMenu)
