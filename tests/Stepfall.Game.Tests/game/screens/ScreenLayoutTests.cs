@@ -5,8 +5,7 @@ namespace Stepfall.Game.Tests.Screens;
 
 /// <summary>
 /// Every screen state at the two window sizes players use most, in a portrait window and in a very wide one:
-/// each text fits its box, lies on the screen
-/// and overlaps no other text or icon. Widths come from the headless font metrics, so this catches layouts
+/// each text fits its box, lies on the screen and overlaps no other text or icon. Widths come from the headless font metrics, so this catches layouts
 /// that collide or clip; the screenshots judge the real font.
 /// </summary>
 public sealed class ScreenLayoutTests
