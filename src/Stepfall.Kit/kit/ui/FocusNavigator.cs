@@ -255,7 +255,7 @@ public sealed class FocusNavigator : Component
         var rect = frame.ScreenRect;
         var unit = frame.Size.X > 0f ? rect.Width / frame.Size.X : 1f;
         var radius = MathF.Min((shape?.CornerRadius ?? 0f) * unit, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        ring.Show(rect, radius);
+        ring.Show(rect, radius, unit);
     }
 
     private void HideRing()

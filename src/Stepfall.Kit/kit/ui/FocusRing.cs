@@ -17,20 +17,17 @@ public sealed class FocusRing : Component
 
     public Color haloColor = new(1f, 0.78f, 0.2f, 0.75f);
 
-    /// <summary>Pixels between the button and the ring at the window height of <see cref="referenceHeight"/>.</summary>
-    public float gap = 9f;
+    /// <summary>Canvas units between the button and the ring (pixels at a scale of 1, as the button's own canvas counts them).</summary>
+    public float gap = 7f;
 
-    public float edgeWidth = 6f;
+    public float edgeWidth = 5f;
 
-    public float haloWidth = 9f;
+    public float haloWidth = 7f;
 
-    /// <summary>Pixels the ring breathes outwards and back.</summary>
-    public float breath = 3f;
+    /// <summary>Canvas units the ring breathes outwards and back.</summary>
+    public float breath = 2.5f;
 
     public float breathSeconds = 1.1f;
-
-    /// <summary>The ring's sizes are for a window this high and scale with it, like the buttons they circle.</summary>
-    public float referenceHeight = 1080f;
 
     /// <summary>Share of the way to a new button covered per second (an exponential glide).</summary>
     public float glideRate = 22f;
@@ -43,15 +40,21 @@ public sealed class FocusRing : Component
     [NotCloned] private float m_radius;
     [NotCloned] private bool m_shown;
     [NotCloned] private float m_clock;
+    [NotCloned] private float m_unit = 1f;
 
     public bool isShown => m_shown;
 
     /// <summary>The rectangle the ring circles now (window pixels, y down), part way through a glide.</summary>
     public PixelRect rect => m_rect;
 
-    /// <summary>Puts the ring around <paramref name="target"/>; from hidden it appears there at once, else it glides.</summary>
-    public void Show(PixelRect target, float cornerRadius)
+    /// <summary>
+    /// Puts the ring around <paramref name="target"/>; from hidden it appears there at once, else it glides.
+    /// <paramref name="unit"/> is pixels per canvas unit of the button's own canvas, so the ring keeps its
+    /// proportions to the button at any window size.
+    /// </summary>
+    public void Show(PixelRect target, float cornerRadius, float unit = 1f)
     {
+        m_unit = float.IsFinite(unit) && unit > 0f ? unit : 1f;
         if (!m_shown)
         {
             m_rect = target;
@@ -115,7 +118,7 @@ public sealed class FocusRing : Component
             return;
         }
 
-        var unit = World.Device.ScreenHeight / MathF.Max(1f, referenceHeight);
+        var unit = m_unit;
         var wave = 0.5f - (0.5f * MathF.Cos(m_clock * MathF.Tau / MathF.Max(0.05f, breathSeconds)));
         var edgeOut = (gap + (breath * wave)) * unit;
         var edgeWidthPx = MathF.Max(2f, edgeWidth * unit);
