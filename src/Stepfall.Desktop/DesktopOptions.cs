@@ -7,8 +7,8 @@ public sealed record DesktopOptions
 {
     public const string Usage = """
         Usage: Stepfall.Desktop [options]
-          --windowed WxH      open a window of that size (default 1280x720)
-          --fullscreen        start in borderless full screen (F11 toggles it)
+          --windowed WxH      open a window of that size (default: as the game last closed, else 1280x720)
+          --fullscreen        start in borderless full screen (F11 toggles it; default: as the game last closed)
           --screenshot FILE   run --frames frames, save the picture as PNG and quit
           --frames N          frames to run before the screenshot (default 60)
           --start-after S     press the start control after S game seconds (a screenshot of a run)
@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
 
     public bool FullScreen { get; init; }
+
+    /// <summary>The command line chose the window's size (and windowed mode): it wins over the saved state.</summary>
+    public bool SizeGiven { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -61,7 +64,7 @@ public sealed record DesktopOptions
                     options = options with { Development = true };
                     break;
                 case "--fullscreen":
-                    options = options with { FullScreen = true };
+                    options = options with { FullScreen = true, SizeGiven = false };
                     break;
                 case "--intro":
                     options = options with { Intro = true };
@@ -73,7 +76,7 @@ public sealed record DesktopOptions
                         return false;
                     }
 
-                    options = options with { Width = width, Height = height, FullScreen = false };
+                    options = options with { Width = width, Height = height, FullScreen = false, SizeGiven = true };
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path) || string.IsNullOrWhiteSpace(path))

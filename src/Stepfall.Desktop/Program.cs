@@ -85,17 +85,31 @@ public static class Program
             world.Log.Warning($"The data folder {dataFolder.Path} cannot hold the single-instance lock ({lockReason}); progress may not be kept.");
         }
 
-        var host = new WindowHost(world, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FullScreen = options.FullScreen,
-            ScreenshotPath = options.ScreenshotPath,
-            ScreenshotFrames = options.Frames,
-        });
+        var host = new WindowHost(world, WindowFor(options, dataFolder.Path, world));
         host.Loading = () => GameLauncher.Start(world, options.StartAfterSeconds, options.ShowAd, options.PlaysIntros);
         // Screenshot runs stay silent: they are for pictures, and a machine without sound should not slow them.
         DesktopBackends.Attach(host, withSound: options.ScreenshotPath is null);
         return host.Run();
+    }
+
+    /// <summary>
+    /// The window as the player left it, unless the command line says otherwise. Screenshot runs neither read nor
+    /// keep the saved state: their pictures must not depend on how the game was last closed.
+    /// </summary>
+    internal static WindowOptions WindowFor(DesktopOptions options, string dataFolder, World world)
+    {
+        var statePath = options.ScreenshotPath is null ? WindowStateFile.PathIn(dataFolder) : null;
+        var saved = statePath is null ? null : WindowStateFile.Load(statePath, world.Log);
+        var start = WindowPlacement.Start(saved, options.Width, options.Height, options.SizeGiven ? (options.Width, options.Height) : null, options.FullScreen);
+        return new WindowOptions
+        {
+            Width = start.Width,
+            Height = start.Height,
+            FullScreen = start.FullScreen,
+            Position = start.Position,
+            StatePath = statePath,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrames = options.Frames,
+        };
     }
 }

@@ -229,6 +229,8 @@ public sealed class RaylibCanvasRenderer : IDisposable
         var amount = image.FillAmount;
         switch (image.FillMethod)
         {
+            case var _ when !image.FillCenter:
+                break;
             case FillMethod.Horizontal or FillMethod.Vertical when amount < 1f:
                 var shown = ImageFill.LinearRect(body, image.FillMethod, amount, image.FillOrigin);
                 if (!shown.IsEmpty)

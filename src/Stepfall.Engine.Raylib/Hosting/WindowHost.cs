@@ -10,7 +10,8 @@ namespace Stepfall.Engine.Raylib.Hosting;
 /// on it, builds the first scene through <see cref="Loading"/> while the splash shows, then steps the world once
 /// per displayed frame at the display's rate, reads input through <see cref="ReadInput"/>, draws the 3D scene
 /// and then <see cref="DrawOverlay"/> (the interface canvas) under the fading splash, toggles borderless full
-/// screen with F11, reports focus changes and quits when the window closes or the world asks to. The log
+/// screen with F11, reports focus changes and quits when the window closes or the world asks to. Given a state
+/// file, it opens where the window last stood (when that is still on a monitor) and saves its place on closing. The log
 /// states once how long after the process started the first frame that takes input was on screen.
 /// </summary>
 public sealed class WindowHost
@@ -24,6 +25,7 @@ public sealed class WindowHost
     private readonly WindowOptions options;
     private readonly SplashTimeline timeline = new();
     private int appliedFrameRate = int.MinValue;
+    private readonly WindowState windowed = new();
 
     public WindowHost(World world, WindowOptions? options = null)
     {
@@ -83,6 +85,12 @@ public sealed class WindowHost
         }
         finally
         {
+            if (options.StatePath is { } statePath)
+            {
+                windowed.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                WindowStateFile.Save(statePath, windowed, World.Log);
+            }
+
             Closing?.Invoke();
             splash.Dispose();
             Renderer.Unload();
@@ -106,6 +114,8 @@ public sealed class WindowHost
         RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape belongs to the game (it is the back button), not to the window.
         RL.SetExitKey(KeyboardKey.Null);
+        PlaceWindow();
+        NoteWindowedBounds();
         if (options.FullScreen)
         {
             RL.ToggleBorderlessWindowed();
@@ -132,6 +142,8 @@ public sealed class WindowHost
             {
                 RL.ToggleBorderlessWindowed();
             }
+
+            NoteWindowedBounds();
 
             var width = RL.GetScreenWidth();
             var height = RL.GetScreenHeight();
@@ -174,6 +186,41 @@ public sealed class WindowHost
         }
 
         return 0;
+    }
+
+    /// <summary>Moves the window to its saved place when that place is still on a monitor; raylib has centred it otherwise.</summary>
+    private void PlaceWindow()
+    {
+        var monitors = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+
+        if (WindowPlacement.OnAMonitor(options.Position, RL.GetScreenWidth(), monitors) is { } position)
+        {
+            RL.SetWindowPosition(position.X, position.Y);
+        }
+        else if (options.Position is { } lost)
+        {
+            World.Log.Info($"The window's saved place ({lost.X}, {lost.Y}) is on no monitor now; it opens centred.");
+        }
+    }
+
+    /// <summary>Keeps the last windowed place and size: full screen and a minimised window say nothing about them.</summary>
+    private void NoteWindowedBounds()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowState(ConfigFlags.FullscreenMode) || RL.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = RL.GetWindowPosition();
+        windowed.X = (int)at.X;
+        windowed.Y = (int)at.Y;
+        windowed.Width = RL.GetScreenWidth();
+        windowed.Height = RL.GetScreenHeight();
     }
 
     private static void DrawSplash(SplashScreen splash)

@@ -12,6 +12,12 @@ public sealed class WindowOptions
     /// <summary>Start in borderless full screen (F11 toggles it at any time).</summary>
     public bool FullScreen { get; init; }
 
+    /// <summary>Where the window's top-left corner goes on the desktop; null, or a place on no monitor, centres it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Where the window's size, position and full screen are saved when it closes; null keeps nothing.</summary>
+    public string? StatePath { get; init; }
+
     /// <summary>Frames per second to aim for; null follows the device's target or the display's rate.</summary>
     public int? FrameRateLimit { get; init; }
 

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Raylib_cs;
 using Stepfall.Engine.Input;
+using GamepadAxis = Stepfall.Engine.Input.GamepadAxis;
+using GamepadButton = Stepfall.Engine.Input.GamepadButton;
+using RaylibGamepadAxis = Raylib_cs.GamepadAxis;
+using RaylibGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Stepfall.Engine.Raylib.Input;
 
 /// <summary>
 /// Fills the engine's <see cref="InputState"/> from the raylib window once a frame, before the world steps:
-/// pointer position (window pixels, y down), wheel, the three mouse buttons and the keyboard keys the game
-/// reads. <see cref="Read"/> runs the whole frame of input (begin, fill, end), so finger 0 follows the primary
+/// pointer position (window pixels, y down), wheel, the three mouse buttons, the keyboard keys the game
+/// reads and the first gamepad (its buttons and sticks, with the sticks' up turned positive). <see cref="Read"/> runs the whole frame of input (begin, fill, end), so finger 0 follows the primary
 /// button as on a touch screen.
 /// <para>
 /// "Mouse X" and "Mouse Y" come out in the engine's unit, 1/40 of the window height per frame (the reader
@@ -27,6 +31,24 @@ public sealed class RaylibInputReader
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyTable = BuildKeyTable();
     private static readonly Key[] EngineKeyOf = BuildReverseTable();
+
+    private static readonly (RaylibGamepadButton Raylib, GamepadButton Engine)[] PadTable =
+    [
+        (RaylibGamepadButton.RightFaceDown, GamepadButton.A),
+        (RaylibGamepadButton.RightFaceRight, GamepadButton.B),
+        (RaylibGamepadButton.RightFaceLeft, GamepadButton.X),
+        (RaylibGamepadButton.RightFaceUp, GamepadButton.Y),
+        (RaylibGamepadButton.LeftTrigger1, GamepadButton.LeftShoulder),
+        (RaylibGamepadButton.RightTrigger1, GamepadButton.RightShoulder),
+        (RaylibGamepadButton.LeftFaceUp, GamepadButton.DPadUp),
+        (RaylibGamepadButton.LeftFaceDown, GamepadButton.DPadDown),
+        (RaylibGamepadButton.LeftFaceLeft, GamepadButton.DPadLeft),
+        (RaylibGamepadButton.LeftFaceRight, GamepadButton.DPadRight),
+        (RaylibGamepadButton.MiddleRight, GamepadButton.Start),
+        (RaylibGamepadButton.MiddleLeft, GamepadButton.Select),
+    ];
+
+    private const int Pad = 0;
     private readonly bool[] keyHeld = new bool[(int)Key.Count];
     private bool pointerSeen;
 
@@ -38,6 +60,7 @@ public sealed class RaylibInputReader
         ReadPointer(input);
         ReadButtons(input);
         ReadKeys(input);
+        ReadGamepad(input);
         input.EndFrame();
     }
 
@@ -119,6 +142,31 @@ public sealed class RaylibInputReader
 
             input.SetButton(button, Raylib_cs.Raylib.IsMouseButtonDown(raylibButton));
         }
+    }
+
+    private static void ReadGamepad(InputState input)
+    {
+        var connected = Raylib_cs.Raylib.IsGamepadAvailable(Pad);
+        input.SetGamepadConnected(connected);
+        if (!connected)
+        {
+            return;
+        }
+
+        foreach (var (raylib, engine) in PadTable)
+        {
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, raylib))
+            {
+                input.SetGamepadButton(engine, true);
+            }
+
+            input.SetGamepadButton(engine, Raylib_cs.Raylib.IsGamepadButtonDown(Pad, raylib));
+        }
+
+        input.SetGamepadAxis(GamepadAxis.LeftX, Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, RaylibGamepadAxis.LeftX));
+        input.SetGamepadAxis(GamepadAxis.LeftY, -Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, RaylibGamepadAxis.LeftY));
+        input.SetGamepadAxis(GamepadAxis.RightX, Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, RaylibGamepadAxis.RightX));
+        input.SetGamepadAxis(GamepadAxis.RightY, -Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, RaylibGamepadAxis.RightY));
     }
 
     private void ReadKeys(InputState input)

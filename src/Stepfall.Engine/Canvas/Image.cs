@@ -46,6 +46,9 @@ public sealed class Image : Graphic
 
     public ImageOutline Outline { get; set; }
 
+    /// <summary>Draw the body; off leaves only the outline (a ring or a frame), with the image's colour still fading it.</summary>
+    public bool FillCenter { get; set; } = true;
+
     /// <summary>Sizes the rectangle to the picture's pixels.</summary>
     public void SetNativeSize()
     {

@@ -39,6 +39,13 @@ public sealed class ScriptedInput
 
     public ScriptedInput KeyUp(double time, Key key) => At(time, input => input.SetKey(key, false));
 
+    public ScriptedInput GamepadDown(double time, GamepadButton button) => At(time, input => input.SetGamepadButton(button, true));
+
+    public ScriptedInput GamepadUp(double time, GamepadButton button) => At(time, input => input.SetGamepadButton(button, false));
+
+    /// <summary>Holds a stick at a raw position (right and up positive) until another entry moves it.</summary>
+    public ScriptedInput Stick(double time, GamepadAxis axis, float value) => At(time, input => input.SetGamepadAxis(axis, value));
+
     /// <summary>Press and release within one frame, the way a quick click arrives.</summary>
     public ScriptedInput Click(double time, Vector2 position, int button = 0) =>
         At(time, input =>

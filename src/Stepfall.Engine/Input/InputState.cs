@@ -18,12 +18,22 @@ public sealed class InputState
     /// </summary>
     public const float AxisUnitsPerWindowHeight = 40f;
 
+    /// <summary>
+    /// Stick travel read as rest: worn sticks never quite centre, and a bottle drifting sideways on its own or a
+    /// menu focus that wanders would be worse than losing the first fifth of the throw.
+    /// </summary>
+    public const float StickDeadZone = 0.2f;
+
     private readonly bool[] buttonHeld = new bool[ButtonCount];
     private readonly bool[] buttonDown = new bool[ButtonCount];
     private readonly bool[] buttonUp = new bool[ButtonCount];
     private readonly bool[] keyHeld = new bool[(int)Key.Count];
     private readonly bool[] keyDown = new bool[(int)Key.Count];
     private readonly bool[] keyUp = new bool[(int)Key.Count];
+    private readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padUp = new bool[(int)GamepadButton.Count];
+    private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
     private readonly Touch[] touches = new Touch[1];
     private Vector2 previousPointer;
     private bool hasPointer;
@@ -54,7 +64,10 @@ public sealed class InputState
         return touches[index];
     }
 
-    /// <summary>"Mouse X", "Mouse Y" (up is positive), "Horizontal" and "Vertical" (arrows and WASD, -1..1).</summary>
+    /// <summary>
+    /// "Mouse X", "Mouse Y" (up is positive), "Horizontal" and "Vertical" (-1..1: arrows and WASD, the
+    /// gamepad's left stick and d-pad, and for "Horizontal" its shoulder buttons too).
+    /// </summary>
     public float GetAxis(string axis)
     {
         if (Suppressed)
@@ -67,8 +80,14 @@ public sealed class InputState
         {
             "Mouse X" => PointerDelta.X * unit,
             "Mouse Y" => -PointerDelta.Y * unit,
-            "Horizontal" => KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
-            "Vertical" => KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+            "Horizontal" => Combine(
+                KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
+                PadAxis(GamepadButton.DPadLeft, GamepadButton.LeftShoulder, GamepadButton.DPadRight, GamepadButton.RightShoulder),
+                GetGamepadAxis(GamepadAxis.LeftX)),
+            "Vertical" => Combine(
+                KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+                PadAxis(GamepadButton.DPadDown, GamepadButton.None, GamepadButton.DPadUp, GamepadButton.None),
+                GetGamepadAxis(GamepadAxis.LeftY)),
             _ => 0f,
         };
     }
@@ -85,6 +104,28 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !Suppressed && keyUp[(int)key];
 
+    /// <summary>Whether a gamepad is plugged in (the first one; the game reads one pad).</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => !Suppressed && padHeld[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => !Suppressed && padDown[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => !Suppressed && padUp[(int)button];
+
+    /// <summary>A stick's position past the dead zone, rescaled so that the edge of the dead zone reads 0 and full travel 1.</summary>
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        if (Suppressed)
+        {
+            return 0f;
+        }
+
+        var raw = padAxes[(int)axis];
+        var travel = MathF.Abs(raw);
+        return travel <= StickDeadZone ? 0f : MathF.CopySign(MathF.Min(1f, (travel - StickDeadZone) / (1f - StickDeadZone)), raw);
+    }
+
     public bool AnyKeyDown
     {
         get
@@ -95,6 +136,14 @@ public sealed class InputState
             }
 
             foreach (var down in keyDown)
+            {
+                if (down)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var down in padDown)
             {
                 if (down)
                 {
@@ -115,6 +164,8 @@ public sealed class InputState
         Array.Clear(buttonUp);
         Array.Clear(keyDown);
         Array.Clear(keyUp);
+        Array.Clear(padDown);
+        Array.Clear(padUp);
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0;
         previousPointer = PointerPosition;
@@ -172,6 +223,48 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Reports whether the gamepad is there; one unplugged lets go of its buttons and centres its sticks.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        if (!connected)
+        {
+            ReleaseGamepad();
+        }
+
+        GamepadConnected = connected;
+    }
+
+    /// <summary>Reports a gamepad button's state; a press and a release within one frame both show.</summary>
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        var index = (int)button;
+        if (index <= 0 || index >= (int)GamepadButton.Count || padHeld[index] == held)
+        {
+            return;
+        }
+
+        padHeld[index] = held;
+        if (held)
+        {
+            padDown[index] = true;
+        }
+        else
+        {
+            padUp[index] = true;
+        }
+    }
+
+    /// <summary>Reports a stick's raw position, clamped to -1..1 (right and up positive); it stays until changed.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if (axis is < 0 or >= GamepadAxis.Count)
+        {
+            return;
+        }
+
+        padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
     /// <summary>Derives finger 0 from the primary button once the frame's input is in.</summary>
     public void EndFrame()
     {
@@ -202,6 +295,36 @@ public sealed class InputState
         {
             SetKey((Key)i, false);
         }
+
+        ReleaseGamepad();
+    }
+
+    private static float Combine(float keys, float pad, float stick) => Math.Clamp(keys + pad + stick, -1f, 1f);
+
+    private void ReleaseGamepad()
+    {
+        for (var i = 1; i < (int)GamepadButton.Count; i++)
+        {
+            SetGamepadButton((GamepadButton)i, false);
+        }
+
+        Array.Clear(padAxes);
+    }
+
+    private float PadAxis(GamepadButton negative, GamepadButton negativeAlt, GamepadButton positive, GamepadButton positiveAlt)
+    {
+        var value = 0f;
+        if (padHeld[(int)negative] || padHeld[(int)negativeAlt])
+        {
+            value -= 1f;
+        }
+
+        if (padHeld[(int)positive] || padHeld[(int)positiveAlt])
+        {
+            value += 1f;
+        }
+
+        return value;
     }
 
     private static bool InRange(int button) => button >= 0 && button < ButtonCount;

@@ -36,6 +36,24 @@ public sealed class CanvasLayoutTests : IDisposable
     };
 
     [Theory]
+    // The layout's own shape, and one close to it: the minimum does not bind.
+    [InlineData(1280, 720, 2f / 3f)]
+    [InlineData(1920, 1080, 1f)]
+    // Portrait: the blend would leave a canvas 1288 wide; the scale shrinks to keep 1520.
+    [InlineData(800, 1000, 800f / 1520f)]
+    // Very wide: the blend would leave a canvas 935 high; the scale shrinks to keep 1080.
+    [InlineData(2560, 1080, 1f)]
+    public void A_minimum_canvas_size_shrinks_the_scale_rather_than_let_the_canvas_get_smaller(int width, int height, float expected)
+    {
+        scene.Scaler.MinimumCanvasSize = new Vector2(1520f, 1080f);
+        scene.World.Canvas.SetScreenSize(width, height);
+        scene.Frame();
+
+        Assert.Equal(expected, scene.Canvas.ScaleFactor, 4);
+        Assert.True(scene.Canvas.Size.X >= 1520f - 0.01f && scene.Canvas.Size.Y >= 1080f - 0.01f, $"canvas {scene.Canvas.Size}");
+    }
+
+    [Theory]
     [MemberData(nameof(Layouts))]
     public void Anchors_and_the_scaler_place_elements_for_the_window(int width, int height, float match, string element, PixelRect expected)
     {

@@ -38,7 +38,10 @@ internal static class MainMenuScreen
         ShadowedText("Title", root, "Main/Title", Top, new Vector2(1100f, 170f), new Vector2(0f, -150f), 132f);
         var enabler = root.SceneObject.AddComponent<GameModeEnabler>();
         BuildStatus(root, enabler);
-        BuildInvitation(root);
+        // The start area covers the whole view: its focus ring goes round the invitation instead.
+        var focusFrame = startArea.SceneObject.AddComponent<FocusFrame>();
+        focusFrame.shape = BuildInvitation(root);
+        focusFrame.frame = focusFrame.shape.GetComponent<RectTransform>();
         BuildModeSwitch(root, builder, context.UiManager, enabler);
         BuildFeatureButtons(root, builder, context.UiManager);
         FreeCoinButton.Build(root, builder);
@@ -63,13 +66,14 @@ internal static class MainMenuScreen
         enabler.endlessObjects.Add(endless.SceneObject);
     }
 
-    private static void BuildInvitation(Transform root)
+    private static Image BuildInvitation(Transform root)
     {
         // Above the bottle waiting at the start, between the level card and the course's first steps.
         var pill = Panel("TapToPlay", root, Top, new Vector2(560f, 112f), new Vector2(0f, -450f), ScreenPalette.Play, 56f);
         pill.SceneObject.AddComponent<Pulse>();
         Icon("Glyph", pill.Transform, ScreenIcons.Play, Left, 58f, new Vector2(74f, 0f), Color.White);
         Text("Caption", pill.Transform, "Main/TapToPlay", Left, new Vector2(420f, 100f), new Vector2(320f, 0f), 54f, Color.White);
+        return pill;
     }
 
     private static void BuildModeSwitch(Transform root, ScreenBuilder builder, UiManager ui, GameModeEnabler enabler)

@@ -16,6 +16,9 @@ public static class RunScreens
     /// <summary>Sorting order of the screens' canvas; the fade draws above it.</summary>
     public const int SCREENS_ORDER = 10;
 
+    /// <summary>The keyboard's focus ring, over the screens and their pop-ups.</summary>
+    public const int FOCUS_ORDER = 50;
+
     public const int FADE_ORDER = 100;
 
     public static void Build(World world)
@@ -25,6 +28,10 @@ public static class RunScreens
         var menuManager = interfaceRoot.AddComponent<MenuManager>();
         var pauseManager = interfaceRoot.AddComponent<PauseManager>();
         var ui = interfaceRoot.AddComponent<UiManager>();
+        var focusRing = new SceneObject("FocusRing").AddComponent<FocusRing>();
+        focusRing.sortingOrder = FOCUS_ORDER;
+        focusRing.haloColor = ScreenPalette.Accent;
+        interfaceRoot.AddComponent<FocusNavigator>().ring = focusRing;
         var wallet = world.FindFirst<CoinCounter>(includeInactive: true) ?? interfaceRoot.AddComponent<CoinCounter>();
 
         var sounds = world.FindFirst<AudioManager>(includeInactive: true);
@@ -66,6 +73,14 @@ public static class RunScreens
         ServiceScreens.Build(world, canvas, main, context);
         RatePrompt.Build(canvas, builder);
         GameScreen.BindPause(pauseButton, context, pause);
+        interfaceRoot.AddComponent<RunFocusPause>().pauseButton = pauseButton;
+        // During a run the arrows and the stick steer; in the store left and right turn the cabinets.
+        game.SceneObject.AddComponent<FocusRules>().steering = true;
+        if (ui.store is { } storeMenu)
+        {
+            storeMenu.SceneObject.AddComponent<FocusRules>().leftRightScroll = true;
+        }
+
         wallet.onCollectCoin.Bind(bump, static b => b.Bump());
 
         ui.main = main;

@@ -13,6 +13,13 @@ internal sealed class ScreenBuilder
 {
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
 
+    /// <summary>
+    /// The room the screens need whatever the window's shape: as high as the layout sheet, and wide enough for
+    /// the run's progress bar between the coin badge and the pause button. A portrait window shrinks the
+    /// interface to keep this much rather than let it overlap.
+    /// </summary>
+    public static readonly Vector2 MinimumCanvas = new(1520f, 1080f);
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -34,6 +41,7 @@ internal sealed class ScreenBuilder
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MinimumCanvasSize = MinimumCanvas;
         return root;
     }
 

@@ -5,7 +5,7 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The page dots under the showroom: the cabinet in view has a wide, bright dot, the others small faded
-/// ones. The arrow keys glide to the neighbouring cabinet, as a swipe does.
+/// ones. The arrow keys, and a gamepad's d-pad or shoulder buttons, glide to the neighbouring cabinet, as a swipe does.
 /// </summary>
 public sealed class StorePageDots : Component
 {
@@ -48,7 +48,9 @@ public sealed class StorePageDots : Component
         }
 
         var input = World.Input;
-        var step = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
+        var right = input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight) || input.GetGamepadButtonDown(GamepadButton.RightShoulder);
+        var left = input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.LeftShoulder);
+        var step = (right ? 1 : 0) - (left ? 1 : 0);
         if (step != 0)
         {
             scroller.GlideToSection(scroller.nearestSectionIndex + step);

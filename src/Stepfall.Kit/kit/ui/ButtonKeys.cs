@@ -6,7 +6,8 @@ namespace Quorvel.Brisken.UI;
 /// <summary>
 /// Keyboard keys for a button of a menu: any of them clicks the button, through its own click list, while that
 /// menu is the current one, no pop-up is open over it and the button is interactable. Keys pressed anywhere
-/// else are left to whatever reads them.
+/// else are left to whatever reads them. While the keyboard focus shows (<see cref="FocusNavigator"/>), Enter and
+/// Space press the focused button instead.
 /// </summary>
 public sealed class ButtonKeys : Component
 {
@@ -20,7 +21,10 @@ public sealed class ButtonKeys : Component
     [NotCloned]
     private MenuManager? menuManager;
 
-    /// <summary>True while a key would press the button.</summary>
+    [NotCloned]
+    private FocusNavigator? navigator;
+
+    /// <summary>True while a key would press the button (unless a keyboard focus shows).</summary>
     public bool Listening =>
         menuManager is { } manager
         && IsAlive(menu)
@@ -43,11 +47,12 @@ public sealed class ButtonKeys : Component
         button ??= GetComponent<Button>();
         menu ??= GetComponentInParent<Menu>(includeInactive: true);
         menuManager = World.FindFirst<MenuManager>(includeInactive: true);
+        navigator = World.FindFirst<FocusNavigator>(includeInactive: true);
     }
 
     protected override void OnFrame()
     {
-        if (!Listening)
+        if (!Listening || navigator is { showsFocus: true })
         {
             return;
         }

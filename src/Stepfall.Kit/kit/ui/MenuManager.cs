@@ -4,8 +4,8 @@ namespace Quorvel.Brisken.UI;
 
 /// <summary>
 /// Switches the one current menu, remembers the menus shown before it for "back", keeps the stack of
-/// pop-ups open over it, and turns the back key (Escape) into a click on the back button of whatever is on
-/// top. The back key never changes menus by itself: the back button's click list decides.
+/// pop-ups open over it, and turns the back key (Escape, or a gamepad's B or Start) into a click on the back
+/// button of whatever is on top. The back key never changes menus by itself: the back button's click list decides.
 /// </summary>
 public class MenuManager : Component
 {
@@ -127,7 +127,9 @@ public class MenuManager : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape))
+        // A gamepad's B goes back and its Start pauses a run, which is the same thing: the run's back button pauses.
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
             BackKeyDownConsequences();
         }

@@ -102,6 +102,30 @@ public sealed class BottleControllerTests
         Assert.Equal(-BottleController.MAX_LATERAL_SPEED, rig.Bottle.smoothMotionDirection, 2);
     }
 
+    [Theory]
+    [InlineData("left stick full left", -1f)]
+    [InlineData("right shoulder", 1f)]
+    [InlineData("d-pad left", -1f)]
+    [InlineData("left stick resting off centre", 0f)]
+    public void A_gamepad_steers_like_the_arrow_keys(string hold, float sign)
+    {
+        using var rig = new BottleRig(Frame);
+        rig.Land();
+        rig.Bottle.RequireStartMotion();
+        var input = rig.World.Input;
+        switch (hold)
+        {
+            case "left stick full left": input.SetGamepadAxis(GamepadAxis.LeftX, -1f); break;
+            case "right shoulder": input.SetGamepadButton(GamepadButton.RightShoulder, true); break;
+            case "d-pad left": input.SetGamepadButton(GamepadButton.DPadLeft, true); break;
+            case "left stick resting off centre": input.SetGamepadAxis(GamepadAxis.LeftX, 0.15f); break;
+        }
+
+        rig.Game.Host.Frames(240);
+
+        Assert.Equal(sign * BottleController.MAX_LATERAL_SPEED, rig.Bottle.smoothMotionDirection, 2);
+    }
+
     [Fact]
     public void Steering_waits_for_the_run_and_the_ground()
     {

@@ -4,8 +4,8 @@ using Stepfall.Engine.Canvas;
 namespace Stepfall.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen state at the two window sizes players use most: each text fits its box, lies on the screen
-/// and overlaps no other text or icon. Widths come from the headless font metrics, so this catches layouts
+/// Every screen state at the two window sizes players use most, in a portrait window and in a very wide one:
+/// each text fits its box, lies on the screen and overlaps no other text or icon. Widths come from the headless font metrics, so this catches layouts
 /// that collide or clip; the screenshots judge the real font.
 /// </summary>
 public sealed class ScreenLayoutTests
@@ -17,6 +17,8 @@ public sealed class ScreenLayoutTests
         {
             data.Add(state, 1280, 720);
             data.Add(state, 1920, 1080);
+            data.Add(state, 800, 1000);
+            data.Add(state, 2560, 1080);
         }
 
         return data;
