@@ -37,8 +37,11 @@ public sealed record BackendOptions
     /// <summary>The clock that stamps events; tests set their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
-    /// <summary>The zone "ServerTime" is written in; the game's monitor compares it with its local clock.</summary>
-    public TimeZoneInfo ServerTimeZone { get; init; } = TimeZoneInfo.Local;
+    /// <summary>
+    /// The zone "ServerTime" is written in. The game's monitor compares it with its own clock in UTC, so
+    /// players and the server may sit in any zones; another zone is for a client that expects one.
+    /// </summary>
+    public TimeZoneInfo ServerTimeZone { get; init; } = TimeZoneInfo.Utc;
 
     /// <summary>Replaces the console logging (tests capture or silence it).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }

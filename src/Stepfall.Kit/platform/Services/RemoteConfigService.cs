@@ -1,4 +1,5 @@
 using Quorvel.Brisken;
+using Quorvel.Brisken.Analytics;
 using Quorvel.Platform.Build;
 using Stepfall.Engine.Web;
 
@@ -76,6 +77,12 @@ public sealed class RemoteConfigService
             var request = m_world.Web.Get(address);
             request.Timeout = FETCH_TIMEOUT;
             request.MaxResponseBytes = MAX_DOCUMENT_BYTES;
+            // A document on the back end's own server signs in as the batches do (it may ask for it).
+            var backend = AccessData.FromSettings(BuildSettings.Of(m_world), SettingKeys.BackendAddress);
+            if (backend.SharesOriginWith(address))
+            {
+                ConnectionManager.AddAuthentication(request, backend);
+            }
             request.OnComplete = done =>
             {
                 if (done.IsNetworkError || done.IsHttpError)

@@ -49,6 +49,15 @@ public class AccessData
         };
     }
 
+    /// <summary>
+    /// Whether <paramref name="url"/> is on the same scheme, host and port as this access's address. The
+    /// credentials go only there: an address read from a remote document may point anywhere.
+    /// </summary>
+    public bool SharesOriginWith(string? url) =>
+        Uri.TryCreate(patemi, UriKind.Absolute, out var own)
+        && Uri.TryCreate(url, UriKind.Absolute, out var other)
+        && Uri.Compare(own, other, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+
     /// <summary>Scrambles the three texts in place, or unscrambles them when they are scrambled already.</summary>
     public void Switch()
     {

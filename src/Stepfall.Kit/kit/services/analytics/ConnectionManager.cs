@@ -13,8 +13,11 @@ namespace Quorvel.Brisken.Analytics;
 /// </summary>
 public class ConnectionManager : Component
 {
-    /// <summary>The largest answer taken; a longer one counts as a failed exchange.</summary>
-    public const long MAX_RESPONSE_BYTES = 512 * 1024;
+    /// <summary>
+    /// The largest answer taken; a longer one counts as a failed exchange. A day of sessions from the back
+    /// end (up to 5000 rows of a few hundred bytes) fits with room to spare.
+    /// </summary>
+    public const long MAX_RESPONSE_BYTES = 4 * 1024 * 1024;
 
     /// <summary>Real seconds after which the transfer itself gives up, for exchanges nobody watches.</summary>
     public const double TRANSFER_TIMEOUT = 30;

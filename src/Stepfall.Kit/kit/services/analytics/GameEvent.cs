@@ -18,7 +18,7 @@ public class GameEvent : ToJsonString
 
     public string Event = string.Empty;
 
-    /// <summary>The server's time, read as written (no zone conversion); the earliest date when it cannot be read.</summary>
+    /// <summary>The server's time in UTC, read as written (no zone conversion); the earliest date when it cannot be read.</summary>
     [JsonIgnore]
     public DateTime getTime =>
         DateTime.TryParse(ServerTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time) ? time : DateTime.MinValue;

@@ -69,7 +69,8 @@ public class Logger : Component
         else
         {
             EvaluateNewPlayers(list);
-            var now = World.Clock.Now;
+            // The back end writes its time in UTC, so a player in any zone reads the ages right.
+            var now = World.Clock.UtcNow;
             foreach (var session in list)
             {
                 if (forceId.Length > 0 && session.BundleId != forceId)

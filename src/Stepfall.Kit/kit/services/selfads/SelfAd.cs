@@ -130,7 +130,11 @@ public class SelfAd : Component
         using var request = World.Web.Get(url ?? string.Empty);
         request.MaxResponseBytes = BannerPicture.MAX_BYTES;
         request.Timeout = DOWNLOAD_TIMEOUT;
-        ConnectionManager.AddAuthentication(request, accessData);
+        // The banner's address comes from the document: the back end's credentials go only to its own server.
+        if (accessData is not null && accessData.SharesOriginWith(url))
+        {
+            ConnectionManager.AddAuthentication(request, accessData);
+        }
         request.Send();
         yield return request;
         if (request.IsNetworkError || request.IsHttpError)
