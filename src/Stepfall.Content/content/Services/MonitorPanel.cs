@@ -88,10 +88,10 @@ internal static class MonitorPanel
         return graph;
     }
 
-    // Under the wallet badge: a small pill that opens the monitor.
+    // A small pill that opens the monitor, under the wallet and the free-coins button of the top-left column.
     private static void BuildChip(Transform mainRoot, ScreenContext context, UiPanel panel)
     {
-        var chip = context.Builder.Button("LivePlayers", mainRoot, TopLeft, new Vector2(270f, 76f), new Vector2(175f, -40f - 96f - 24f - 38f), ScreenPalette.Pill, 38f);
+        var chip = context.Builder.Button("LivePlayers", mainRoot, TopLeft, new Vector2(270f, 76f), new Vector2(175f, -40f - 96f - 24f - 90f - 20f - 38f), ScreenPalette.Pill, 38f);
         chip.GetComponent<Image>()!.Shadow = default;
         Fill(Node("Dot", chip.Transform, Left, new Vector2(22f), new Vector2(40f, 0f)), AndroidColor, 11f).SceneObject.AddComponent<Pulse>().scale = 1.35f;
         Text("Caption", chip.Transform, "Services/LivePlayers", Left, new Vector2(200f, 70f), new Vector2(70f + 100f, 0f), 34f, Color.White, TextAlignment.Left);
