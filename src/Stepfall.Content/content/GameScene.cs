@@ -22,6 +22,7 @@ public sealed class GameScene : SceneDescription
         new SceneObject("GameParameters").AddComponent<GameParametersManager>();
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);
+        GhostBottle.Build(bottle);
         CameraRig.Build(spawnPoint, bottle);
         var wallet = Wallet.Build();
         SkinShowroom.Build(spawnPoint, SkinCatalogue.Load(world));

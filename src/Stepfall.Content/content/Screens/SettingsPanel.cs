@@ -6,7 +6,7 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The settings button at the top right and its switches (music, sound, vibration where the device vibrates,
-/// quality), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
+/// quality, the best run's ghost), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
 /// The start of the first run is where a slow first launch gets its quality lowered.
 /// </summary>
 internal static class SettingsPanel
@@ -37,6 +37,8 @@ internal static class SettingsPanel
         (settings.vbrOn, settings.vbrOff) = (ScreenIcons.Vibration.On, ScreenIcons.Vibration.Off);
         (settings.qltOn, settings.qltOff) = (ScreenIcons.Quality.On, ScreenIcons.Quality.Off);
 
+        settings.otherIcons.Add(GhostSwitch(root.Transform, builder));
+
         // Nothing on a desktop vibrates: its switch stays out of the row (the quality switch moves up), while the
         // setting itself is still read and saved.
         if (!World.Current.Device.SupportsVibration)
@@ -55,10 +57,27 @@ internal static class SettingsPanel
 
     private static Image Switch(Transform root, ScreenBuilder builder, string name, string key, ScreenIcons.SwitchIcons icons, Action<ScrollingIconsSettings> toggle, ScrollingIconsSettings settings)
     {
+        var icon = SwitchIcon(root, builder, name, key, icons, out var button);
+        button.OnClick.Bind(settings, toggle);
+        return icon;
+    }
+
+    /// <summary>The switch of the best run's ghost, the last of the column.</summary>
+    private static Image GhostSwitch(Transform root, ScreenBuilder builder)
+    {
+        var icon = SwitchIcon(root, builder, "Ghost", "Settings/Ghost", ScreenIcons.Ghost, out var button);
+        var ghost = icon.SceneObject.AddComponent<GhostSwitch>();
+        (ghost.image, ghost.on, ghost.off) = (icon, ScreenIcons.Ghost.On, ScreenIcons.Ghost.Off);
+        button.OnClick.Bind(ghost, static g => g.Toggle());
+        return icon;
+    }
+
+    private static Image SwitchIcon(Transform root, ScreenBuilder builder, string name, string key, ScreenIcons.SwitchIcons icons, out Button button)
+    {
         var icon = Icon(name + "Switch", root, icons.On, Center, ButtonSize, Vector2.Zero, Color.White);
         icon.Shadow = ImageShadow.Soft;
         icon.CornerRadius = ButtonSize * 0.5f;
-        builder.PictureButton(icon).OnClick.Bind(settings, toggle);
+        button = builder.PictureButton(icon);
 
         var tag = Panel("Tag", icon.Transform, Left, new Vector2(250f, 64f), new Vector2(-150f, 0f), ScreenPalette.Tag, 32f, shadow: true);
         Text("Caption", tag.Transform, key, Center, new Vector2(230f, 60f), Vector2.Zero, 36f, Color.White);

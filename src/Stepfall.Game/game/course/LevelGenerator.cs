@@ -143,6 +143,9 @@ public sealed partial class LevelGenerator : Component
         RunCoinPass(SceneObject);
     }
 
+    /// <summary>The seed of the endless course: the clock's millisecond when it is built, unless set before (a replay sets the recorded one).</summary>
+    public int? endlessSeed { get; set; }
+
     /// <summary>Builds the first stretch of an endless course from a clock seed and turns on streaming.</summary>
     public void GenerateEndlessLevel()
     {
@@ -154,7 +157,8 @@ public sealed partial class LevelGenerator : Component
         endless = true;
         lastStair = start;
         var random = World.Random;
-        random.Reseed(World.Clock.Now.Millisecond);
+        endlessSeed ??= World.Clock.Now.Millisecond;
+        random.Reseed(endlessSeed.Value);
         var colourScheme = random.Range(10, 5000);
         customizeLevel?.Customize(colourScheme);
         for (var i = 0; i < ENDLESS_FIRST_PIECES; i++)

@@ -17,6 +17,8 @@ public sealed class RunRecorder : Component
 
     public BottleController? bottleController;
 
+    public LevelGenerator? levelGenerator;
+
     /// <summary>Raised once a recorded run has ended, with its tape (never for a replay).</summary>
     public EventList<RunTape> onRecorded = new();
 
@@ -44,17 +46,40 @@ public sealed class RunRecorder : Component
     /// <summary>Physics steps run since the scene loaded.</summary>
     public int stepsSinceLoad => m_stepsSinceLoad;
 
+    /// <summary>
+    /// The step of the run under way, counted from 0 at its start, during a physics step (this component's
+    /// runs first); negative before the start.
+    /// </summary>
+    public int runStep => m_tape is null || gameManager is not { gameState: GameState.Running } ? -1 : RunStep(m_tape);
+
     protected override void OnCreate()
     {
         gameManager ??= World.FindFirst<GameManager>();
         bottleController ??= World.FindFirst<BottleController>();
+        levelGenerator ??= World.FindFirst<LevelGenerator>();
         var queued = RunReplay.Take(World);
         isPlaying = queued is not null;
         m_tape = queued ?? new RunTape();
+        // First in the scene, so every other component reads the save the run is played on.
+        if (queued is not null)
+        {
+            ReplaySave.Begin(queued);
+            if (queued.Endless && levelGenerator is not null)
+            {
+                levelGenerator.endlessSeed = queued.CourseSeed;
+            }
+        }
+        else
+        {
+            ReplaySave.End();
+        }
+
         if (gameManager is null)
         {
             return;
         }
+
+        gameManager.replaying = isPlaying;
 
         gameManager.onStarted.AddListener(OnRunStarted);
         gameManager.onCompleted.AddListener(() => m_tape!.End = TapeEnd.Completed);
@@ -140,7 +165,7 @@ public sealed class RunRecorder : Component
         World.Clock = new ManualClock(new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(Math.Clamp(seed, 0, 999)));
         try
         {
-            manager.StarSession();
+            manager.StartReplay();
         }
         finally
         {
@@ -160,6 +185,7 @@ public sealed class RunRecorder : Component
         m_tape.Endless = GameManager.currentMode == GameMode.Endless;
         m_tape.Skin = data.lastSettedSkin;
         m_tape.Seed = World.Random.Seed;
+        m_tape.CourseSeed = m_tape.Endless ? levelGenerator?.endlessSeed ?? 0 : 0;
         m_tape.NoiseStart = bottleController.randomNoiseStart;
         m_tape.StartStep = m_stepsSinceLoad;
     }

@@ -114,8 +114,10 @@ public class EndPanel : Component
         }
 
         SetText(feedbackLabel, sentence);
-        addCoinPanel?.SetActive(success);
-        if (!success)
+        // A replay pays nothing: its run was paid when it was played.
+        var paying = success && gameManager is not { replaying: true };
+        addCoinPanel?.SetActive(paying);
+        if (!paying)
         {
             return;
         }
