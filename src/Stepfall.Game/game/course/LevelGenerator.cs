@@ -143,8 +143,11 @@ public sealed partial class LevelGenerator : Component
         RunCoinPass(SceneObject);
     }
 
-    /// <summary>The seed of the endless course: the clock's millisecond when it is built, unless set before (a replay sets the recorded one).</summary>
-    public int? endlessSeed { get; set; }
+    /// <summary>The seed the endless course was last built from.</summary>
+    public int endlessSeed { get; private set; }
+
+    /// <summary>The seed to build the endless course from instead of the clock's millisecond (a replay sets the recorded one).</summary>
+    public int? endlessSeedOverride { get; set; }
 
     /// <summary>Builds the first stretch of an endless course from a clock seed and turns on streaming.</summary>
     public void GenerateEndlessLevel()
@@ -157,8 +160,8 @@ public sealed partial class LevelGenerator : Component
         endless = true;
         lastStair = start;
         var random = World.Random;
-        endlessSeed ??= World.Clock.Now.Millisecond;
-        random.Reseed(endlessSeed.Value);
+        endlessSeed = endlessSeedOverride ?? World.Clock.Now.Millisecond;
+        random.Reseed(endlessSeed);
         var colourScheme = random.Range(10, 5000);
         customizeLevel?.Customize(colourScheme);
         for (var i = 0; i < ENDLESS_FIRST_PIECES; i++)
