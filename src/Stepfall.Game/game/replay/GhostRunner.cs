@@ -29,12 +29,12 @@ public sealed class GhostRunner : Component
     /// <summary>The see-through look every part of the ghost is drawn with, tinted by the part's own colour.</summary>
     public Material? ghostGlass;
 
-    public Color tint = new(0.75f, 0.88f, 1f, 1f);
+    public Color tint = new(0.45f, 0.75f, 1f, 1f);
 
     /// <summary>How much of the tint goes into each part's colour.</summary>
-    public float tintShare = 0.45f;
+    public float tintShare = 0.6f;
 
-    public float alpha = 0.38f;
+    public float alpha = 0.45f;
 
     /// <summary>The end panel's line for the verdict; left empty when no ghost ran.</summary>
     public TextLabel? verdictLabel;
