@@ -114,10 +114,8 @@ public class EndPanel : Component
         }
 
         SetText(feedbackLabel, sentence);
-        // A replay pays nothing: its run was paid when it was played.
-        var paying = success && gameManager is not { replaying: true };
-        addCoinPanel?.SetActive(paying);
-        if (!paying)
+        addCoinPanel?.SetActive(success);
+        if (!success)
         {
             return;
         }

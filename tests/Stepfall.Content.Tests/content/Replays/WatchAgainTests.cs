@@ -51,11 +51,11 @@ public sealed class WatchAgainTests : IDisposable
         var replay = run.World.FindFirst<GameManager>()!;
         Assert.True(replay.replaying);
         Assert.True(run.World.FindFirst<RunRecorder>()!.isPlaying);
-        // The stand-in went through the run: a level up and its coins, none of it kept.
+        // The stand-in went through the run as it was, a level up and its coins paid, and none of it is kept.
         Assert.Equal(2, Persistent.data.level);
+        Assert.True(Persistent.usingStandIn);
         Assert.Equal(savedBefore, run.World.Preferences.GetString(Persistent.KEY));
         Assert.Equal(before, Files());
-        Assert.False(run.World.FindFirst<EndPanel>(includeInactive: true)!.addCoinPanel!.ActiveSelf);
 
         // Going on: the next scene plays the player's own record again, the level after the one watched.
         run.World.FindFirst<UiManager>()!.ReloadScene();
