@@ -25,6 +25,7 @@ public sealed class GameScene : SceneDescription
         ServiceObjects.Build(world);
         var skins = SkinCatalogue.Load(world);
         var bottle = PlayerBottle.Build(spawnPoint, skins);
+        GhostBottle.Build(bottle);
         CameraRig.Build(spawnPoint, bottle);
         var wallet = Wallet.Build();
         SkinShowroom.Build(spawnPoint, SkinCatalogue.Load(world));

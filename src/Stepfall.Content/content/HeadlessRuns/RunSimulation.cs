@@ -120,7 +120,7 @@ public sealed class RunSimulation : IDisposable
     public bool Start()
     {
         var landed = settings.Replay is { } tape && Recorder is { } recorder
-            ? Host.RunUntil(() => recorder.stepsSinceLoad >= tape.StartStep, LandingTimeout + (tape.StartStep * FrameStep))
+            ? Host.RunUntil(() => Manager.gameState == GameState.Running || recorder.stepsSinceLoad > tape.StartStep, LandingTimeout + (tape.StartStep * FrameStep))
             : Host.RunUntil(() => Bottle.canMove && World.Time.Time >= GameManager.START_GUARD_SECONDS + 0.1f, LandingTimeout);
         if (!landed)
         {
@@ -128,10 +128,14 @@ public sealed class RunSimulation : IDisposable
             return false;
         }
 
-        // Stamped before the start: the bottle's own start events come from inside it.
-        runStart = World.Time.Time;
-        coinsAtStart = Coins();
-        StartControl.Press(World);
+        if (settings.Replay is null)
+        {
+            // Stamped before the start: the bottle's own start events come from inside it.
+            runStart = World.Time.Time;
+            coinsAtStart = Coins();
+            StartControl.Press(World);
+        }
+
         if (Manager.gameState != GameState.Running)
         {
             runStart = float.NaN;
@@ -262,6 +266,12 @@ public sealed class RunSimulation : IDisposable
 
     private void Listen()
     {
+        // A replay starts itself, where the player's start action came: stamped just before, as a press is.
+        Recorder?.onReplayStarting.AddListener(() =>
+        {
+            runStart = World.Time.Time;
+            coinsAtStart = Coins();
+        });
         Manager.onStarted.AddListener(() => Record("run", "onStarted"));
         Manager.onCompleted.AddListener(() =>
         {

@@ -51,6 +51,9 @@ internal static class EndScreen
         panel.nextSprite = ScreenIcons.Next;
         panel.resetSprite = ScreenIcons.Retry;
 
+        ReplayControls.AddWatchAgain(card.Transform, context.Builder);
+        ReplayControls.AddReplayTag(card.Transform, Top, Vector2.Zero);
+
         var look = main.SceneObject.AddComponent<EndButtonLook>();
         look.caption = caption;
         look.background = main.GetComponent<Image>();
@@ -127,6 +130,10 @@ internal static class EndScreen
         feedback.AutoSizeMin = 40f;
         feedback.AutoSizeMax = 76f;
         panel.feedbackLabel = feedback;
+        if (World.Current.FindFirst<GhostRunner>(includeInactive: true) is { } ghost)
+        {
+            ghost.verdictLabel = ReplayControls.AddGhostVerdict(group.Transform);
+        }
 
         var coins = Panel("Coins", group.Transform, Center, new Vector2(300f, 104f), new Vector2(0f, 40f), ScreenPalette.CardTint, 52f, shadow: false);
         Icon("Coin", coins.Transform, ScreenIcons.Coin, Left, 76f, new Vector2(64f, 0f), Color.White);

@@ -27,6 +27,7 @@ internal static class GameScreen
         pauseButton = context.Builder.RoundIconButton("Pause", root, TopRight, 104f, new Vector2(-92f, -92f), ScreenPalette.Card, ScreenIcons.Pause, ScreenPalette.Ink);
         menu.backButton = pauseButton;
         HintPanel.Build(menu);
+        ReplayControls.AddReplayTag(root, Top, new Vector2(0f, -190f));
         return menu;
     }
 

@@ -50,6 +50,7 @@ internal static class ScreenIcons
     public static readonly SwitchIcons Vibration = new("Vibration", VibrationShape, ScreenPalette.Wheel);
     public static readonly SwitchIcons Quality = new("Quality", SparkleShape, ScreenPalette.Accent);
     public static readonly SwitchIcons Ads = new("Ads", VideoShape, ScreenPalette.Retry);
+    public static readonly SwitchIcons Ghost = new("Ghost", GhostShape, ScreenPalette.Button);
 
     /// <summary>One call per icon that paints it if it is not painted yet; each is plain pixels, safe on any thread.</summary>
     public static IEnumerable<Action> Painters() =>
@@ -59,6 +60,7 @@ internal static class ScreenIcons
         () => _ = Music.On, () => _ = Music.Off, () => _ = Sound.On, () => _ = Sound.Off,
         () => _ = Vibration.On, () => _ = Vibration.Off, () => _ = Quality.On, () => _ = Quality.Off,
         () => _ = Ads.On, () => _ = Ads.Off,
+        () => _ = Ghost.On, () => _ = Ghost.Off,
     ];
 
     /// <summary>The on and off looks of one settings switch, painted on first use.</summary>
@@ -105,6 +107,15 @@ internal static class ScreenIcons
         new IconLayer(p => Ring(p, new Vector2(0f, 0.04f), 0.66f, 0.05f), ScreenPalette.CoinMark),
         new IconLayer(p => Star(p, new Vector2(0f, 0.02f), 0.42f, 0.19f, 5) - 0.02f, ScreenPalette.CoinMark),
         new IconLayer(p => Arc(p, new Vector2(0f, 0.04f), 0.78f, 0.045f, 1.9f, 2.9f), new Color(1f, 1f, 1f, 0.75f)));
+
+    /// <summary>A sheet with a round head, a scalloped hem and two eye holes.</summary>
+    private static float GhostShape(Vector2 p)
+    {
+        var sheet = Union(Circle(p, new Vector2(0f, 0.14f), 0.5f), Box(p, new Vector2(0f, -0.2f), new Vector2(0.5f, 0.34f), 0f));
+        var hem = Union(Circle(p, new Vector2(-0.25f, -0.56f), 0.14f), Circle(p, new Vector2(0.25f, -0.56f), 0.14f));
+        var eyes = Union(Circle(p, new Vector2(-0.18f, 0.12f), 0.1f), Circle(p, new Vector2(0.18f, 0.12f), 0.1f));
+        return Subtract(Subtract(sheet, hem), eyes);
+    }
 
     private static float PauseShape(Vector2 p) => Union(
         Box(p, new Vector2(-0.3f, 0f), new Vector2(0.17f, 0.62f), 0.1f),

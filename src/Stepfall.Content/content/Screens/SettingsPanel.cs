@@ -7,14 +7,15 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// The settings button at the top right and its switches (music, sound, vibration where the device vibrates,
-/// quality, video ads), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
+/// quality, video ads, the best run's ghost), which fold out below it in a column, each with its name on an opaque tag beside it, and fold back in.
 /// The start of the first run is where a slow first launch gets its quality lowered.
 /// </summary>
 internal static class SettingsPanel
 {
     private const float ButtonSize = 104f;
     private const float Margin = 40f;
-    private const float IconSpacing = 124f;
+    // Up to seven switches fold out on a 1,080-unit-high canvas and must stop above the wheel button.
+    private const float IconSpacing = 112f;
 
     /// <summary>Builds the panel; the button it returns folds the switches in, for the back key.</summary>
     public static Button Build(Transform parent, ScreenBuilder builder, GameManager? gameManager)
@@ -39,6 +40,7 @@ internal static class SettingsPanel
         (settings.vbrOn, settings.vbrOff) = (ScreenIcons.Vibration.On, ScreenIcons.Vibration.Off);
         (settings.qltOn, settings.qltOff) = (ScreenIcons.Quality.On, ScreenIcons.Quality.Off);
         settings.otherIcons.Add(AdsSwitch(root.Transform, builder));
+        settings.otherIcons.Add(GhostSwitch(root.Transform, builder));
 
         // Nothing on a desktop vibrates: its switch stays out of the row (the quality switch moves up), while the
         // setting itself is still read and saved.
@@ -59,22 +61,36 @@ internal static class SettingsPanel
     // The player's own switch for video ads; it folds out with the others, below the quality switch.
     private static Image AdsSwitch(Transform root, ScreenBuilder builder)
     {
-        var icon = Icon("AdsSwitch", root, ScreenIcons.Ads.On, Center, ButtonSize, Vector2.Zero, Color.White);
-        icon.Shadow = ImageShadow.Soft;
-        icon.CornerRadius = ButtonSize * 0.5f;
+        var icon = SwitchIcon(root, builder, "Ads", "Settings/Ads", ScreenIcons.Ads, out var button);
         var adsSwitch = icon.SceneObject.AddComponent<VideoAdsSwitch>();
         (adsSwitch.image, adsSwitch.onPicture, adsSwitch.offPicture) = (icon, ScreenIcons.Ads.On, ScreenIcons.Ads.Off);
-        builder.PictureButton(icon).OnClick.Bind(adsSwitch, static s => s.Toggle());
-        Tag(icon.Transform, "Settings/Ads");
+        button.OnClick.Bind(adsSwitch, static s => s.Toggle());
         return icon;
     }
 
     private static Image Switch(Transform root, ScreenBuilder builder, string name, string key, ScreenIcons.SwitchIcons icons, Action<ScrollingIconsSettings> toggle, ScrollingIconsSettings settings)
     {
+        var icon = SwitchIcon(root, builder, name, key, icons, out var button);
+        button.OnClick.Bind(settings, toggle);
+        return icon;
+    }
+
+    /// <summary>The switch of the best run's ghost, the last of the column.</summary>
+    private static Image GhostSwitch(Transform root, ScreenBuilder builder)
+    {
+        var icon = SwitchIcon(root, builder, "Ghost", "Settings/Ghost", ScreenIcons.Ghost, out var button);
+        var ghost = icon.SceneObject.AddComponent<GhostSwitch>();
+        (ghost.image, ghost.on, ghost.off) = (icon, ScreenIcons.Ghost.On, ScreenIcons.Ghost.Off);
+        button.OnClick.Bind(ghost, static g => g.Toggle());
+        return icon;
+    }
+
+    private static Image SwitchIcon(Transform root, ScreenBuilder builder, string name, string key, ScreenIcons.SwitchIcons icons, out Button button)
+    {
         var icon = Icon(name + "Switch", root, icons.On, Center, ButtonSize, Vector2.Zero, Color.White);
         icon.Shadow = ImageShadow.Soft;
         icon.CornerRadius = ButtonSize * 0.5f;
-        builder.PictureButton(icon).OnClick.Bind(settings, toggle);
+        button = builder.PictureButton(icon);
 
         Tag(icon.Transform, key);
         return icon;

@@ -143,6 +143,12 @@ public sealed partial class LevelGenerator : Component
         RunCoinPass(SceneObject);
     }
 
+    /// <summary>The seed the endless course was last built from.</summary>
+    public int endlessSeed { get; private set; }
+
+    /// <summary>The seed to build the endless course from instead of the clock's millisecond (a replay sets the recorded one).</summary>
+    public int? endlessSeedOverride { get; set; }
+
     /// <summary>Builds the first stretch of an endless course from a clock seed and turns on streaming.</summary>
     public void GenerateEndlessLevel()
     {
@@ -154,7 +160,8 @@ public sealed partial class LevelGenerator : Component
         endless = true;
         lastStair = start;
         var random = World.Random;
-        random.Reseed(World.Clock.Now.Millisecond);
+        endlessSeed = endlessSeedOverride ?? World.Clock.Now.Millisecond;
+        random.Reseed(endlessSeed);
         var colourScheme = random.Range(10, 5000);
         customizeLevel?.Customize(colourScheme);
         for (var i = 0; i < ENDLESS_FIRST_PIECES; i++)

@@ -43,36 +43,27 @@ public sealed class VacuumObstacle : Obstacle
     private Quaternion m_turnEnd = Quaternion.Identity;
 
     [NotCloned]
-    private Action? m_beginTurn;
+    private SweepPhase m_phase;
 
+    /// <summary>Seconds of physics spent in the current phase.</summary>
     [NotCloned]
-    private Action<float>? m_applyTurn;
+    private float m_phaseTime;
 
-    [NotCloned]
-    private Action? m_endTurn;
-
-    [NotCloned]
-    private Action<float>? m_applySpeed;
-
-    // Made at the first turn and played again at every later one: a sweeper turns every few seconds for as long
-    // as its piece stands, and three new tweens a turn were what a steady run still allocated.
-    [NotCloned]
-    private Tween? m_pause;
-
-    [NotCloned]
-    private Tween? m_turn;
-
-    [NotCloned]
-    private Tween? m_speedUp;
+    /// <summary>What the sweeper is doing; each phase runs on physics steps, so a replay sees the same sweep.</summary>
+    private enum SweepPhase
+    {
+        Travel,
+        Stand,
+        Turn,
+        SpeedUp,
+    }
 
     protected override void OnCreate()
     {
         m_transform = Transform;
-        // A sweeper handed out again by its pool keeps the callbacks it made the first time.
-        m_beginTurn ??= BeginTurn;
-        m_applyTurn ??= v => m_transform!.Rotation = MathX.Nlerp(m_turnStart, m_turnEnd, v);
-        m_endTurn ??= EndTurn;
-        m_applySpeed ??= v => speedFactor = v;
+        // A sweeper handed out again by its pool starts travelling afresh.
+        m_phase = SweepPhase.Travel;
+        m_phaseTime = 0f;
     }
 
     protected override void OnBeforeFirstFrame()
@@ -92,8 +83,17 @@ public sealed class VacuumObstacle : Obstacle
         onStartHoover.Invoke();
     }
 
-    protected override void OnFrame()
+    // Physics steps rather than frames: the bottle meets the sweeper in the physics world, and a run replayed at
+    // another frame rate must find it in the same place at the same step.
+    protected override void OnPhysicsStep()
     {
+        var step = World.Time.DeltaTime;
+        if (m_phase != SweepPhase.Travel)
+        {
+            m_phaseTime += step;
+            Advance();
+        }
+
         var transform = m_transform!;
         var direction = leftMotion ? 1f : -1f;
         if (direction * transform.Position.X > offset)
@@ -103,31 +103,50 @@ public sealed class VacuumObstacle : Obstacle
             speedFactor = 0f;
             m_turnStart = transform.Rotation;
             m_turnEnd = HalfTurn * m_turnStart;
-            m_pause = Replay(m_pause, stopPause) ?? SceneObject.DelayedCall(stopPause, m_beginTurn!);
+            Enter(SweepPhase.Stand);
         }
 
-        transform.Position += Vector3.UnitX * (direction * World.Time.DeltaTime * speed * speedFactor);
+        transform.Position += Vector3.UnitX * (direction * step * speed * speedFactor);
     }
-
-    protected override void OnDestroy() => SceneObject.CancelTweens();
 
     private void Flip() => m_transform!.Rotation = HalfTurn * m_transform.Rotation;
 
-    private void BeginTurn()
+    private void Enter(SweepPhase phase)
     {
-        onRotate.Invoke();
-        m_turn = Replay(m_turn, rotationDuration) ?? SceneObject.TweenValue(0f, 1f, rotationDuration, m_applyTurn!)
-            .SetEase(Ease.InOutQuad)
-            .OnComplete(m_endTurn);
+        m_phase = phase;
+        m_phaseTime = 0f;
     }
 
-    private void EndTurn()
+    /// <summary>Stands for <see cref="stopPause"/>, turns round, then eases the speed back up.</summary>
+    private void Advance()
     {
-        onStartHoover.Invoke();
-        m_speedUp = Replay(m_speedUp, smoothSpeedIncrement) ?? SceneObject.TweenValue(0f, 1f, smoothSpeedIncrement, m_applySpeed!).SetEase(Ease.InOutQuad);
+        switch (m_phase)
+        {
+            case SweepPhase.Stand when m_phaseTime >= stopPause:
+                Enter(SweepPhase.Turn);
+                onRotate.Invoke();
+                break;
+            case SweepPhase.Turn:
+                var turned = Progress(rotationDuration);
+                m_transform!.Rotation = MathX.Nlerp(m_turnStart, m_turnEnd, Easing.Evaluate(Ease.InOutQuad, turned));
+                if (turned >= 1f)
+                {
+                    Enter(SweepPhase.SpeedUp);
+                    onStartHoover.Invoke();
+                }
+
+                break;
+            case SweepPhase.SpeedUp:
+                var sped = Progress(smoothSpeedIncrement);
+                speedFactor = Easing.Evaluate(Ease.InOutQuad, sped);
+                if (sped >= 1f)
+                {
+                    m_phase = SweepPhase.Travel;
+                }
+
+                break;
+        }
     }
 
-    /// <summary>The tween played again, or none when there is none yet or its length no longer matches the field.</summary>
-    private static Tween? Replay(Tween? tween, float duration) =>
-        tween is not null && tween.Duration == Math.Max(0f, duration) ? tween.Restart() : null;
+    private float Progress(float duration) => duration > 0f ? MathX.Clamp01(m_phaseTime / duration) : 1f;
 }

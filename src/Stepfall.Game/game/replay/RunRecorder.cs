@@ -17,8 +17,13 @@ public sealed class RunRecorder : Component
 
     public BottleController? bottleController;
 
+    public LevelGenerator? levelGenerator;
+
     /// <summary>Raised once a recorded run has ended, with its tape (never for a replay).</summary>
     public EventList<RunTape> onRecorded = new();
+
+    /// <summary>Raised just before a replay's run starts, as the player's start action would come.</summary>
+    public EventList onReplayStarting = new();
 
     /// <summary>Raised once a replay has ended, with true when it ended exactly as recorded.</summary>
     public EventList<bool> onReplayed = new();
@@ -44,17 +49,40 @@ public sealed class RunRecorder : Component
     /// <summary>Physics steps run since the scene loaded.</summary>
     public int stepsSinceLoad => m_stepsSinceLoad;
 
+    /// <summary>
+    /// The step of the run under way, counted from 0 at its start, during a physics step (this component's
+    /// runs first); negative before the start.
+    /// </summary>
+    public int runStep => m_tape is null || gameManager is not { gameState: GameState.Running } ? -1 : RunStep(m_tape);
+
     protected override void OnCreate()
     {
         gameManager ??= World.FindFirst<GameManager>();
         bottleController ??= World.FindFirst<BottleController>();
+        levelGenerator ??= World.FindFirst<LevelGenerator>();
         var queued = RunReplay.Take(World);
         isPlaying = queued is not null;
         m_tape = queued ?? new RunTape();
+        // First in the scene, so every other component reads the save the run is played on.
+        if (queued is not null)
+        {
+            ReplaySave.Begin(queued);
+            if (queued.Endless && levelGenerator is not null)
+            {
+                levelGenerator.endlessSeedOverride = queued.CourseSeed;
+            }
+        }
+        else
+        {
+            ReplaySave.End();
+        }
+
         if (gameManager is null)
         {
             return;
         }
+
+        gameManager.replaying = isPlaying;
 
         gameManager.onStarted.AddListener(OnRunStarted);
         gameManager.onCompleted.AddListener(() => m_tape!.End = TapeEnd.Completed);
@@ -80,6 +108,24 @@ public sealed class RunRecorder : Component
             Record(m_tape, gameManager, bottleController);
         }
     }
+
+    /// <summary>
+    /// Starts a replay's run once its start step has run, between two physics steps as the player's start
+    /// action came; true when it started. The scene calls it after every frame; tools that step by hand call it
+    /// where the player's action would come.
+    /// </summary>
+    public bool StartReplayIfDue()
+    {
+        if (!isPlaying || m_tape is null || gameManager is not { gameState: GameState.Initialized } manager || m_stepsSinceLoad != m_tape.StartStep)
+        {
+            return false;
+        }
+
+        StartWithSeed(manager, m_tape.Seed);
+        return manager.gameState == GameState.Running;
+    }
+
+    protected override void OnAfterFrame() => StartReplayIfDue();
 
     /// <summary>The step of the run about to run, counted from 0 at the start; negative before it.</summary>
     private int RunStep(RunTape tape) => m_stepsSinceLoad - tape.StartStep - 1;
@@ -122,6 +168,7 @@ public sealed class RunRecorder : Component
             manager.LoadBottle();
         }
 
+        // Late: a frame that ran the start step and the next one too gave no frame boundary between them.
         if (m_stepsSinceLoad == tape.StartStep + 1 && manager.gameState == GameState.Initialized)
         {
             StartWithSeed(manager, tape.Seed);
@@ -136,11 +183,12 @@ public sealed class RunRecorder : Component
     /// <summary>The run manager seeds the run from the clock's millisecond: it reads the recorded one here.</summary>
     private void StartWithSeed(GameManager manager, int seed)
     {
+        onReplayStarting.Invoke();
         var clock = World.Clock;
         World.Clock = new ManualClock(new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(Math.Clamp(seed, 0, 999)));
         try
         {
-            manager.StarSession();
+            manager.StartReplay();
         }
         finally
         {
@@ -160,6 +208,7 @@ public sealed class RunRecorder : Component
         m_tape.Endless = GameManager.currentMode == GameMode.Endless;
         m_tape.Skin = data.lastSettedSkin;
         m_tape.Seed = World.Random.Seed;
+        m_tape.CourseSeed = m_tape.Endless && levelGenerator is not null ? levelGenerator.endlessSeed : 0;
         m_tape.NoiseStart = bottleController.randomNoiseStart;
         m_tape.StartStep = m_stepsSinceLoad;
     }

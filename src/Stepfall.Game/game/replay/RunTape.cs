@@ -18,6 +18,9 @@ public sealed class RunTape
     /// <summary>The seed the run manager reseeded the generator with at the start.</summary>
     public int Seed { get; set; }
 
+    /// <summary>The seed the endless course was built from (0 for a level, whose course its number gives).</summary>
+    public int CourseSeed { get; set; }
+
     /// <summary>The bottle's wobble noise start, drawn when the bottle was made.</summary>
     public float NoiseStart { get; set; }
 

@@ -11,7 +11,7 @@ namespace Quorvel.Stepfall;
 /// </summary>
 public static class RunTapeFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>An hour of physics steps: no run lasts longer, and nothing larger is read.</summary>
     public const int MaxSteps = 3600 * 50;
@@ -35,6 +35,7 @@ public static class RunTapeFile
             writer.Write(tape.Endless);
             writer.Write(tape.Skin);
             writer.Write(tape.Seed);
+            writer.Write(tape.CourseSeed);
             writer.Write(tape.NoiseStart);
             writer.Write(tape.LoadStep);
             writer.Write(tape.StartStep);
@@ -116,6 +117,7 @@ public static class RunTapeFile
         tape.Endless = reader.ReadBoolean();
         tape.Skin = reader.ReadInt32();
         tape.Seed = reader.ReadInt32();
+        tape.CourseSeed = reader.ReadInt32();
         tape.NoiseStart = reader.ReadSingle();
         tape.LoadStep = reader.ReadInt32();
         tape.StartStep = reader.ReadInt32();

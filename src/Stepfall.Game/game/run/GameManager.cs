@@ -55,6 +55,12 @@ public sealed class GameManager : Component
     [NotCloned]
     private Action? m_showDebriefing;
 
+    /// <summary>
+    /// True in a scene that plays a recorded run again: the run starts when its tape says, never on the
+    /// player's action, and reports to no service and asks for no advert (the save it changes is a stand-in).
+    /// </summary>
+    public bool replaying { get; internal set; }
+
     /// <summary>The selected mode, kept in the save record; a stored special event reads as levels.</summary>
     public static GameMode currentMode
     {
@@ -155,6 +161,23 @@ public sealed class GameManager : Component
     /// <summary>Starts the run; bound to the player's start action.</summary>
     public void StarSession()
     {
+        if (!replaying)
+        {
+            Start();
+        }
+    }
+
+    /// <summary>Starts the run of a replay, at the step its tape started.</summary>
+    internal void StartReplay()
+    {
+        if (replaying)
+        {
+            Start();
+        }
+    }
+
+    private void Start()
+    {
         // Only a prepared run starts: a second start action would count the run twice and move its start.
         if (m_gameState != GameState.Initialized || World.Time.Time < START_GUARD_SECONDS)
         {
@@ -172,7 +195,11 @@ public sealed class GameManager : Component
         m_gameState = GameState.Running;
         Persistent.data.gameStartedCount = SaturatingMath.Increment(Persistent.data.gameStartedCount);
         Persistent.Save();
-        AnalyticsEventHandlerCustom.RecordStartLevel(Persistent.data.level, (int)currentMode);
+        if (!replaying)
+        {
+            AnalyticsEventHandlerCustom.RecordStartLevel(Persistent.data.level, (int)currentMode);
+        }
+
         onStarted.Invoke();
     }
 
@@ -194,14 +221,14 @@ public sealed class GameManager : Component
             var score = sessionScore;
             data.bestScore = Math.Max(data.bestScore, score);
             Guarded(s_save, "save the best score");
-            Guarded(() => GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, score), "report the score");
+            GuardedReport(() => GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_best_score, score), "report the score");
         }
 
         if (completed)
         {
             World.Log.Info("Completed");
             var level = data.level;
-            Guarded(() => GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_levels_completed, level), "report the level");
+            GuardedReport(() => GameCenter.ReportLeaderboardScore(GPGSIds.leaderboard_levels_completed, level), "report the level");
             data.level = SaturatingMath.Increment(level);
             Guarded(s_save, "save the next level");
             Guarded(onCompleted.Invoke, "announce the completion");
@@ -300,12 +327,25 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>A report to a service: a replay's run was reported when it was played.</summary>
+    private void GuardedReport(Action report, string what)
+    {
+        if (!replaying)
+        {
+            Guarded(report, what);
+        }
+    }
+
     private void ScheduleDebriefing() => SceneObject.DelayedCall(showDebriefinDelay, m_showDebriefing!);
 
     private void ShowDebriefing()
     {
-        Guarded(s_startAd, "ask for an advert");
+        // Watching a run again is the player's choice of what to see: no advert comes with it.
+        if (!replaying)
+        {
+            Guarded(s_startAd, "ask for an advert");
+        }
+
         onShowDebriefing.Invoke();
     }
-
 }

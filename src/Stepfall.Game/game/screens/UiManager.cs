@@ -90,6 +90,12 @@ public class UiManager : Component
             return;
         }
 
+        // A replay starts by itself: it opens on the run's screen, with no menu to start another run from.
+        if (gameManager.replaying)
+        {
+            menuManager?.SetStartMenu(game);
+        }
+
         gameManager.onStarted.AddListener(OnRunStarted);
         gameManager.onShowDebriefing.AddListener(() => menuManager?.ShowMenu(endMenu));
     }

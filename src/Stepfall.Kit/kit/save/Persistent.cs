@@ -36,8 +36,57 @@ public static partial class Persistent
     /// <summary>The live record.</summary>
     public static Values data => savedData.values;
 
-    /// <summary>Writes the whole live record to the store.</summary>
-    public static void Save() => savedData.Save();
+    /// <summary>The player's record while a stand-in is live in its place; null otherwise.</summary>
+    private static readonly WorldLocal<Values?> s_keptAside = new();
+
+    /// <summary>True while a throw-away copy stands in for the player's record (see <see cref="UseStandIn"/>).</summary>
+    public static bool usingStandIn => s_keptAside.Get(World.Current) is not null;
+
+    /// <summary>Writes the whole live record to the store; nothing while a stand-in is live.</summary>
+    public static void Save()
+    {
+        if (!usingStandIn)
+        {
+            savedData.Save();
+        }
+    }
+
+    /// <summary>
+    /// Puts a throw-away copy of the player's record in its place and returns it: until <see cref="EndStandIn"/>
+    /// everything reads and changes the copy, and <see cref="Save"/> writes nothing. A second call starts a fresh
+    /// copy of the player's record.
+    /// </summary>
+    public static Values UseStandIn()
+    {
+        var world = World.Current;
+        var player = s_keptAside.Get(world) ?? data;
+        s_keptAside.Set(world, player);
+        var copy = JsonRecords.FromJson<Values>(JsonRecords.ToJson(player)) ?? new Values();
+        savedData.values = copy;
+        return copy;
+    }
+
+    /// <summary>
+    /// Puts the player's record back in place of the stand-in. The switches the player set meanwhile are the
+    /// player's own and are kept (and saved); everything else the stand-in went through is dropped.
+    /// </summary>
+    public static void EndStandIn()
+    {
+        var world = World.Current;
+        if (s_keptAside.Get(world) is not { } player)
+        {
+            return;
+        }
+
+        var standIn = data;
+        s_keptAside.Set(world, null);
+        savedData.values = player;
+        if (standIn.bgm != player.bgm || standIn.sfx != player.sfx || standIn.vbr != player.vbr || standIn.qlt != player.qlt)
+        {
+            (player.bgm, player.sfx, player.vbr, player.qlt) = (standIn.bgm, standIn.sfx, standIn.vbr, standIn.qlt);
+            Save();
+        }
+    }
 
     /// <summary>Forgets the current world's loaded record, so the next use loads it again from its store.</summary>
     internal static void Reset()
@@ -45,6 +94,7 @@ public static partial class Persistent
         if (World.CurrentOrNull is { } world)
         {
             s_savedData.Reset(world);
+            s_keptAside.Reset(world);
             s_skinUnlocked.Reset(world);
         }
     }

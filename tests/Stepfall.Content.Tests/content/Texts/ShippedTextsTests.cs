@@ -1,3 +1,5 @@
+using Quorvel.Brisken;
+using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine.Diagnostics;
 
@@ -43,5 +45,24 @@ public sealed class ShippedTextsTests
 
         Assert.Contains(game.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Localization/Game is missing", StringComparison.Ordinal));
         Assert.DoesNotContain(game.World.Log.Entries, e => e.Text.Contains("Localization/Library", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("EndPanel/WatchAgain")]
+    [InlineData("EndPanel/Replay")]
+    [InlineData(GhostRunner.BEATEN_KEY)]
+    [InlineData(GhostRunner.FASTER_KEY)]
+    [InlineData(GhostRunner.TIED_KEY)]
+    [InlineData("Settings/Ghost")]
+    public void The_replay_and_ghost_sentences_are_written_in_every_shipped_language(string id)
+    {
+        using var game = new GameWorld();
+        GameResources.Register(game.World);
+        Assert.NotEmpty(LocalizationManager.GetTranscription(id));
+
+        foreach (var language in new[] { Language.English, Language.Italian, Language.Spanish })
+        {
+            Assert.False(string.IsNullOrWhiteSpace(LocalizationManager.transcriptionDictionary!.GetTranscription(id, language)), $"{id} in {language}");
+        }
     }
 }

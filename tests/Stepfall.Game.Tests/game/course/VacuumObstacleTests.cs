@@ -79,17 +79,23 @@ public sealed class VacuumObstacleTests : IDisposable
     }
 
     [Fact]
-    public void Destroyed_while_turning_its_tweens_stop()
+    public void Destroyed_while_turning_it_turns_no_further_and_leaves_no_tweens()
     {
         var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
         vacuum.Transform.Position = new Vector3(1.6f, 0, 0);
         vacuum.leftMotion = true;
-        course.Game.Host.Frames(20);
-        Assert.True(course.World.Tweens.ActiveCount > 0);
+        var turning = false;
+        vacuum.onRotate.AddListener(() => turning = true);
+        course.Game.Host.RunUntil(() => turning, 2);
+        course.Game.Host.Frames(10);
 
+        // A destroy takes effect at the end of the frame.
         SceneObject.Destroy(vacuum.SceneObject);
         course.Game.Host.Frame();
+        var heading = vacuum.Transform.Rotation;
+        course.Game.Host.Frames(10);
 
+        Assert.Equal(heading, vacuum.Transform.Rotation);
         Assert.Equal(0, course.World.Tweens.ActiveCount);
     }
 
@@ -99,7 +105,7 @@ public sealed class VacuumObstacleTests : IDisposable
         var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
         var turns = 0;
         vacuum.onRotate.AddListener(() => turns++);
-        // The first round trip makes the tweens that every later turn plays again.
+        // The first round trip makes whatever is made once.
         course.Game.Host.RunUntil(() => turns == 2, 20);
 
         var least = long.MaxValue;
@@ -116,5 +122,48 @@ public sealed class VacuumObstacleTests : IDisposable
         }
 
         Assert.Equal(0, least);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.013f)]
+    public void Its_sweep_follows_the_physics_steps_whatever_the_frame_rate(float frameStep)
+    {
+        // Two and a half sweeps cover every phase: travel, stand, turn and speed-up.
+        const int Steps = 400;
+        var expected = Sweep(new GameWorld(0.02f), Steps);
+        var actual = Sweep(new GameWorld(frameStep), Steps);
+
+        Assert.Equal(expected, actual);
+    }
+
+    private static (Vector3 Position, Quaternion Rotation, float Speed) Sweep(GameWorld game, int steps)
+    {
+        using (game)
+        {
+            var vacuum = new SceneObject("Vacuum").AddComponent<VacuumObstacle>();
+            vacuum.Transform.Position = new Vector3(1.2f, 0, 0);
+            // Stands after the sweeper, so it reads the pose each step has just made.
+            var counter = new SceneObject("Steps").AddComponent<StepCounter>();
+            (Vector3, Quaternion, float)? pose = null;
+            var ran = 0;
+            counter.onStep = () =>
+            {
+                if (++ran == steps)
+                {
+                    pose = (vacuum.Transform.Position, vacuum.Transform.Rotation, vacuum.speedFactor);
+                }
+            };
+            game.Host.RunUntil(() => pose is not null, steps * 0.02 * 2);
+            return pose!.Value;
+        }
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public Action? onStep;
+
+        protected override void OnPhysicsStep() => onStep?.Invoke();
     }
 }

@@ -14,8 +14,8 @@ public sealed class RunTapeFileTests
         Assert.True(RunTapeFile.TryRead(RunTapeFile.Write(tape, Version), Version, out var read, out var error), error);
 
         Assert.Equal(
-            (tape.Level, tape.Endless, tape.Skin, tape.Seed, tape.NoiseStart, tape.LoadStep, tape.StartStep, tape.Steps, tape.End, tape.RunTime, tape.Score, tape.FinalPoseHash),
-            (read.Level, read.Endless, read.Skin, read.Seed, read.NoiseStart, read.LoadStep, read.StartStep, read.Steps, read.End, read.RunTime, read.Score, read.FinalPoseHash));
+            (tape.Level, tape.Endless, tape.Skin, tape.Seed, tape.CourseSeed, tape.NoiseStart, tape.LoadStep, tape.StartStep, tape.Steps, tape.End, tape.RunTime, tape.Score, tape.FinalPoseHash),
+            (read.Level, read.Endless, read.Skin, read.Seed, read.CourseSeed, read.NoiseStart, read.LoadStep, read.StartStep, read.Steps, read.End, read.RunTime, read.Score, read.FinalPoseHash));
         Assert.Equal(tape.Steering, read.Steering);
         Assert.Equal(tape.Poses, read.Poses);
     }
@@ -27,7 +27,7 @@ public sealed class RunTapeFileTests
         { "cut short", b => b[..(b.Length / 2)], "damaged" },
         { "a byte changed", b => Flip(b, b.Length / 2), "damaged (its check sum" },
         { "the check sum changed", b => Flip(b, b.Length - 1), "damaged (its check sum" },
-        { "a later format", b => Resealed(b, w => BitConverter.GetBytes(RunTapeFile.FormatVersion + 1).CopyTo(w, 4)), "format version 2" },
+        { "a later format", b => Resealed(b, w => BitConverter.GetBytes(RunTapeFile.FormatVersion + 1).CopyTo(w, 4)), "format version 3" },
         { "a level of 0 behind a good check sum", b => Resealed(b, w => BitConverter.GetBytes(0).CopyTo(w, LevelOffset)), "a value out of range" },
     };
 
@@ -97,6 +97,7 @@ public sealed class RunTapeFileTests
             Endless = false,
             Skin = 3,
             Seed = 417,
+            CourseSeed = 652,
             NoiseStart = 512.25f,
             LoadStep = 40,
             StartStep = 61,
