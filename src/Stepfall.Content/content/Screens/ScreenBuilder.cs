@@ -20,66 +20,30 @@ internal sealed class ScreenBuilder
     /// </summary>
     public static readonly Vector2 MinimumCanvas = new(1520f, 1080f);
 
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-    public static readonly Vector2 BottomRight = new(1f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 Center = CanvasNodes.Center;
+    public static readonly Vector2 Top = CanvasNodes.Top;
+    public static readonly Vector2 Bottom = CanvasNodes.Bottom;
+    public static readonly Vector2 TopLeft = CanvasNodes.TopLeft;
+    public static readonly Vector2 TopRight = CanvasNodes.TopRight;
+    public static readonly Vector2 BottomLeft = CanvasNodes.BottomLeft;
+    public static readonly Vector2 BottomRight = CanvasNodes.BottomRight;
+    public static readonly Vector2 Left = CanvasNodes.Left;
+    public static readonly Vector2 Right = CanvasNodes.Right;
 
     /// <summary>Called with every button made, so the scene can give them their click sound.</summary>
     public Action<Button>? ButtonMade { get; set; }
 
-    public static SceneObject Canvas(string name, int sortingOrder)
-    {
-        var root = new SceneObject(name);
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        scaler.MinimumCanvasSize = MinimumCanvas;
-        return root;
-    }
+    public static SceneObject Canvas(string name, int sortingOrder) => CanvasNodes.Canvas(name, sortingOrder, ReferenceResolution, MinimumCanvas);
 
-    /// <summary>A rectangle of <paramref name="size"/> whose pivot sits <paramref name="position"/> away from the anchor point.</summary>
-    public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var node = new SceneObject(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? Center;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    /// <inheritdoc cref="CanvasNodes.Node"/>
+    public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null) =>
+        CanvasNodes.Node(name, parent, anchor, size, position, pivot);
 
-    /// <summary>A rectangle covering its parent exactly.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var node = new SceneObject(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.StretchToParent();
-        return rect;
-    }
+    /// <inheritdoc cref="CanvasNodes.Stretch"/>
+    public static RectTransform Stretch(string name, Transform parent) => CanvasNodes.Stretch(name, parent);
 
-    public static Image Fill(RectTransform rect, Color color, float cornerRadius = 0f, bool shadow = false, bool raycast = false)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        image.RaycastTarget = raycast;
-        if (shadow)
-        {
-            image.Shadow = ImageShadow.Soft;
-        }
-
-        return image;
-    }
+    public static Image Fill(RectTransform rect, Color color, float cornerRadius = 0f, bool shadow = false, bool raycast = false) =>
+        CanvasNodes.Fill(rect, color, cornerRadius, shadow, raycast);
 
     public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Color color, float cornerRadius, bool shadow = true) =>
         Fill(Node(name, parent, anchor, size, position), color, cornerRadius, shadow);
@@ -101,18 +65,8 @@ internal sealed class ScreenBuilder
     }
 
     /// <summary>A label whose text the code writes.</summary>
-    public static TextLabel Label(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center)
-    {
-        var label = Node(name, parent, anchor, size, position).SceneObject.AddComponent<TextLabel>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.Bold = true;
-        label.WordWrap = false;
-        label.RaycastTarget = false;
-        label.FontName = LocalizationManager.settedFont;
-        return label;
-    }
+    public static TextLabel Label(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center) =>
+        CanvasNodes.Label(name, parent, anchor, size, position, fontSize, color, alignment);
 
     /// <summary>A fixed sentence over the 3D view: a soft dark copy just below keeps it readable on any background.</summary>
     public static TextLabel ShadowedText(string name, Transform parent, string key, Vector2 anchor, Vector2 size, Vector2 position, float fontSize)

@@ -1,5 +1,6 @@
+using Quorvel.Brisken.UI;
 using Stepfall.Engine.Canvas;
-using static Quorvel.Stepfall.Content.IconShapes;
+using static Quorvel.Brisken.UI.IconShapes;
 
 namespace Quorvel.Stepfall.Content;
 

@@ -1,3 +1,4 @@
+using Quorvel.Brisken;
 using Quorvel.Platform.Ads;
 
 namespace Quorvel.Ads;
@@ -15,7 +16,7 @@ public sealed class AdsInitializer : Component, IVideoAdsInitializationListener
     /// <summary>What a failed start writes to the debug log.</summary>
     public const string FAIL_MESSAGE = "Fail";
 
-    private static readonly WorldLocal<AdsInitializer?> s_instance = new();
+    private static readonly SurvivingInstance<AdsInitializer> s_instance = new();
 
     /// <summary>The video-ads account's game id; the scene takes it from the build's settings.</summary>
     public string androidGameId = string.Empty;
@@ -37,11 +38,7 @@ public sealed class AdsInitializer : Component, IVideoAdsInitializationListener
     [NotCloned]
     private Action? m_retry;
 
-    public static AdsInitializer? instance
-    {
-        get => s_instance.Value;
-        private set => s_instance.Value = value;
-    }
+    public static AdsInitializer? instance => s_instance.Value;
 
     public string gameId => androidGameId;
 
@@ -69,17 +66,7 @@ public sealed class AdsInitializer : Component, IVideoAdsInitializationListener
         SceneObject.DelayedCall(INIT_DELAY, m_retry ??= InitializeAds);
     }
 
-    protected override void OnCreate()
-    {
-        if (instance is { IsDestroyed: false } && !ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        instance = this;
-        SceneObject.SurviveSceneLoads(SceneObject);
-    }
+    protected override void OnCreate() => s_instance.Claim(this);
 
     protected override void OnBeforeFirstFrame()
     {
@@ -89,11 +76,5 @@ public sealed class AdsInitializer : Component, IVideoAdsInitializationListener
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => s_instance.Release(this);
 }

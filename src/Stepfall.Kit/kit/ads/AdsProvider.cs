@@ -1,3 +1,4 @@
+using Quorvel.Brisken;
 using Quorvel.Brisken.Analytics;
 using Quorvel.Brisken.Firebase;
 using Quorvel.Platform;
@@ -30,7 +31,7 @@ public partial class AdsProvider : Component, IVideoAdsLoadListener, IVideoAdsSh
     public const int IMPRESSION_COMPLETED = 0;
     public const int IMPRESSION_INCOMPLETE = 2;
 
-    private static readonly WorldLocal<AdsProvider?> s_instance = new();
+    private static readonly SurvivingInstance<AdsProvider> s_instance = new();
 
     public string androidInterstitialAdUnitId = "Interstitial_Android";
 
@@ -68,11 +69,7 @@ public partial class AdsProvider : Component, IVideoAdsLoadListener, IVideoAdsSh
     private Action? m_supportChanged;
 
     /// <summary>The single live provider.</summary>
-    public static AdsProvider? instance
-    {
-        get => s_instance.Value;
-        private set => s_instance.Value = value;
-    }
+    public static AdsProvider? instance => s_instance.Value;
 
     /// <summary>True when a provider is live and its rewarded placement is loaded.</summary>
     public static bool isRewardedReady => instance is { IsDestroyed: false } provider && provider.rewardedAdStatus == AdStatus.Ready;
@@ -265,13 +262,12 @@ public partial class AdsProvider : Component, IVideoAdsLoadListener, IVideoAdsSh
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } && !ReferenceEquals(instance, this))
+        // The initializer on the same object moves it out of the scene.
+        if (!s_instance.Claim(this, surviveSceneLoads: false))
         {
-            SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
         adsInitializer = GetComponent<AdsInitializer>();
         if (adsInitializer is not null)
         {
@@ -290,10 +286,7 @@ public partial class AdsProvider : Component, IVideoAdsLoadListener, IVideoAdsSh
             Sdk.supportChanged -= m_supportChanged;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        s_instance.Release(this);
     }
 
     protected override void OnFocusChanged(bool hasFocus)

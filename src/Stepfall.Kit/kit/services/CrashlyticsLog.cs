@@ -31,7 +31,7 @@ public sealed class CrashlyticsLog : Component
     /// <summary>The name the previous level has before any scene was logged.</summary>
     public const string NO_LEVEL = "Null";
 
-    private static readonly WorldLocal<CrashlyticsLog?> s_instance = new();
+    private static readonly SurvivingInstance<CrashlyticsLog> s_instance = new();
     private static readonly WorldLocal<string> s_previousLevel = new(NO_LEVEL);
 
     /// <summary>Log the current scene before the first frame (the first scene's load has passed by then).</summary>
@@ -47,11 +47,7 @@ public sealed class CrashlyticsLog : Component
     private WaitSeconds? m_autoLogWait;
 
     /// <summary>The live log; callers skip their breadcrumbs while there is none.</summary>
-    public static CrashlyticsLog? instance
-    {
-        get => s_instance.Value;
-        private set => s_instance.Value = value;
-    }
+    public static CrashlyticsLog? instance => s_instance.Value;
 
     /// <summary>The name of the scene loaded before the current one.</summary>
     public static string previousLevel
@@ -92,17 +88,7 @@ public sealed class CrashlyticsLog : Component
         }
     }
 
-    protected override void OnCreate()
-    {
-        if (instance is { IsDestroyed: false } && !ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        instance = this;
-        SceneObject.SurviveSceneLoads(SceneObject);
-    }
+    protected override void OnCreate() => s_instance.Claim(this);
 
     protected override void OnBeforeFirstFrame()
     {
@@ -127,10 +113,7 @@ public sealed class CrashlyticsLog : Component
             World.Scenes.SceneLoaded -= m_sceneLoaded;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        s_instance.Release(this);
     }
 
     // Every load of this engine replaces the scene; none is additive, so each one is logged.

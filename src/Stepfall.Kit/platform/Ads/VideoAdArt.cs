@@ -1,4 +1,6 @@
+using Quorvel.Brisken.UI;
 using Stepfall.Engine.Canvas;
+using static Quorvel.Brisken.UI.IconShapes;
 
 namespace Quorvel.Platform.Ads;
 
@@ -19,8 +21,8 @@ internal static class VideoAdArt
     private static readonly Lazy<Sprite> s_lantern = new(PaintLantern);
     private static readonly Lazy<Sprite> s_glow = new(PaintGlow);
     private static readonly Lazy<Sprite> s_icon = new(PaintIcon);
-    private static readonly Lazy<Sprite> s_star = new(() => PaintShape("VideoAd/Star", 64, p => Star(p, 0.92f, 0.4f), Color.White));
-    private static readonly Lazy<Sprite> s_cross = new(() => PaintShape("VideoAd/Cross", 64, CrossShape, Color.White));
+    private static readonly Lazy<Sprite> s_star = new(() => IconPainter.Paint("VideoAd/Star", 64, new IconLayer(p => Star(p, 0.92f, 0.4f), Color.White)));
+    private static readonly Lazy<Sprite> s_cross = new(() => IconPainter.Paint("VideoAd/Cross", 64, new IconLayer(CrossShape, Color.White)));
 
     public static Sprite Scene => s_scene.Value;
 
@@ -94,20 +96,21 @@ internal static class VideoAdArt
 
     private static Sprite PaintLantern()
     {
-        const int size = 96;
-        var rgba = new Vector4[size * size];
-        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.62f, 0.5f)), PaperRed);
-        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, 0.02f), new Vector2(0.36f, 0.36f)), PaperGold);
+        var layers = new List<IconLayer>
+        {
+            new(p => Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.62f, 0.5f)), PaperRed),
+            new(p => Ellipse(p, new Vector2(0f, 0.02f), new Vector2(0.36f, 0.36f)), PaperGold),
+        };
         for (var rib = -2; rib <= 2; rib++)
         {
             var x = rib * 0.2f;
-            Layer(rgba, size, p => MathF.Abs(p.X - x) - 0.012f + MathF.Max(0f, Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.6f, 0.48f))), new Color(0.55f, 0.15f, 0.1f, 0.45f));
+            layers.Add(new(p => MathF.Abs(p.X - x) - 0.012f + MathF.Max(0f, Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.6f, 0.48f))), new Color(0.55f, 0.15f, 0.1f, 0.45f)));
         }
 
-        Layer(rgba, size, p => Box(p, new Vector2(0f, 0.56f), new Vector2(0.28f, 0.07f)), Color.FromHex("#3A2A2A"));
-        Layer(rgba, size, p => Box(p, new Vector2(0f, -0.58f), new Vector2(0.22f, 0.06f)), Color.FromHex("#3A2A2A"));
-        Layer(rgba, size, p => Box(p, new Vector2(0f, -0.76f), new Vector2(0.03f, 0.14f)), PaperGold);
-        return ToSprite("VideoAd/Lantern", size, rgba);
+        layers.Add(new(p => Box(p, new Vector2(0f, 0.56f), new Vector2(0.28f, 0.07f), 0f), Color.FromHex("#3A2A2A")));
+        layers.Add(new(p => Box(p, new Vector2(0f, -0.58f), new Vector2(0.22f, 0.06f), 0f), Color.FromHex("#3A2A2A")));
+        layers.Add(new(p => Box(p, new Vector2(0f, -0.76f), new Vector2(0.03f, 0.14f), 0f), PaperGold));
+        return IconPainter.Paint("VideoAd/Lantern", 96, [.. layers]);
     }
 
     private static Sprite PaintGlow() => Sprite.Paint("VideoAd/Glow", 128, 128, (x, y) =>
@@ -119,68 +122,21 @@ internal static class VideoAdArt
 
     private static Sprite PaintIcon()
     {
-        const int size = 160;
-        var rgba = new Vector4[size * size];
-        Func<Vector2, float> tile = p => Box(p, Vector2.Zero, new Vector2(0.64f, 0.64f)) - 0.3f;
-        Layer(rgba, size, tile, SkyMiddle);
-        Layer(rgba, size, p => MathF.Max(tile(p), -p.Y - 0.1f), SkyTop);
-        Layer(rgba, size, p => MathF.Max(tile(p), p.Y + 0.3f), Water);
-        Layer(rgba, size, p => Circle(p, new Vector2(0.5f, 0.52f), 0.1f), Moon);
-        Layer(rgba, size, p => Circle(p, new Vector2(0f, -0.02f), 0.62f), new Color(1f, 0.75f, 0.4f, 0.22f));
-        Layer(rgba, size, p => Circle(p, new Vector2(0f, -0.02f), 0.5f), new Color(1f, 0.75f, 0.4f, 0.22f));
-        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.4f, 0.32f)), PaperRed);
-        Layer(rgba, size, p => Ellipse(p, new Vector2(0f, 0f), new Vector2(0.22f, 0.2f)), PaperGold);
-        Layer(rgba, size, p => Box(p, new Vector2(0f, 0.35f), new Vector2(0.19f, 0.05f)), Color.FromHex("#3A2A2A"));
-        Layer(rgba, size, p => Box(p, new Vector2(0f, -0.39f), new Vector2(0.15f, 0.045f)), Color.FromHex("#3A2A2A"));
-        return ToSprite("VideoAd/Icon", size, rgba);
+        Func<Vector2, float> tile = p => Box(p, Vector2.Zero, new Vector2(0.64f, 0.64f), 0f) - 0.3f;
+        return IconPainter.Paint(
+            "VideoAd/Icon",
+            160,
+            new IconLayer(tile, SkyMiddle),
+            new IconLayer(p => MathF.Max(tile(p), -p.Y - 0.1f), SkyTop),
+            new IconLayer(p => MathF.Max(tile(p), p.Y + 0.3f), Water),
+            new IconLayer(p => Circle(p, new Vector2(0.5f, 0.52f), 0.1f), Moon),
+            new IconLayer(p => Circle(p, new Vector2(0f, -0.02f), 0.62f), new Color(1f, 0.75f, 0.4f, 0.22f)),
+            new IconLayer(p => Circle(p, new Vector2(0f, -0.02f), 0.5f), new Color(1f, 0.75f, 0.4f, 0.22f)),
+            new IconLayer(p => Ellipse(p, new Vector2(0f, -0.02f), new Vector2(0.4f, 0.32f)), PaperRed),
+            new IconLayer(p => Ellipse(p, new Vector2(0f, 0f), new Vector2(0.22f, 0.2f)), PaperGold),
+            new IconLayer(p => Box(p, new Vector2(0f, 0.35f), new Vector2(0.19f, 0.05f), 0f), Color.FromHex("#3A2A2A")),
+            new IconLayer(p => Box(p, new Vector2(0f, -0.39f), new Vector2(0.15f, 0.045f), 0f), Color.FromHex("#3A2A2A")));
     }
-
-    private static Sprite PaintShape(string name, int size, Func<Vector2, float> shape, Color color)
-    {
-        var rgba = new Vector4[size * size];
-        Layer(rgba, size, shape, color);
-        return ToSprite(name, size, rgba);
-    }
-
-    /// <summary>Blends a signed-distance shape (icon units, -1..1, y up) over the pixels, edges by coverage.</summary>
-    private static void Layer(Vector4[] pixels, int size, Func<Vector2, float> shape, Color color, float rounding = 0f)
-    {
-        var pixel = 2f / size;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var p = new Vector2((((x + 0.5f) / size) * 2f) - 1f, 1f - (((y + 0.5f) / size) * 2f));
-                var coverage = Math.Clamp(0.5f - ((shape(p) - rounding) / pixel), 0f, 1f);
-                var alpha = color.A * coverage;
-                if (alpha <= 0f)
-                {
-                    continue;
-                }
-
-                ref var under = ref pixels[(y * size) + x];
-                var outAlpha = alpha + (under.W * (1f - alpha));
-                var rgb = ((new Vector3(color.R, color.G, color.B) * alpha) + (new Vector3(under.X, under.Y, under.Z) * under.W * (1f - alpha))) / outAlpha;
-                under = new Vector4(rgb, outAlpha);
-            }
-        }
-    }
-
-    private static Sprite ToSprite(string name, int size, Vector4[] pixels)
-    {
-        var rgba = new byte[size * size * 4];
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            rgba[(i * 4) + 0] = ToByte(pixels[i].X);
-            rgba[(i * 4) + 1] = ToByte(pixels[i].Y);
-            rgba[(i * 4) + 2] = ToByte(pixels[i].Z);
-            rgba[(i * 4) + 3] = ToByte(pixels[i].W);
-        }
-
-        return new Sprite(name, size, size, rgba);
-    }
-
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     private static float Coverage(float distanceInside) => Math.Clamp(distanceInside + 0.5f, 0f, 1f);
 
@@ -197,8 +153,6 @@ internal static class VideoAdArt
         return (n ^ (n >> 16)) / (float)uint.MaxValue;
     }
 
-    private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
-
     // Not an exact distance, but close enough near the edge for a one-pixel blend.
     private static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)
     {
@@ -206,26 +160,13 @@ internal static class VideoAdArt
         return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
     }
 
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half)
-    {
-        var d = Vector2.Abs(p - centre) - half;
-        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float radius)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab), 0f, 1f);
-        return Vector2.Distance(p, a + (ab * t)) - radius;
-    }
-
-    private static float CrossShape(Vector2 p) => MathF.Min(
+    private static float CrossShape(Vector2 p) => Union(
         Segment(p, new Vector2(-0.55f, -0.55f), new Vector2(0.55f, 0.55f), 0.13f),
         Segment(p, new Vector2(-0.55f, 0.55f), new Vector2(0.55f, -0.55f), 0.13f));
 
+    // Not the kit's star: here each point drops by a share of its own radius, which squats the star a little.
     private static float Star(Vector2 p, float outer, float inner)
     {
-        // The star as a polygon of ten points, distance by its edges; the sign from a crossing count.
         Span<Vector2> points = stackalloc Vector2[10];
         for (var i = 0; i < 10; i++)
         {
@@ -234,17 +175,6 @@ internal static class VideoAdArt
             points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle) - 0.06f) * radius;
         }
 
-        var distance = float.MaxValue;
-        var inside = false;
-        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
-        {
-            distance = MathF.Min(distance, Segment(p, points[j], points[i], 0f));
-            if ((points[i].Y > p.Y) != (points[j].Y > p.Y) && p.X < ((points[j].X - points[i].X) * (p.Y - points[i].Y) / (points[j].Y - points[i].Y)) + points[i].X)
-            {
-                inside = !inside;
-            }
-        }
-
-        return inside ? -distance : distance;
+        return Polygon(p, points);
     }
 }

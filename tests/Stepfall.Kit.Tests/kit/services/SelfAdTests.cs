@@ -142,6 +142,23 @@ public sealed class SelfAdTests : IDisposable
         Assert.Equal(m_game.Clock.UtcNow.Ticks, ViewInfoInterface.info.GetInfo("com.quorvel.due")!.lastViewed);
     }
 
+    [Theory]
+    [InlineData("http://ads.test/banner-l.bmp", true)]
+    [InlineData("http://elsewhere.test/banner-l.bmp", false)]
+    public void The_back_ends_credentials_go_only_to_the_documents_own_server(string banner, bool signed)
+    {
+        TestSettings.Use(World, (SettingKeys.SelfAdsAddress, DocumentAddress), (SettingKeys.BackendUser, "player"), (SettingKeys.BackendPassword, "secret"));
+        var game = JsonSerializer.Serialize(new { enabled = true, bundleID = "com.quorvel.other", landscapeBanner = banner, portraitBanner = banner, site = "https://quorvel.games/other", tier = 0 });
+        m_web.Answer("self-ads.json", HttpStatusCode.OK, Document(24, 3, game));
+        m_web.Answer(".bmp", HttpStatusCode.OK, Bitmap(8, 4), "image/bmp");
+
+        var selfAd = LoadScene();
+        StepUntilSettled(selfAd, 2);
+
+        Assert.StartsWith("Basic ", m_web.Received[0].Header("AUTHORIZATION"), StringComparison.Ordinal);
+        Assert.Equal(signed, m_web.Received[1].Header("AUTHORIZATION") is { Length: > 0 });
+    }
+
     [Fact]
     public void Tapping_opens_the_games_link_records_the_tap_and_resumes_the_game()
     {

@@ -1,10 +1,7 @@
 using Quorvel.Brisken.UI;
 using Stepfall.Engine;
 using Stepfall.Engine.Canvas;
-using Stepfall.Engine.Hosting;
 using Stepfall.Engine.Input;
-using Stepfall.Engine.Mathematics;
-using Stepfall.Engine.Scenes;
 
 namespace Stepfall.Kit.Tests.UI;
 
@@ -13,46 +10,13 @@ namespace Stepfall.Kit.Tests.UI;
 /// its ring, and panels of buttons placed by their top-left corner in window pixels; every button counts its
 /// clicks by name.
 /// </summary>
-public sealed class FocusFixture : IDisposable
+public sealed class FocusFixture() : MenuSceneFixture("Scenes/Focus.scene")
 {
-    private readonly List<Action> build = new();
     private readonly Dictionary<string, Button> buttons = new();
-
-    public FocusFixture()
-    {
-        Game = new GameWorld(frameStep: 1f / 60f);
-        Host.Script = Script;
-        World.Scenes.Register("Scenes/Focus.scene", new DelegateSceneDescription(_ =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            Canvas = canvas.Transform;
-            Manager = canvas.AddComponent<MenuManager>();
-            new SceneObject("FocusRing").AddComponent<FocusRing>();
-            Navigator = canvas.AddComponent<FocusNavigator>();
-            foreach (var step in build)
-            {
-                step();
-            }
-        }));
-    }
-
-    public GameWorld Game { get; }
-
-    public World World => Game.World;
-
-    public HeadlessHost Host => Game.Host;
-
-    public ScriptedInput Script { get; } = new();
-
-    public MenuManager Manager { get; private set; } = null!;
 
     public FocusNavigator Navigator { get; private set; } = null!;
 
     public FocusRing Ring => Navigator.ring!;
-
-    public Transform Canvas { get; private set; } = null!;
 
     public Dictionary<string, int> Clicks { get; } = new();
 
@@ -60,7 +24,7 @@ public sealed class FocusFixture : IDisposable
     public Func<Menu> Panel(string name, bool start = false, string? keyButton = null, string? backButton = null, params (string Name, float X, float Y, float W, float H)[] layout)
     {
         Menu? menu = null;
-        build.Add(() =>
+        AddToScene(() =>
         {
             var panel = new SceneObject(name, Canvas);
             panel.AddComponent<RectTransform>().StretchToParent();
@@ -102,29 +66,8 @@ public sealed class FocusFixture : IDisposable
 
     public string? Focused => Navigator.focused?.SceneObject.Name;
 
-    public void Load()
-    {
-        World.Scenes.LoadSceneNow(0);
-        Host.Frame();
-    }
-
     /// <summary>Presses and lets go of a key over two frames, then runs one more.</summary>
-    public void Tap(Key key, bool shift = false)
-    {
-        var now = Host.Elapsed + (Host.FrameStep * 0.5);
-        if (shift)
-        {
-            Script.KeyDown(now, Key.LeftShift);
-        }
-
-        Script.KeyDown(now, key).KeyUp(now + Host.FrameStep, key);
-        if (shift)
-        {
-            Script.KeyUp(now + Host.FrameStep, Key.LeftShift);
-        }
-
-        Host.Frames(3);
-    }
+    public void Tap(Key key, bool shift = false) => PressAndRelease(key, shift, frames: 3);
 
     public void Tap(GamepadButton button)
     {
@@ -133,5 +76,9 @@ public sealed class FocusFixture : IDisposable
         Host.Frames(3);
     }
 
-    public void Dispose() => Game.Dispose();
+    protected override void OnCanvasMade(SceneObject canvas)
+    {
+        new SceneObject("FocusRing").AddComponent<FocusRing>();
+        Navigator = canvas.AddComponent<FocusNavigator>();
+    }
 }

@@ -3,6 +3,7 @@ using Quorvel.Brisken.Analytics;
 using Quorvel.UISystem;
 using Stepfall.Engine.Canvas;
 using Stepfall.Engine.Input;
+using Stepfall.Engine.Web;
 
 namespace Quorvel.Brisken.SelfAds;
 
@@ -104,15 +105,10 @@ public class SelfAd : Component
             yield break;
         }
 
-        using var request = World.Web.Get(address);
-        request.MaxResponseBytes = MAX_DOCUMENT_BYTES;
-        request.Timeout = DOWNLOAD_TIMEOUT;
-        ConnectionManager.AddAuthentication(request, accessData);
-        request.Send();
+        using var request = Download(address, MAX_DOCUMENT_BYTES);
         yield return request;
-        if (request.IsNetworkError || request.IsHttpError)
+        if (Failed(request, "Cross-promotion document: ", address))
         {
-            World.Log.Warning("Cross-promotion document: " + ServiceLogText.Clean(request.Error, address));
             yield break;
         }
 
@@ -127,19 +123,10 @@ public class SelfAd : Component
 
     public IEnumerator LoadBanner(string url)
     {
-        using var request = World.Web.Get(url ?? string.Empty);
-        request.MaxResponseBytes = BannerPicture.MAX_BYTES;
-        request.Timeout = DOWNLOAD_TIMEOUT;
-        // The banner's address comes from the document: the back end's credentials go only to its own server.
-        if (accessData is not null && accessData.SharesOriginWith(url))
-        {
-            ConnectionManager.AddAuthentication(request, accessData);
-        }
-        request.Send();
+        using var request = Download(url ?? string.Empty, BannerPicture.MAX_BYTES);
         yield return request;
-        if (request.IsNetworkError || request.IsHttpError)
+        if (Failed(request, "Cross-promotion banner: ", url))
         {
-            World.Log.Warning("Cross-promotion banner: " + ServiceLogText.Clean(request.Error, url));
             yield break;
         }
 
@@ -264,5 +251,35 @@ public class SelfAd : Component
         {
             viewed = false;
         }
+    }
+
+    /// <summary>
+    /// A download, sent already, within its size and time limits. Only the document's own server hears the back end's
+    /// credentials: a banner's address comes from the document, and a hostile one must not collect them.
+    /// </summary>
+    private WebRequest Download(string address, long maxBytes)
+    {
+        var request = World.Web.Get(address);
+        request.MaxResponseBytes = maxBytes;
+        request.Timeout = DOWNLOAD_TIMEOUT;
+        if (accessData is not null && accessData.SharesOriginWith(address))
+        {
+            ConnectionManager.AddAuthentication(request, accessData);
+        }
+
+        request.Send();
+        return request;
+    }
+
+    /// <summary>Whether the finished download failed; a failure is written to the log after <paramref name="what"/>, the address kept out of it.</summary>
+    private bool Failed(WebRequest request, string what, string? address)
+    {
+        if (!request.IsNetworkError && !request.IsHttpError)
+        {
+            return false;
+        }
+
+        World.Log.Warning(what + ServiceLogText.Clean(request.Error, address));
+        return true;
     }
 }

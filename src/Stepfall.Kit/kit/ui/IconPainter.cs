@@ -1,15 +1,12 @@
 using Stepfall.Engine.Canvas;
 
-namespace Quorvel.Stepfall.Content;
-
-/// <summary>One coloured shape of an icon: a signed distance in icon units and the colour that fills it.</summary>
-internal readonly record struct IconLayer(Func<Vector2, float> Shape, Color Color);
+namespace Quorvel.Brisken.UI;
 
 /// <summary>
 /// Paints icons from layers of signed-distance shapes into interface pictures, edge pixels blended by how
 /// much of them the shape covers, so glyphs come out smooth without any image files.
 /// </summary>
-internal static class IconPainter
+public static class IconPainter
 {
     public static Sprite Paint(string name, int size, params IconLayer[] layers)
     {

@@ -1,11 +1,11 @@
-namespace Quorvel.Stepfall.Content;
+namespace Quorvel.Brisken.UI;
 
 /// <summary>
 /// Signed distances of the simple shapes the interface icons are made of, in icon units: the icon spans
 /// -1..1 on both axes, y up. Negative inside, positive outside; combining them with min and max builds a
 /// glyph that stays smooth at any size it is painted at.
 /// </summary>
-internal static class IconShapes
+public static class IconShapes
 {
     public static float Circle(Vector2 p, Vector2 center, float radius) => Vector2.Distance(p, center) - radius;
 
@@ -108,5 +108,4 @@ internal static class IconShapes
         var wrapped = angle % MathF.Tau;
         return wrapped < 0f ? wrapped + MathF.Tau : wrapped;
     }
-
 }
