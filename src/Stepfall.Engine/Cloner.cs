@@ -12,7 +12,10 @@ namespace Stepfall.Engine;
 internal sealed class Cloner : ICloneRemapper
 {
     private readonly World world;
-    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+
+    // Each source object and component holds its copy while a clone is under way, so re-pointing a reference
+    // reads one field instead of a lookup table; the marks are cleared before the clone returns.
+    private readonly List<SceneObject> markedObjects = new();
     private readonly List<(Component Source, Component Copy)> componentPairs = new();
 
     public Cloner(World world) => this.world = world;
@@ -27,8 +30,7 @@ internal sealed class Cloner : ICloneRemapper
             throw new InvalidOperationException($"Cannot clone the destroyed object {original.Name}.");
         }
 
-        map.Clear();
-        componentPairs.Clear();
+        ClearMarks();
         var scene = parent?.SceneObject.Scene ?? world.Scenes.ActiveScene;
         world.Lifecycle.BeginDeferral();
         SceneObject root;
@@ -37,7 +39,7 @@ internal sealed class Cloner : ICloneRemapper
             root = CopyHierarchy(original, null);
             foreach (var (source, copy) in componentPairs)
             {
-                CopyFields(source, copy);
+                copy.Recipe!.Copy(source, copy, this);
             }
 
             if (parent is not null)
@@ -60,19 +62,46 @@ internal sealed class Cloner : ICloneRemapper
                 root.Transform.Rotation = r;
             }
 
-            lookupCopy = lookup is not null && map.TryGetValue(lookup, out var found) ? (Component)found : null;
+            lookupCopy = lookup?.CloneCopy;
         }
         finally
         {
-            map.Clear();
-            componentPairs.Clear();
+            ClearMarks();
         }
 
         world.Lifecycle.EndDeferral(root);
         return root;
     }
 
-    public object Remap(object value) => map.TryGetValue(value, out var copy) ? copy : value;
+    public object Remap(object value) => value switch
+    {
+        Component component => component.CloneCopy ?? value,
+        Transform transform => transform.SceneObject.CloneCopy?.Transform ?? value,
+        SceneObject sceneObject => sceneObject.CloneCopy ?? value,
+        _ => value,
+    };
+
+    private void Mark(SceneObject source, SceneObject copy)
+    {
+        source.CloneCopy = copy;
+        markedObjects.Add(source);
+    }
+
+    private void ClearMarks()
+    {
+        foreach (var sceneObject in markedObjects)
+        {
+            sceneObject.CloneCopy = null;
+        }
+
+        foreach (var (source, _) in componentPairs)
+        {
+            source.CloneCopy = null;
+        }
+
+        markedObjects.Clear();
+        componentPairs.Clear();
+    }
 
     private SceneObject CopyHierarchy(SceneObject source, Transform? parentCopy)
     {
@@ -83,20 +112,23 @@ internal sealed class Cloner : ICloneRemapper
         };
         copy.SetActiveSelfSilently(source.ActiveSelf);
         copy.Transform.CopyLocalPose(source.Transform);
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
+        Mark(source, copy);
         parentCopy?.AppendChild(copy.Transform);
 
-        foreach (var component in source.ComponentList)
+        var components = source.ComponentList;
+        copy.ComponentList.Capacity = components.Count;
+        foreach (var component in components)
         {
             if (component.IsDestroyed)
             {
                 continue;
             }
 
-            var componentCopy = (Component)Activator.CreateInstance(component.GetType())!;
+            var recipe = CloneRecipe.Of(component);
+            var componentCopy = recipe.Create();
+            componentCopy.Recipe = recipe;
             componentCopy.SetEnabledFlagSilently(component.EnabledFlag);
-            map[component] = componentCopy;
+            component.CloneCopy = componentCopy;
             componentPairs.Add((component, componentCopy));
             componentCopy.Attach(copy);
             copy.ComponentList.Add(componentCopy);
@@ -242,8 +274,7 @@ internal sealed class Cloner : ICloneRemapper
     /// </summary>
     internal bool CopyInto(SceneObject template, SceneObject instance)
     {
-        map.Clear();
-        componentPairs.Clear();
+        ClearMarks();
         try
         {
             if (!Pair(template, instance))
@@ -255,15 +286,14 @@ internal sealed class Cloner : ICloneRemapper
             foreach (var (source, copy) in componentPairs)
             {
                 copy.SetEnabledFlagSilently(source.EnabledFlag);
-                FieldCopyPlan.InPlace(source.GetType())(source, copy, this);
+                CloneRecipe.Of(source).CopyInPlace(source, copy, this);
             }
 
             return true;
         }
         finally
         {
-            map.Clear();
-            componentPairs.Clear();
+            ClearMarks();
         }
     }
 
@@ -278,8 +308,7 @@ internal sealed class Cloner : ICloneRemapper
             return false;
         }
 
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
+        Mark(source, copy);
         for (var i = 0; i < sourceComponents.Count; i++)
         {
             if (sourceComponents[i].GetType() != copyComponents[i].GetType() || sourceComponents[i].IsDestroyed || copyComponents[i].IsDestroyed)
@@ -287,7 +316,7 @@ internal sealed class Cloner : ICloneRemapper
                 return false;
             }
 
-            map[sourceComponents[i]] = copyComponents[i];
+            sourceComponents[i].CloneCopy = copyComponents[i];
             componentPairs.Add((sourceComponents[i], copyComponents[i]));
         }
 

@@ -17,6 +17,12 @@ public abstract class Component
     [NotCloned] internal bool StartPending;
     [NotCloned] internal bool Started;
 
+    /// <summary>This component's copy while a clone or a pool refill of its hierarchy is under way, else null.</summary>
+    [NotCloned] internal Component? CloneCopy;
+
+    /// <summary>How its type is made and copied, kept here once looked up (a clone's copy inherits it).</summary>
+    [NotCloned] internal CloneRecipe? Recipe;
+
     /// <summary>The object this component lives on.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 

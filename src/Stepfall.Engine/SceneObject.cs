@@ -10,6 +10,9 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
+    /// <summary>This object's copy while a clone or a pool refill of its hierarchy is under way, else null.</summary>
+    internal SceneObject? CloneCopy;
+
     /// <summary>Creates an active object at the root of the world's loaded scene.</summary>
     public SceneObject(string name)
         : this(World.Current, name, World.Current.Scenes.ActiveScene)

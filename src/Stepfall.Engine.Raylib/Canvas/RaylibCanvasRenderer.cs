@@ -328,7 +328,7 @@ public sealed class RaylibCanvasRenderer : IDisposable
 
     private unsafe void DrawText(in CanvasDrawItem item, TextLabel label)
     {
-        if (label.Text.Length == 0)
+        if (label.TextLength == 0)
         {
             return;
         }

@@ -5,7 +5,8 @@ namespace Stepfall.Engine.Audio;
 /// since when and how far along. A voice ends when its clip has played through at its pitch (a pitch of 2
 /// halves the time), measured on the real time the audio system reports. Tests read <see cref="Voices"/>
 /// and <see cref="History"/>. A voice that has ended and left the history is reused for a later start, so a
-/// steady stream of one-shots allocates nothing.
+/// steady stream of one-shots allocates nothing. The voices for a full history are made at the first start:
+/// otherwise a headless run would make one for every sound of its first few hundred.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -13,8 +14,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private readonly List<SilentVoice> voices = new();
     private readonly Queue<SilentVoice> history = new(HistoryCapacity);
-    private readonly Stack<SilentVoice> spare = new();
+    private readonly Stack<SilentVoice> spare = new(HistoryCapacity);
     private int nextId;
+    private bool stocked;
 
     public string Name => "silent";
 
@@ -149,6 +151,15 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private SilentVoice Acquire(int id, AudioClip clip, float gain, float pitch, bool loop)
     {
+        if (!stocked)
+        {
+            stocked = true;
+            for (var i = 0; i < HistoryCapacity; i++)
+            {
+                spare.Push(new SilentVoice(0, clip, 0f, 1f, false, Now) { IsAlive = false });
+            }
+        }
+
         if (spare.TryPop(out var voice))
         {
             voice.Start(id, clip, gain, pitch, loop, Now);

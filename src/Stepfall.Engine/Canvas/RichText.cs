@@ -25,18 +25,20 @@ public static class RichText
     }
 
     /// <summary>Parses into <paramref name="result"/>, reusing its buffers.</summary>
-    public static void Parse(string? text, ParsedRichText result)
+    public static void Parse(string? text, ParsedRichText result) => Parse(text.AsSpan(), result);
+
+    /// <summary>Parses characters into <paramref name="result"/>, reusing its buffers.</summary>
+    public static void Parse(ReadOnlySpan<char> span, ParsedRichText result)
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        if (string.IsNullOrEmpty(text))
+        if (span.IsEmpty)
         {
             return;
         }
 
         var state = sharedState ??= new StyleState();
         state.Reset();
-        var span = text.AsSpan();
         var plainStart = 0;
         var i = 0;
         while (i < span.Length)
@@ -61,11 +63,14 @@ public static class RichText
     }
 
     /// <summary>Plain text with one run in the label's own style, for labels with markup switched off.</summary>
-    public static void Plain(string? text, ParsedRichText result)
+    public static void Plain(string? text, ParsedRichText result) => Plain(text.AsSpan(), result);
+
+    /// <summary>Plain characters with one run in the label's own style.</summary>
+    public static void Plain(ReadOnlySpan<char> text, ParsedRichText result)
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        if (!string.IsNullOrEmpty(text))
+        if (!text.IsEmpty)
         {
             result.Append(text);
             result.RunList.Add(new RichTextRun(0, text.Length, false, null, RichSizeKind.Inherit, 0f, 0f, false));

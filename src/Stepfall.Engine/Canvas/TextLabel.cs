@@ -1,14 +1,22 @@
+using System.Globalization;
+
 namespace Stepfall.Engine.Canvas;
 
 /// <summary>
 /// A text in a font registered with the backend (<see cref="FontName"/>; none or an unknown name is the
 /// default font), with the markup of <see cref="global::Stepfall.Engine.Canvas.RichText"/> when <see cref="RichText"/> is on.
 /// Sizes are canvas units. The markup is read when the text changes and the layout is kept until something
-/// it depends on changes, so a label that stays the same costs nothing per frame.
+/// it depends on changes, so a label that stays the same costs nothing per frame. A text that changes every
+/// step (a counter) can be written as characters (<see cref="SetText(ReadOnlySpan{char})"/>,
+/// <see cref="SetNumber"/>): the label keeps them in a buffer of its own and makes a string of them only when
+/// someone reads <see cref="Text"/>.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private string text = string.Empty;
+    // Null while the text lives in the character buffer alone and nobody has asked for it as a string.
+    private string? text = string.Empty;
+    private char[]? chars;
+    private int charCount;
     private bool richText = true;
     private float fontSize = 36f;
 
@@ -20,17 +28,23 @@ public sealed class TextLabel : Graphic
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars.AsSpan(0, charCount));
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(text, value, StringComparison.Ordinal))
+            if (!CurrentText.SequenceEqual(value))
             {
                 text = value;
                 textVersion++;
             }
         }
     }
+
+    /// <summary>The number of characters in <see cref="Text"/>, markup included, without making a string of it.</summary>
+    public int TextLength => text?.Length ?? charCount;
+
+    /// <summary>The text as it stands, from whichever form holds it.</summary>
+    private ReadOnlySpan<char> CurrentText => text is not null ? text.AsSpan() : chars.AsSpan(0, charCount);
 
     public float FontSize
     {
@@ -71,6 +85,36 @@ public sealed class TextLabel : Graphic
     /// <summary>Line height as a multiple of the font's natural line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>
+    /// Sets the text from characters without making a string: the same as setting <see cref="Text"/>, but a
+    /// label written this way every step allocates nothing once its buffer is large enough.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (CurrentText.SequenceEqual(value))
+        {
+            return;
+        }
+
+        if (chars is null || chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(16, value.Length)];
+        }
+
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        textVersion++;
+    }
+
+    /// <summary>Shows a whole number in invariant digits (a leading minus below zero), without making a string.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        SetText(digits[..written]);
+    }
+
     /// <summary>The text with its markup read (or as it is, with markup off).</summary>
     public ParsedRichText Parsed
     {
@@ -81,11 +125,11 @@ public sealed class TextLabel : Graphic
             {
                 if (richText)
                 {
-                    global::Stepfall.Engine.Canvas.RichText.Parse(text, parsed);
+                    global::Stepfall.Engine.Canvas.RichText.Parse(CurrentText, parsed);
                 }
                 else
                 {
-                    global::Stepfall.Engine.Canvas.RichText.Plain(text, parsed);
+                    global::Stepfall.Engine.Canvas.RichText.Plain(CurrentText, parsed);
                 }
 
                 parsedVersion = textVersion;

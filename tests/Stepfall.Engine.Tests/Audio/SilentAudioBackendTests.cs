@@ -41,6 +41,23 @@ public sealed class SilentAudioBackendTests
     }
 
     [Fact]
+    public void A_fresh_backend_makes_no_voice_per_sound_while_its_history_fills()
+    {
+        using var backend = new SilentAudioBackend();
+        backend.Play(tick, 1f, 1f, loop: false);
+
+        // A headless run's first few hundred sounds come one at a time, each stopping the one before.
+        AllocationAssert.None(() =>
+        {
+            for (var i = 0; i < SilentAudioBackend.HistoryCapacity / 2; i++)
+            {
+                backend.Stop(backend.Play(tick, 0.5f, 1f, loop: false));
+            }
+        });
+        Assert.Equal(0.5f, backend.History.Last().Gain);
+    }
+
+    [Fact]
     public void A_handle_of_an_ended_voice_does_not_reach_the_voice_that_reuses_it()
     {
         using var backend = new SilentAudioBackend();

@@ -31,7 +31,11 @@ public sealed class DestroyedObjectReleaseTests
         "pressed pointer",
         "resting contact while paused",
         "registries of a clone",
+        "the template it was cloned from",
     };
+
+    // Templates live for the whole game, so the one of the template case must outlive its clone here too.
+    private static readonly List<SceneObject> KeptTemplates = new();
 
     [Theory]
     [MemberData(nameof(Holders))]
@@ -102,6 +106,7 @@ public sealed class DestroyedObjectReleaseTests
             "pressed pointer" => PressedButton(test),
             "resting contact while paused" => RestingBox(test),
             "registries of a clone" => RegisteredClone(),
+            "the template it was cloned from" => CloneOfKeptTemplate(),
             _ => throw new ArgumentOutOfRangeException(nameof(holder)),
         };
 
@@ -217,6 +222,19 @@ public sealed class DestroyedObjectReleaseTests
         var victim = SceneObject.Clone(template);
         victim.GetComponent<AudioSource>()!.Play();
         return victim;
+    }
+
+    private static SceneObject CloneOfKeptTemplate()
+    {
+        var template = SceneObject.CreateTemplate("kept template");
+        template.AddComponent<Counter>();
+        new SceneObject("child", template.Transform).AddComponent<Counter>();
+        lock (KeptTemplates)
+        {
+            KeptTemplates.Add(template);
+        }
+
+        return SceneObject.Clone(template);
     }
 
     private sealed class Counter : Component

@@ -34,10 +34,10 @@ public sealed class RunTape
     public int Steps { get; set; }
 
     /// <summary>The lateral intent from a step on, one entry per change (steps counted from the start).</summary>
-    public List<SteerChange> Steering { get; } = new();
+    public TapeTrack<SteerChange> Steering { get; } = new();
 
     /// <summary>The bottle's pose at every recorded step, before the step ran.</summary>
-    public List<TapePose> Poses { get; } = new();
+    public TapeTrack<TapePose> Poses { get; } = new();
 
     public TapeEnd End { get; set; }
 

@@ -34,11 +34,12 @@ public class EndlessCounter : Component
             onShow.Invoke();
         }
 
-        // The label changes only when the number does, so a steady run formats nothing.
+        // The label changes only when the number does, and takes its digits without a string: a long run's
+        // distance soon passes any table of ready-made texts.
         if (label is not null && score != m_shownScore)
         {
             m_shownScore = score;
-            label.Text = NumberText.Of(score);
+            label.SetNumber(score);
         }
     }
 }
