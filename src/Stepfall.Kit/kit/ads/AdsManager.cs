@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvel.Brisken.Analytics;
 
 namespace Quorvel.Brisken;
 
@@ -92,6 +93,8 @@ public abstract class AdsManager : Component
         {
             StartRoutine(DelayedShow(delay, ShowInterstitialAdInternal));
         }
+
+        AnalyticsManager.ShowInterstitialAd();
     }
 
     public void ShowRewardedAd(Action? complete, Action? interrupted)
@@ -100,6 +103,7 @@ public abstract class AdsManager : Component
         rewardedInterrupted = interrupted;
         ResetShowData();
         ShowRewardedAdInternal();
+        AnalyticsManager.ShowRewardedAd();
     }
 
     public void CompleteAdWatch() => rewardedCompleted?.Invoke();
