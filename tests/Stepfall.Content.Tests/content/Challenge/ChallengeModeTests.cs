@@ -1,5 +1,7 @@
 using Quorvel;
 using Quorvel.Brisken;
+using Quorvel.Brisken.Analytics;
+using Quorvel.Platform;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
 using Brisken = Quorvel.Brisken;
@@ -55,5 +57,44 @@ public sealed class ChallengeModeTests
         Assert.Equal(6, challenge.Record.level);
         Assert.Equal(Persistent.LevelType.Normal, challenge.Record.levelType);
         Assert.Equal(mainLevel, Persistent.data.level);
+    }
+
+    [Fact]
+    public void Play_time_adds_up_across_stage_reloads_until_a_minute_asks_for_an_interstitial()
+    {
+        using var challenge = new ChallengeFixture(1, Persistent.LevelType.Normal);
+        _ = new AdsRig(challenge.Game);
+        var shows = new List<string>();
+        AnalyticsService.EventRecorded += (name, _) =>
+        {
+            if (name == AnalyticsManager.INTERSTITIAL_AD_EVENT)
+            {
+                shows.Add(name);
+            }
+        };
+
+        PlayStageFor(challenge, 25f);
+        PlayStageFor(challenge, 25f);
+        var pacer = challenge.World.FindFirst<AdsManager>()!;
+        Assert.Equal(50f, pacer.cumulativePlayTime, 0.1f);
+        Assert.Empty(shows);
+
+        PlayStageFor(challenge, 25f);
+        pacer = challenge.World.FindFirst<AdsManager>()!;
+        Assert.Single(shows);
+        Assert.Equal((0f, 1), (pacer.cumulativePlayTime, pacer.adShowedCount));
+    }
+
+    /// <summary>Starts the stage on screen, wins it after <paramref name="seconds"/> of play and loads the next one.</summary>
+    private static void PlayStageFor(ChallengeFixture challenge, float seconds)
+    {
+        Assert.True(challenge.RunUntil(() => challenge.Manager.gameState == Brisken.GameState.Initialized && challenge.Starter.bottle!.canMove, 5.0));
+        challenge.Ui.StartGame();
+        Assert.Equal(Brisken.GameState.Running, challenge.Manager.gameState);
+        challenge.Manager.LevelComplete(new GameInfo(seconds, 100f, challenge.Starter.currentLevel, 1f));
+        challenge.RunUntil(() => false, 1.0);
+        var ended = challenge.Manager;
+        challenge.Ui.NewGame();
+        Assert.True(challenge.RunUntil(() => challenge.World.FindFirst<Brisken.GameManager>() is { } next && next != ended, 3.0), "the next stage never loaded");
     }
 }
