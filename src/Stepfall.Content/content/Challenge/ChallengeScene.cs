@@ -46,7 +46,8 @@ public sealed class ChallengeScene : SceneDescription
         starter.deadLimit = deadLimit.Transform;
         starter.rushCoins.entityTemplate = RushCoinTemplate.Create();
         starter.effects = PickupEffects.Build(bottle.transform);
-        flow.AddComponent<ProviderAdsManager>();
+        // Stages are short: a minute of them earns the first interstitial, if the provider's own pause allows it.
+        flow.AddComponent<ProviderAdsManager>().interstitialAdTime = 1f;
 
         // In development mode K wins the stage at once, to walk the flow through boss and bonus stages.
         var shortcut = flow.AddComponent<EventOnKeyboardInput>();

@@ -113,8 +113,10 @@ public static class ChallengeScreens
         counter.bonusStagePanel = StageBar(root, "BonusBar", ScreenPalette.Accent, counter);
         counter.bossPanel = StageBar(root, "BossBar", ScreenPalette.Wheel, counter);
 
-        var score = Panel("Score", root, Top, new Vector2(300f, 104f), new Vector2(0f, -200f), ScreenPalette.Pill, 52f, shadow: false);
-        labels.scoreLabelsMonospace.Add(Label("Value", score.Transform, Center, new Vector2(290f, 100f), Vector2.Zero, 72f, Color.White));
+        // Under the coin badge, not over the course: obstacles come into view at the top of the middle.
+        var score = Panel("Score", root, TopLeft, new Vector2(270f, 96f), new Vector2(40f + 135f, -200f), ScreenPalette.Pill, 48f, shadow: false);
+        Icon("Star", score.Transform, ScreenIcons.Star, Left, 56f, new Vector2(52f, 2f), ScreenPalette.Accent);
+        labels.scoreLabelsMonospace.Add(Label("Value", score.Transform, Center, new Vector2(190f, 92f), new Vector2(30f, 0f), 60f, Color.White));
         labels.size = 40;
 
         menu.backButton = HomeButton(root, builder);
@@ -173,13 +175,18 @@ public static class ChallengeScreens
         keys.button = next;
         keys.menu = menu;
 
-        BuildRewardedOffer(card.Transform, builder);
+        var layout = card.SceneObject.AddComponent<ResultCardLayout>();
+        layout.card = card.GetComponent<RectTransform>();
+        layout.button = next.GetComponent<RectTransform>();
+        layout.fullHeight = CardSize.Y;
+        layout.fullButtonLift = 205f;
+        BuildRewardedOffer(card.Transform, builder, layout);
         menu.backButton = HomeButton(root, builder);
         return menu;
     }
 
     /// <summary>The rewarded-coins offer: shown only while a video is ready; watching it to the end pays through the coin shower.</summary>
-    private static void BuildRewardedOffer(Transform card, ScreenBuilder builder)
+    private static void BuildRewardedOffer(Transform card, ScreenBuilder builder, ResultCardLayout layout)
     {
         var holder = Node("RewardedOffer", card, Bottom, new Vector2(500f, 96f), new Vector2(0f, 72f));
         var rewarded = holder.SceneObject.AddComponent<RewardedAdEvents>();
@@ -189,6 +196,9 @@ public static class ChallengeScreens
         rewarded.onRewardedAvailable.Bind(offer.SceneObject, static o => o.SetActive(true));
         rewarded.onRewardedUnavailable.Bind(offer.SceneObject, static o => o.SetActive(false));
         rewarded.onRewardedStartShow.Bind(offer.SceneObject, static o => o.SetActive(false));
+        rewarded.onRewardedAvailable.Bind(layout, static l => l.Fit(true));
+        rewarded.onRewardedUnavailable.Bind(layout, static l => l.Fit(false));
+        rewarded.onRewardedStartShow.Bind(layout, static l => l.Fit(false));
     }
 
     private static Button HomeButton(Transform root, ScreenBuilder builder)

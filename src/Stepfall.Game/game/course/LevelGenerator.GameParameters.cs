@@ -23,10 +23,16 @@ public sealed partial class LevelGenerator
 
         public int unlockCost = 1000;
 
-        /// <summary>The rating ladder; none in a record made by code, which leaves the rating prompt idle.</summary>
+        /// <summary>
+        /// The rating ladder; none in a record made by code, which leaves the rating prompt idle. A stored or remote
+        /// record without one gets the default ladder when it is read.
+        /// </summary>
         public RateManager.RateRequestRequirements? requirements;
 
-        /// <summary>Curves without numbers and negative prices go back to the defaults; lists lose their empty items.</summary>
+        /// <summary>
+        /// Curves without numbers and negative prices go back to the defaults; lists lose their empty items; a record
+        /// without a rating ladder gets the default one.
+        /// </summary>
         public void Repair(List<string> repairs)
         {
             var defaults = new GameParameters();
@@ -49,6 +55,13 @@ public sealed partial class LevelGenerator
             {
                 repairs.Add($"{nameof(unlockCost)} {unlockCost} is below 0; set to {defaults.unlockCost}");
                 unlockCost = defaults.unlockCost;
+            }
+
+            // Records saved before the ladder existed carry none, and the prompt would never ask those players.
+            if (requirements is null)
+            {
+                repairs.Add($"{nameof(requirements)} is missing; set to the default ladder");
+                requirements = new RateManager.RateRequestRequirements();
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvel.Brisken.Analytics;
 
 namespace Quorvel.Brisken;
 
@@ -27,11 +28,25 @@ public abstract class AdsManager : Component
     /// <summary>Cap of the grown play time, and the saved play time without an ad that always brings one.</summary>
     public float interstitialAdMaxTime = 4f;
 
-    public float cumulativePlayTime;
+    /// <summary>Seconds played since the last show or reset, kept for the whole run of the program.</summary>
+    public float cumulativePlayTime
+    {
+        get => session.cumulativePlayTime;
+        set => session.cumulativePlayTime = value;
+    }
 
-    public int adShowedCount;
+    /// <summary>Shows asked for since the last reset, kept for the whole run of the program.</summary>
+    public int adShowedCount
+    {
+        get => session.adShowedCount;
+        set => session.adShowedCount = value;
+    }
 
-    public DateTime enterPauseTme;
+    public DateTime enterPauseTme
+    {
+        get => session.enterPauseTme;
+        set => session.enterPauseTme = value;
+    }
 
     [NotCloned]
     public Action? rewardedCompleted;
@@ -92,6 +107,8 @@ public abstract class AdsManager : Component
         {
             StartRoutine(DelayedShow(delay, ShowInterstitialAdInternal));
         }
+
+        AnalyticsManager.ShowInterstitialAd();
     }
 
     public void ShowRewardedAd(Action? complete, Action? interrupted)
@@ -100,6 +117,7 @@ public abstract class AdsManager : Component
         rewardedInterrupted = interrupted;
         ResetShowData();
         ShowRewardedAdInternal();
+        AnalyticsManager.ShowRewardedAd();
     }
 
     public void CompleteAdWatch() => rewardedCompleted?.Invoke();
@@ -127,6 +145,8 @@ public abstract class AdsManager : Component
         cumulativePlayTime = 0f;
         adShowedCount = 0;
     }
+
+    private static AdsPacingSession session => AdsPacingSession.current;
 
     protected abstract void Initialize();
 

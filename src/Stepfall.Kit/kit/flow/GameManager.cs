@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvel.Brisken.Analytics;
 
 namespace Quorvel.Brisken;
 
@@ -123,6 +124,7 @@ public class GameManager : Component
 
         m_gameState = GameState.Ended;
         onGameEnd.Invoke(gameInfo);
+        AnalyticsManager.SaveEndGameInfo(gameInfo);
         if (useGameServices && gameCenterIds is not null && gameInfo.level == 0)
         {
             // The boards take whole points: the fraction is dropped, never rounded up.
@@ -140,6 +142,7 @@ public class GameManager : Component
 
         m_gameState = GameState.Ended;
         onLevelComplete.Invoke(gameInfo);
+        AnalyticsManager.SaveEndGameInfo(gameInfo);
         if (useGameServices && gameCenterIds is not null)
         {
             GameCenter.ReportLeaderboardScore(gameCenterIds.levelsCompletedLeaderboardId, gameInfo.level);
@@ -153,7 +156,11 @@ public class GameManager : Component
 
     public virtual void ResetSession() => onResetSession.Invoke();
 
-    protected override void OnCreate() => fader = World.FindFirst<Fader>();
+    protected override void OnCreate()
+    {
+        AnalyticsManager.Startup();
+        fader = World.FindFirst<Fader>();
+    }
 
     protected override void OnBeforeFirstFrame()
     {

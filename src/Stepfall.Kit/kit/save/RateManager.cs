@@ -1,3 +1,4 @@
+using Quorvel.Brisken.Analytics;
 using Quorvel.Brisken.UI;
 using Stepfall.Engine.Canvas;
 
@@ -73,13 +74,18 @@ public sealed class RateManager : Component
 
     public void Rate()
     {
+        AnalyticsManager.RequestRate(true);
         externalLinks?.OpenStore();
         Persistent.data.rateRequestCount = RATED;
         Persistent.Save();
         onHide.Invoke();
     }
 
-    public void Refuse() => onHide.Invoke();
+    public void Refuse()
+    {
+        AnalyticsManager.RequestRate(false);
+        onHide.Invoke();
+    }
 
     protected override void OnCreate()
     {

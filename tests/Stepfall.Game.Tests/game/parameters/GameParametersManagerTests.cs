@@ -117,6 +117,39 @@ public sealed class GameParametersManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_record_stored_before_the_rating_ladder_gets_the_default_ladder_and_the_prompt_asks_again()
+    {
+        // What a launch before the ladder existed saved: every other key, no "requirements".
+        World.Preferences.SetString(GameParametersManager.KEY, Bond.Switch("{\"adCoinsReward\":300,\"unlockCost\":900}"));
+        (Persistent.data.level, Persistent.data.gameStartedCount) = (9, 15);
+        var shows = 0;
+
+        var scene = LoadScene(new LevelGenerator.GameParameters { requirements = new RateManager.RateRequestRequirements() });
+        scene.Rating.onShow.AddListener(() => shows++);
+        scene.Rating.EvaluateShow();
+
+        var ladder = Assert.IsType<RateManager.RateRequestRequirements>(scene.Rating.m_requirements);
+        Assert.Equal([300, 800, 1800], ladder.bestScoresRequirement);
+        Assert.Equal([15, 35, 70], ladder.minGamePlayedRequirement);
+        Assert.Equal([8, 22, 40], ladder.levelRequirement);
+        Assert.Equal(900, scene.Holder.loadedParameters.unlockCost);
+        Assert.Equal(1, shows);
+        Assert.True(World.Log.Contains("requirements is missing", LogLevel.Warning));
+        Assert.NotNull(StoredRecord().requirements);
+    }
+
+    [Fact]
+    public void A_stored_ladder_of_its_own_is_kept_as_it_is()
+    {
+        World.Preferences.SetString(GameParametersManager.KEY, Bond.Switch("{\"requirements\":{\"bestScoresRequirement\":[5],\"minGamePlayedRequirement\":[2],\"levelRequirement\":[3]}}"));
+
+        var scene = LoadScene(new LevelGenerator.GameParameters());
+
+        Assert.Equal([2], scene.Rating.m_requirements!.minGamePlayedRequirement);
+        Assert.False(World.Log.Contains("requirements is missing", LogLevel.Warning));
+    }
+
+    [Fact]
     public void GetJson_is_indented_json_keyed_by_field_names()
     {
         var holder = new SceneObject("Parameters").AddComponent<GameParametersManager>();
