@@ -77,6 +77,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>Stopwatch ticks spent in <see cref="Simulate"/> so far, for the benchmark.</summary>
     internal long SimulateTicks { get; private set; }
 
+    /// <summary>Told as each part of a step ends, for the benchmark that times them; null in play.</summary>
+    internal IPhysicsStepProbe? Probe { get; set; }
+
     /// <summary>Whether a shape in the simulation belongs to a trigger collider.</summary>
     internal bool IsTriggerShape(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var collider) && collider.IsTrigger;
 
@@ -89,7 +92,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var probe = Probe;
+        probe?.Begin();
         SyncTransforms();
+        probe?.End(PhysicsStepPhase.Sync);
         bodyWalks++;
         try
         {
@@ -101,7 +107,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
                 }
             }
 
+            probe?.End(PhysicsStepPhase.Motion);
             jitter.Step(step, false);
+            probe?.End(PhysicsStepPhase.Jitter);
             foreach (var body in bodies)
             {
                 if (body.Owner is { } owner && !body.Removed)
@@ -111,6 +119,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             }
 
             WriteBackPoses();
+            probe?.End(PhysicsStepPhase.WriteBack);
         }
         finally
         {
@@ -119,10 +128,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         triggers.Collect();
         contacts.Collect(jitter);
+        probe?.End(PhysicsStepPhase.Collect);
         callbacks.Deliver(triggers, contacts);
         triggers.ReleaseDelivered();
         contacts.ReleaseDelivered();
         CompactBodies();
+        probe?.End(PhysicsStepPhase.Deliver);
         SimulateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
