@@ -20,6 +20,7 @@ public static class PhysicsStepBenchmark
     private const int LandingSteps = 150;
     private const int RoundSteps = 100;
     private const int Rounds = 41;
+    private const int WarmupSteps = 1200;
 
     public static void Run(TextWriter output)
     {
@@ -32,6 +33,7 @@ public static class PhysicsStepBenchmark
 
     private static void Measure(TextWriter output, int level)
     {
+        WarmUp(level);
         var frameWall = new RoundSeries();
         var physicsWall = new RoundSeries();
         var bareWall = new RoundSeries();
@@ -125,6 +127,32 @@ public static class PhysicsStepBenchmark
         output.WriteLine($"  game frame / bare Jitter2:     wall {frameWall.Median() / bareWall.Median():F3}   cpu {frameCpu.Median() / bareCpu.Median():F3}");
         output.WriteLine($"  allocated: engine {engineBytes / (double)Math.Max(1, steps):F2} B/step, bare {bareBytes / (double)Math.Max(1, steps):F2} B/step");
         output.WriteLine($"  the bare bottle was put back on the game's path {corrections} times; {sceneryMoves} scenery moves repeated");
+    }
+
+    /// <summary>
+    /// Plays the level twice, both sides, pausing after each: the runtime promotes methods to optimised code only
+    /// after they ran for a while and it has had a quiet moment, and a round measured on the first tiers says
+    /// little about what a player's long run pays.
+    /// </summary>
+    private static void WarmUp(int level)
+    {
+        var probe = new PhaseProbe();
+        long ticks = 0, nanoseconds = 0, bytes = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var (run, bare) = StartRun(level, probe);
+            using (run)
+            {
+                for (var i = 0; i < WarmupSteps && !run.Finished; i++)
+                {
+                    bare.Follow();
+                    StepEngine(run, ref ticks, ref nanoseconds, ref bytes);
+                    StepBare(bare, ref ticks, ref nanoseconds, ref bytes);
+                }
+            }
+
+            Thread.Sleep(300);
+        }
     }
 
     private static (RunSimulation Run, BareCopy Bare) StartRun(int level, PhaseProbe probe)

@@ -18,6 +18,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly DebugLog log;
     private readonly Jitter2.World jitter;
     private readonly List<PhysicsBody> bodies = new();
+
+    /// <summary>The bodies of rigid body components, in the order of <see cref="bodies"/>: the only ones a step moves.</summary>
+    private readonly List<PhysicsBody> movingBodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
     private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
@@ -99,7 +102,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         bodyWalks++;
         try
         {
-            foreach (var body in bodies)
+            foreach (var body in movingBodies)
             {
                 if (body.Owner is { } owner && !body.Removed)
                 {
@@ -110,7 +113,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             probe?.End(PhysicsStepPhase.Motion);
             jitter.Step(step, false);
             probe?.End(PhysicsStepPhase.Jitter);
-            foreach (var body in bodies)
+            foreach (var body in movingBodies)
             {
                 if (body.Owner is { } owner && !body.Removed)
                 {
@@ -255,6 +258,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         bodies.Clear();
+        movingBodies.Clear();
         staticBodies.Clear();
         compoundBodies.Clear();
         compoundParts.Clear();
@@ -430,6 +434,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         bodies.Add(body);
+        if (owner is not null)
+        {
+            movingBodies.Add(body);
+        }
+
         liveBodies++;
         return body;
     }
@@ -505,6 +514,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             // Out of every walk of the list it can go at once: a world that is not stepped (a paused game)
             // must not keep it until the next step.
             bodies.Remove(body);
+            if (!body.IsStatic)
+            {
+                movingBodies.Remove(body);
+            }
+
             Park(body);
         }
         else
@@ -536,6 +550,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         bodies.RemoveRange(kept, bodies.Count - kept);
+        movingBodies.RemoveAll(static body => body.Removed);
     }
 
     /// <summary>A removed static body, out of every list, waits to be reused; only then may it be handed out again.</summary>
@@ -730,16 +745,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private void WriteBackPoses()
     {
-        foreach (var body in bodies)
+        foreach (var body in movingBodies)
         {
-            // Static bodies never move; a kinematic one moves only when asked to, and then its transform follows.
-            if (body.Removed || body.IsStatic)
-            {
-                continue;
-            }
-
+            // A kinematic body moves only when asked to, and then its transform follows. A body that fell asleep
+            // may have moved in the step that put it to sleep, so the pose is compared rather than the flag trusted.
             var jitterBody = body.Body;
-            if (jitterBody.Position.Equals(body.WrittenPosition) && jitterBody.Orientation.Equals(body.WrittenOrientation))
+            if (body.Removed || (jitterBody.Position.Equals(body.WrittenPosition) && jitterBody.Orientation.Equals(body.WrittenOrientation)))
             {
                 continue;
             }
