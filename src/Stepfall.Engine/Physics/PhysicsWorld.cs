@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
     private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly SyncQueue syncQueue = new();
     private readonly Stack<PhysicsBody> parkedStatics = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> builtShapes = new();
@@ -153,18 +154,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         CompactBodies();
         FlushStructure();
-        bodyWalks++;
-        try
-        {
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                SyncBody(bodies[i]);
-            }
-        }
-        finally
-        {
-            bodyWalks--;
-        }
+        SyncFlagged(null);
 
         FlushStructure();
         CompactBodies();
@@ -185,22 +175,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         CompactBodies();
         FlushStructure();
-        bodyWalks++;
-        try
-        {
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                var body = bodies[i];
-                if (!body.Removed && body.Transform.IsChildOf(root))
-                {
-                    SyncBody(body);
-                }
-            }
-        }
-        finally
-        {
-            bodyWalks--;
-        }
+        SyncFlagged(root);
 
         FlushStructure();
         CompactBodies();
@@ -263,6 +238,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         compoundBodies.Clear();
         compoundParts.Clear();
         dirtyBodies.Clear();
+        syncQueue.Clear();
         parkedStatics.Clear();
         shapeOwners.Clear();
         liveBodies = 0;
@@ -357,6 +333,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
     }
 
+    /// <summary>A collider of the body joined, left or moved: the next sync looks at the body.</summary>
+    internal void FlagCollidersMoved(PhysicsBody body)
+    {
+        body.CollidersMayHaveMoved = true;
+        syncQueue.Add(body);
+    }
+
     internal void MarkShapesDirty(PhysicsBody body)
     {
         if (!body.ShapesDirty && !body.Removed)
@@ -438,6 +421,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         {
             movingBodies.Add(body);
         }
+        else
+        {
+            // A new still body is looked at once, as every body was before the queue.
+            syncQueue.Add(body);
+        }
 
         liveBodies++;
         return body;
@@ -483,6 +471,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         body.Removed = true;
+        body.SyncQueued = false;
         contacts.Forget(body);
         if (body.IsStatic)
         {
@@ -597,7 +586,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Colliders.Add(collider);
-        body.CollidersMayHaveMoved = true;
+        FlagCollidersMoved(body);
         collider.Owner = body;
         collider.Transform.AttachedColliders++;
         collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
@@ -631,7 +620,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     {
         var body = collider.Owner!;
         body.Colliders.Remove(collider);
-        body.CollidersMayHaveMoved = true;
+        FlagCollidersMoved(body);
         collider.Owner = null;
         collider.Transform.AttachedColliders--;
         if (body.Compound is not null)
@@ -646,6 +635,54 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         else
         {
             MarkShapesDirty(body);
+        }
+    }
+
+    /// <summary>
+    /// Syncs the rigid bodies and the flagged still bodies (those under <paramref name="root"/> only, when given) in
+    /// creation order: what a walk over every body did, since a still body whose colliders did not tell of a move
+    /// has nothing to sync.
+    /// </summary>
+    private void SyncFlagged(Transform? root)
+    {
+        bodyWalks++;
+        try
+        {
+            var nextMoving = 0;
+            while (true)
+            {
+                var stillId = syncQueue.NextId();
+                var moving = nextMoving < movingBodies.Count ? movingBodies[nextMoving] : null;
+                if (moving is not null && moving.Id < stillId)
+                {
+                    nextMoving++;
+                    syncQueue.Reach(moving.Id);
+                    if (root is null || (!moving.Removed && moving.Transform.IsChildOf(root)))
+                    {
+                        SyncBody(moving);
+                    }
+
+                    continue;
+                }
+
+                if (stillId == int.MaxValue)
+                {
+                    break;
+                }
+
+                syncQueue.Reach(stillId);
+                var syncing = root is null || syncQueue.Peek().Transform.IsChildOf(root);
+                var still = syncQueue.Take(syncing);
+                if (syncing)
+                {
+                    SyncBody(still);
+                }
+            }
+        }
+        finally
+        {
+            syncQueue.EndWalk();
+            bodyWalks--;
         }
     }
 
