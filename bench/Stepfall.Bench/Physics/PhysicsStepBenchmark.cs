@@ -1,34 +1,31 @@
 using System.Diagnostics;
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Quorvel.Stepfall.Content;
-using JitterBody = Jitter2.Dynamics.RigidBody;
-using JitterWorld = Jitter2.World;
+using Stepfall.Engine.Physics;
 
 namespace Stepfall.Bench.Physics;
 
 /// <summary>
 /// Physics of a real course: the game scene's run (a level's course bodies, its coins and triggers, the bottle
-/// steered by the game's autopilot with the kill zones live) stepped frame by frame as the game steps it, one physics step a frame, against a
-/// bare Jitter2 world holding copies of the same bodies (same shapes, materials, masses, damping, count) and a
-/// trigger filter like any Jitter2 game needs. The two step in lock step: before each bare step its bottle takes
-/// the velocity the game's bottle had, so both roll the same way over the same treads. The engine side is the
-/// whole frame the player pays for (game logic, the engine's physics, contact and trigger events), and within it
-/// the engine's physics step alone; the ratios are of medians over rounds.
+/// steered by the game's autopilot with the kill zones live) stepped frame by frame as the game steps it, one
+/// physics step a frame, against a bare Jitter2 world holding copies of the same bodies (same shapes,
+/// materials, masses, damping, count, the same scenery moves) and a trigger filter like any Jitter2 game needs.
+/// The two step in lock step, one engine step then one bare step (the order swapped every round), so a loaded
+/// machine's slow moments fall on both. Each round's figures are sums over its steps; the report gives medians
+/// over many rounds with their spread, in wall time and in the process's processor time, and the ratio of the
+/// medians. A run that ends is started again, so the rounds cover the whole course.
 /// </summary>
 public static class PhysicsStepBenchmark
 {
     private const float Step = RunSimulation.FrameStep;
-    private const int WarmupSteps = 400;
-    private const int RoundSteps = 300;
-    private const int Rounds = 5;
+    private const int LandingSteps = 150;
+    private const int RoundSteps = 100;
+    private const int Rounds = 41;
+    private const int WarmupSteps = 1200;
 
     public static void Run(TextWriter output)
     {
-        foreach (var level in new[] { 40, 80 })
+        output.WriteLine($"processor time: {(ProcessorClock.IsPrecise ? "the process's clock, nanosecond steps" : "the process's total, coarse steps")}");
+        foreach (var level in new[] { 12, 40, 80 })
         {
             Measure(output, level);
         }
@@ -36,189 +33,167 @@ public static class PhysicsStepBenchmark
 
     private static void Measure(TextWriter output, int level)
     {
-        using var run = new RunSimulation(new RunSettings { Level = level, Seconds = 600, Autopilot = true });
+        WarmUp(level);
+        var frameWall = new RoundSeries();
+        var physicsWall = new RoundSeries();
+        var bareWall = new RoundSeries();
+        var frameCpu = new RoundSeries();
+        var physicsCpu = new RoundSeries();
+        var bareCpu = new RoundSeries();
+        var phases = Enum.GetValues<PhysicsStepPhase>().Select(_ => new RoundSeries()).ToArray();
+        long engineBytes = 0;
+        long bareBytes = 0;
+        var steps = 0;
+        var runs = 0;
+        var corrections = 0;
+        var sceneryMoves = 0;
+        var description = "";
+        var probe = new PhaseProbe();
+
+        RunSimulation? run = null;
+        BareCopy? bare = null;
+        try
+        {
+            for (var round = -1; round < Rounds; round++)
+            {
+                probe.Reset();
+                long frameTicks = 0, bareTicks = 0, frameNanoseconds = 0, bareNanoseconds = 0;
+                var bareFirst = (round & 1) == 1;
+                for (var i = 0; i < RoundSteps; i++)
+                {
+                    if (run is null || run.Finished)
+                    {
+                        corrections += bare?.Corrections ?? 0;
+                        sceneryMoves += bare?.SceneryMoves ?? 0;
+                        run?.Dispose();
+                        (run, bare) = StartRun(level, probe);
+                        description = Describe(bare);
+                        runs++;
+                    }
+
+                    bare!.Follow();
+                    if (bareFirst)
+                    {
+                        StepBare(bare, ref bareTicks, ref bareNanoseconds, ref bareBytes);
+                        StepEngine(run, ref frameTicks, ref frameNanoseconds, ref engineBytes);
+                    }
+                    else
+                    {
+                        StepEngine(run, ref frameTicks, ref frameNanoseconds, ref engineBytes);
+                        StepBare(bare, ref bareTicks, ref bareNanoseconds, ref bareBytes);
+                    }
+                }
+
+                if (round < 0)
+                {
+                    // A warm-up round: every path compiled and tiered up before anything counts.
+                    engineBytes = bareBytes = 0;
+                    continue;
+                }
+
+                steps += RoundSteps;
+                frameWall.Add(Micros(frameTicks));
+                physicsWall.Add(Micros(probe.StepTicks));
+                bareWall.Add(Micros(bareTicks));
+                frameCpu.Add(frameNanoseconds / 1000.0 / RoundSteps);
+                physicsCpu.Add(probe.StepCpuNanoseconds / 1000.0 / RoundSteps);
+                bareCpu.Add(bareNanoseconds / 1000.0 / RoundSteps);
+                for (var p = 0; p < phases.Length; p++)
+                {
+                    phases[p].Add(Micros(probe.PhaseTicks[p]));
+                }
+            }
+
+            corrections += bare!.Corrections;
+            sceneryMoves += bare.SceneryMoves;
+        }
+        finally
+        {
+            run?.Dispose();
+        }
+
+        output.WriteLine($"level {level}: {description}; {Rounds} rounds of {RoundSteps} steps of {Step} s over {runs} runs, engine and bare Jitter2 in turn");
+        output.WriteLine("  us/step, median over rounds (p10-p90, min-max)");
+        output.WriteLine($"    wall  game frame of one step:  {frameWall.Spread("F1")}");
+        output.WriteLine($"    wall  engine physics step:     {physicsWall.Spread("F1")}");
+        output.WriteLine($"    wall  bare Jitter2 step:       {bareWall.Spread("F1")}");
+        output.WriteLine($"    cpu   game frame of one step:  {frameCpu.Spread("F1")}");
+        output.WriteLine($"    cpu   engine physics step:     {physicsCpu.Spread("F1")}");
+        output.WriteLine($"    cpu   bare Jitter2 step:       {bareCpu.Spread("F1")}");
+        output.WriteLine("    wall  engine physics by part:  " + string.Join("  ", Enum.GetValues<PhysicsStepPhase>().Select(p => $"{p} {phases[(int)p].Median():F1}")));
+        output.WriteLine($"  engine physics / bare Jitter2: wall {physicsWall.Median() / bareWall.Median():F3} (rounds {physicsWall.Over(bareWall).Spread("F3")})");
+        output.WriteLine($"                                 cpu  {physicsCpu.Median() / bareCpu.Median():F3} (rounds {physicsCpu.Over(bareCpu).Spread("F3")})");
+        output.WriteLine($"  engine's Jitter2 step / bare:  wall {phases[(int)PhysicsStepPhase.Jitter].Median() / bareWall.Median():F3}");
+        output.WriteLine($"  game frame / bare Jitter2:     wall {frameWall.Median() / bareWall.Median():F3}   cpu {frameCpu.Median() / bareCpu.Median():F3}");
+        output.WriteLine($"  allocated: engine {engineBytes / (double)Math.Max(1, steps):F2} B/step, bare {bareBytes / (double)Math.Max(1, steps):F2} B/step");
+        output.WriteLine($"  the bare bottle was put back on the game's path {corrections} times; {sceneryMoves} scenery moves repeated");
+    }
+
+    /// <summary>
+    /// Plays the level twice, both sides, pausing after each: the runtime promotes methods to optimised code only
+    /// after they ran for a while and it has had a quiet moment, and a round measured on the first tiers says
+    /// little about what a player's long run pays.
+    /// </summary>
+    private static void WarmUp(int level)
+    {
+        var probe = new PhaseProbe();
+        long ticks = 0, nanoseconds = 0, bytes = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var (run, bare) = StartRun(level, probe);
+            using (run)
+            {
+                for (var i = 0; i < WarmupSteps && !run.Finished; i++)
+                {
+                    bare.Follow();
+                    StepEngine(run, ref ticks, ref nanoseconds, ref bytes);
+                    StepBare(bare, ref ticks, ref nanoseconds, ref bytes);
+                }
+            }
+
+            Thread.Sleep(300);
+        }
+    }
+
+    private static (RunSimulation Run, BareCopy Bare) StartRun(int level, PhaseProbe probe)
+    {
+        var run = new RunSimulation(new RunSettings { Level = level, Seconds = 600, Autopilot = true });
         run.Start();
-        for (var i = 0; i < WarmupSteps / 2; i++)
+        for (var i = 0; i < LandingSteps && !run.Finished; i++)
         {
             run.Step();
         }
 
         var physics = run.World.Physics;
-        var bare = new BareCopy(physics, run.Bottle.GetComponent<Stepfall.Engine.Physics.RigidBody>()!.Body!.Body);
-        var engineMicros = new List<double>();
-        var physicsMicros = new List<double>();
-        var bareMicros = new List<double>();
-        long engineBytes = 0;
-        long bareBytes = 0;
-        var steps = 0;
-        for (var round = -1; round < Rounds; round++)
-        {
-            long engineTicks = 0;
-            long bareTicks = 0;
-            var simulateBefore = physics.SimulateTicks;
-            var count = round < 0 ? WarmupSteps / 2 : RoundSteps;
-            for (var i = 0; i < count && !run.Finished; i++)
-            {
-                bare.FollowBottle();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                run.Step();
-                var stepped = Stopwatch.GetTimestamp();
-                var between = GC.GetAllocatedBytesForCurrentThread();
-                bare.World.Step(Step, false);
-                var end = Stopwatch.GetTimestamp();
-                var after = GC.GetAllocatedBytesForCurrentThread();
-                engineTicks += stepped - start;
-                bareTicks += end - stepped;
-                if (round >= 0)
-                {
-                    engineBytes += between - before;
-                    bareBytes += after - between;
-                    steps++;
-                }
-            }
-
-            if (round >= 0)
-            {
-                engineMicros.Add(Stopwatch.GetElapsedTime(0, engineTicks).TotalMicroseconds / count);
-                physicsMicros.Add(Stopwatch.GetElapsedTime(0, physics.SimulateTicks - simulateBefore).TotalMicroseconds / count);
-                bareMicros.Add(Stopwatch.GetElapsedTime(0, bareTicks).TotalMicroseconds / count);
-            }
-        }
-
-        var engineStep = Median(engineMicros);
-        var bareStep = Median(bareMicros);
-        var physicsStep = Median(physicsMicros);
-        output.WriteLine($"level {level} in play: {bare.Bodies} bodies ({bare.StaticBodies} static, {bare.Shapes} shapes, {bare.Triggers} trigger shapes), progress {run.Manager.progress:0.00}; {Rounds} rounds of {RoundSteps} steps of {Step} s (median)");
-        output.WriteLine($"  engine (the game's frame of one step): {engineStep,8:F2} us/step   {engineBytes / (double)Math.Max(1, steps),6:F2} B/step allocated");
-        output.WriteLine($"  bare Jitter2, same bodies:             {bareStep,8:F2} us/step   {bareBytes / (double)Math.Max(1, steps),6:F2} B/step allocated");
-        output.WriteLine($"  of it the engine's physics step:       {physicsStep,8:F2} us/step   (syncing transforms, the Jitter2 step, poses written back, contacts and triggers delivered)");
-        output.WriteLine($"  engine physics / bare ratio:           {physicsStep / bareStep,8:F3}   whole frame / bare: {engineStep / bareStep:F3}");
-        output.WriteLine($"  the bare bottle was put back on the game's path {bare.Corrections} times in {steps + (WarmupSteps / 2)} steps; apart at the end by {bare.BottleDistance():F3} units");
+        physics.Probe = probe;
+        var bottle = run.Bottle.GetComponent<Stepfall.Engine.Physics.RigidBody>()!.Body!.Body;
+        return (run, new BareCopy(physics, bottle));
     }
 
-    private static double Median(List<double> values)
+    private static string Describe(BareCopy bare) =>
+        $"{bare.Bodies} bodies ({bare.StaticBodies} static, {bare.Shapes} shapes, {bare.Triggers} trigger shapes)";
+
+    private static void StepEngine(RunSimulation run, ref long ticks, ref long nanoseconds, ref long bytes)
     {
-        values.Sort();
-        return values[values.Count / 2];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = ProcessorClock.Nanoseconds();
+        var start = Stopwatch.GetTimestamp();
+        run.Step();
+        ticks += Stopwatch.GetTimestamp() - start;
+        nanoseconds += ProcessorClock.Nanoseconds() - cpu;
+        bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    /// <summary>A Jitter2 world with a copy of every body of the engine's world, made straight from Jitter2's types.</summary>
-    private sealed class BareCopy
+    private static void StepBare(BareCopy bare, ref long ticks, ref long nanoseconds, ref long bytes)
     {
-        private const float Stray = 0.02f;
-
-        private readonly JitterBody gameBottle;
-        private readonly JitterBody bottle;
-
-        public BareCopy(Stepfall.Engine.Physics.PhysicsWorld physics, JitterBody gameBottle)
-        {
-            this.gameBottle = gameBottle;
-            var source = physics.Jitter;
-            World = new JitterWorld { SolveMode = SolveMode.Deterministic, Gravity = source.Gravity };
-            var triggers = new HashSet<RigidBodyShape>();
-            foreach (var body in source.RigidBodies)
-            {
-                if (ReferenceEquals(body, source.NullBody) || body.Shapes.Count == 0)
-                {
-                    continue;
-                }
-
-                var copy = World.CreateRigidBody();
-                foreach (var shape in body.Shapes)
-                {
-                    var shapeCopy = Copy(shape);
-                    copy.AddShape(shapeCopy, MassInertiaUpdateMode.Preserve);
-                    Shapes++;
-                    if (physics.IsTriggerShape(shape))
-                    {
-                        triggers.Add(shapeCopy);
-                        Triggers++;
-                    }
-                }
-
-                copy.Position = body.Position;
-                copy.Orientation = body.Orientation;
-                copy.Friction = body.Friction;
-                copy.Restitution = body.Restitution;
-                copy.MotionType = body.MotionType;
-                if (body.MotionType == MotionType.Dynamic)
-                {
-                    copy.SetMassInertia(body.InverseInertia, 1f / body.Mass, true);
-                    copy.Damping = body.Damping;
-                    copy.AllowedMotion = body.AllowedMotion;
-                    copy.EnableCcd = body.EnableCcd;
-                    copy.Velocity = body.Velocity;
-                    copy.AngularVelocity = body.AngularVelocity;
-                }
-                else
-                {
-                    StaticBodies++;
-                }
-
-                Bodies++;
-                if (ReferenceEquals(body, gameBottle))
-                {
-                    bottle = copy;
-                }
-            }
-
-            bottle ??= World.CreateRigidBody();
-            World.NarrowPhaseFilter = new TriggerFilter(triggers);
-        }
-
-        public JitterWorld World { get; }
-
-        public int Bodies { get; }
-
-        public int StaticBodies { get; }
-
-        public int Shapes { get; }
-
-        public int Triggers { get; }
-
-        /// <summary>Times the bare bottle had strayed and was put back on the game bottle's path.</summary>
-        public int Corrections { get; private set; }
-
-        /// <summary>
-        /// Gives the bare bottle the game bottle's velocities, as the game's steering and push leave them, and puts
-        /// it back where the game's is when it strays by more than a couple of centimetres (the game steers by
-        /// moving the body, which velocities alone do not repeat).
-        /// </summary>
-        public void FollowBottle()
-        {
-            if ((bottle.Position - gameBottle.Position).LengthSquared() > Stray * Stray)
-            {
-                bottle.Position = gameBottle.Position;
-                bottle.Orientation = gameBottle.Orientation;
-                Corrections++;
-            }
-
-            bottle.Velocity = gameBottle.Velocity;
-            bottle.AngularVelocity = gameBottle.AngularVelocity;
-        }
-
-        public float BottleDistance() => (bottle.Position - gameBottle.Position).Length();
-
-        private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
-        {
-            BoxShape box => new BoxShape(box.Size),
-            SphereShape sphere => new SphereShape(sphere.Radius),
-            CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
-            CylinderShape cylinder => new CylinderShape(cylinder.Height, cylinder.Radius),
-            ConeShape cone => new ConeShape(cone.Radius, cone.Height),
-            PointCloudShape cloud => cloud.Clone(),
-            TransformedShape transformed => new TransformedShape(Copy(transformed.OriginalShape), transformed.Translation, transformed.Transformation),
-            _ => throw new NotSupportedException($"The benchmark cannot copy a {shape.GetType().Name}."),
-        };
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = ProcessorClock.Nanoseconds();
+        var start = Stopwatch.GetTimestamp();
+        bare.Step(Step);
+        ticks += Stopwatch.GetTimestamp() - start;
+        nanoseconds += ProcessorClock.Nanoseconds() - cpu;
+        bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    /// <summary>What a bare Jitter2 game does about trigger volumes: no contact with them.</summary>
-    private sealed class TriggerFilter(HashSet<RigidBodyShape> triggers) : INarrowPhaseFilter
-    {
-        private readonly TriangleEdgeCollisionFilter edges = new();
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            !triggers.Contains(shapeA) && !triggers.Contains(shapeB) && edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
+    private static double Micros(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMicroseconds / RoundSteps;
 }

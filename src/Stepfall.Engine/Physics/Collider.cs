@@ -61,7 +61,7 @@ public abstract class Collider : Component
         {
             if (components[i] is Collider { Owner: { } owner })
             {
-                owner.CollidersMayHaveMoved = true;
+                owner.World.FlagCollidersMoved(owner);
             }
         }
     }

@@ -68,6 +68,7 @@ internal sealed class PhysicsBody
         CenterOfMass = Vector3.Zero;
         SyncedPoseVersion = sceneObject.Transform.PoseVersion;
         CollidersMayHaveMoved = true;
+        SyncQueued = false;
         PreStepVelocity = Vector3.Zero;
         WrittenPosition = default;
         WrittenOrientation = default;
@@ -112,6 +113,9 @@ internal sealed class PhysicsBody
     /// found synced. While clear, no collider has moved and the walk over them is skipped.
     /// </summary>
     public bool CollidersMayHaveMoved { get; set; } = true;
+
+    /// <summary>Waiting in the world's sync queue (still bodies only).</summary>
+    public bool SyncQueued { get; set; }
 
     /// <summary>The body's velocity going into the last step (zero for static bodies).</summary>
     public Vector3 PreStepVelocity { get; set; }

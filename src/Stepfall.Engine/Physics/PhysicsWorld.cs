@@ -18,10 +18,14 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private readonly DebugLog log;
     private readonly Jitter2.World jitter;
     private readonly List<PhysicsBody> bodies = new();
+
+    /// <summary>The bodies of rigid body components, in the order of <see cref="bodies"/>: the only ones a step moves.</summary>
+    private readonly List<PhysicsBody> movingBodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
     private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly SyncQueue syncQueue = new();
     private readonly Stack<PhysicsBody> parkedStatics = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> builtShapes = new();
@@ -77,6 +81,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// <summary>Stopwatch ticks spent in <see cref="Simulate"/> so far, for the benchmark.</summary>
     internal long SimulateTicks { get; private set; }
 
+    /// <summary>Told as each part of a step ends, for the benchmark that times them; null in play.</summary>
+    internal IPhysicsStepProbe? Probe { get; set; }
+
     /// <summary>Whether a shape in the simulation belongs to a trigger collider.</summary>
     internal bool IsTriggerShape(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var collider) && collider.IsTrigger;
 
@@ -89,11 +96,14 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var probe = Probe;
+        probe?.Begin();
         SyncTransforms();
+        probe?.End(PhysicsStepPhase.Sync);
         bodyWalks++;
         try
         {
-            foreach (var body in bodies)
+            foreach (var body in movingBodies)
             {
                 if (body.Owner is { } owner && !body.Removed)
                 {
@@ -101,8 +111,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
                 }
             }
 
+            probe?.End(PhysicsStepPhase.Motion);
             jitter.Step(step, false);
-            foreach (var body in bodies)
+            probe?.End(PhysicsStepPhase.Jitter);
+            foreach (var body in movingBodies)
             {
                 if (body.Owner is { } owner && !body.Removed)
                 {
@@ -111,6 +123,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             }
 
             WriteBackPoses();
+            probe?.End(PhysicsStepPhase.WriteBack);
         }
         finally
         {
@@ -119,10 +132,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         triggers.Collect();
         contacts.Collect(jitter);
+        probe?.End(PhysicsStepPhase.Collect);
         callbacks.Deliver(triggers, contacts);
         triggers.ReleaseDelivered();
         contacts.ReleaseDelivered();
         CompactBodies();
+        probe?.End(PhysicsStepPhase.Deliver);
         SimulateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
@@ -139,18 +154,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         CompactBodies();
         FlushStructure();
-        bodyWalks++;
-        try
-        {
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                SyncBody(bodies[i]);
-            }
-        }
-        finally
-        {
-            bodyWalks--;
-        }
+        SyncFlagged(null);
 
         FlushStructure();
         CompactBodies();
@@ -171,22 +175,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
         CompactBodies();
         FlushStructure();
-        bodyWalks++;
-        try
-        {
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                var body = bodies[i];
-                if (!body.Removed && body.Transform.IsChildOf(root))
-                {
-                    SyncBody(body);
-                }
-            }
-        }
-        finally
-        {
-            bodyWalks--;
-        }
+        SyncFlagged(root);
 
         FlushStructure();
         CompactBodies();
@@ -244,10 +233,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         bodies.Clear();
+        movingBodies.Clear();
         staticBodies.Clear();
         compoundBodies.Clear();
         compoundParts.Clear();
         dirtyBodies.Clear();
+        syncQueue.Clear();
         parkedStatics.Clear();
         shapeOwners.Clear();
         liveBodies = 0;
@@ -342,6 +333,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
     }
 
+    /// <summary>A collider of the body joined, left or moved: the next sync looks at the body.</summary>
+    internal void FlagCollidersMoved(PhysicsBody body)
+    {
+        body.CollidersMayHaveMoved = true;
+        syncQueue.Add(body);
+    }
+
     internal void MarkShapesDirty(PhysicsBody body)
     {
         if (!body.ShapesDirty && !body.Removed)
@@ -419,6 +417,16 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         bodies.Add(body);
+        if (owner is not null)
+        {
+            movingBodies.Add(body);
+        }
+        else
+        {
+            // A new still body is looked at once, as every body was before the queue.
+            syncQueue.Add(body);
+        }
+
         liveBodies++;
         return body;
     }
@@ -463,6 +471,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         body.Removed = true;
+        body.SyncQueued = false;
         contacts.Forget(body);
         if (body.IsStatic)
         {
@@ -494,6 +503,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             // Out of every walk of the list it can go at once: a world that is not stepped (a paused game)
             // must not keep it until the next step.
             bodies.Remove(body);
+            if (!body.IsStatic)
+            {
+                movingBodies.Remove(body);
+            }
+
             Park(body);
         }
         else
@@ -525,6 +539,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         }
 
         bodies.RemoveRange(kept, bodies.Count - kept);
+        movingBodies.RemoveAll(static body => body.Removed);
     }
 
     /// <summary>A removed static body, out of every list, waits to be reused; only then may it be handed out again.</summary>
@@ -571,7 +586,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     private void Attach(Collider collider, PhysicsBody body)
     {
         body.Colliders.Add(collider);
-        body.CollidersMayHaveMoved = true;
+        FlagCollidersMoved(body);
         collider.Owner = body;
         collider.Transform.AttachedColliders++;
         collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
@@ -605,7 +620,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     {
         var body = collider.Owner!;
         body.Colliders.Remove(collider);
-        body.CollidersMayHaveMoved = true;
+        FlagCollidersMoved(body);
         collider.Owner = null;
         collider.Transform.AttachedColliders--;
         if (body.Compound is not null)
@@ -620,6 +635,54 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         else
         {
             MarkShapesDirty(body);
+        }
+    }
+
+    /// <summary>
+    /// Syncs the rigid bodies and the flagged still bodies (those under <paramref name="root"/> only, when given) in
+    /// creation order: what a walk over every body did, since a still body whose colliders did not tell of a move
+    /// has nothing to sync.
+    /// </summary>
+    private void SyncFlagged(Transform? root)
+    {
+        bodyWalks++;
+        try
+        {
+            var nextMoving = 0;
+            while (true)
+            {
+                var stillId = syncQueue.NextId();
+                var moving = nextMoving < movingBodies.Count ? movingBodies[nextMoving] : null;
+                if (moving is not null && moving.Id < stillId)
+                {
+                    nextMoving++;
+                    syncQueue.Reach(moving.Id);
+                    if (root is null || (!moving.Removed && moving.Transform.IsChildOf(root)))
+                    {
+                        SyncBody(moving);
+                    }
+
+                    continue;
+                }
+
+                if (stillId == int.MaxValue)
+                {
+                    break;
+                }
+
+                syncQueue.Reach(stillId);
+                var syncing = root is null || syncQueue.Peek().Transform.IsChildOf(root);
+                var still = syncQueue.Take(syncing);
+                if (syncing)
+                {
+                    SyncBody(still);
+                }
+            }
+        }
+        finally
+        {
+            syncQueue.EndWalk();
+            bodyWalks--;
         }
     }
 
@@ -719,16 +782,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private void WriteBackPoses()
     {
-        foreach (var body in bodies)
+        foreach (var body in movingBodies)
         {
-            // Static bodies never move; a kinematic one moves only when asked to, and then its transform follows.
-            if (body.Removed || body.IsStatic)
-            {
-                continue;
-            }
-
+            // A kinematic body moves only when asked to, and then its transform follows. A body that fell asleep
+            // may have moved in the step that put it to sleep, so the pose is compared rather than the flag trusted.
             var jitterBody = body.Body;
-            if (jitterBody.Position.Equals(body.WrittenPosition) && jitterBody.Orientation.Equals(body.WrittenOrientation))
+            if (body.Removed || (jitterBody.Position.Equals(body.WrittenPosition) && jitterBody.Orientation.Equals(body.WrittenOrientation)))
             {
                 continue;
             }

@@ -61,6 +61,43 @@ public sealed class TransformSyncTests : IDisposable
     }
 
     [Fact]
+    public void Still_colliders_moved_again_after_every_sync_are_found_at_each_new_place()
+    {
+        // A lone still box, a part of a compound, and a compound moved by its root (which has no collider of its own).
+        var lone = PhysicsScene.StaticBox("Lone", new Vector3(0f, 0f, 0f), Vector3.One);
+        var piece = new SceneObject("Piece");
+        piece.AddComponent<StaticCompound>();
+        var part = PhysicsScene.StaticBox("Part", new Vector3(0f, 0f, 10f), Vector3.One, piece.Transform);
+        var carrier = new SceneObject("Carrier");
+        carrier.AddComponent<StaticCompound>();
+        var carried = PhysicsScene.StaticBox("Carried", new Vector3(0f, 0f, 20f), Vector3.One, carrier.Transform);
+        Physics.SyncTransforms();
+
+        for (var round = 1; round <= 3; round++)
+        {
+            var x = round * 2f;
+            lone.Transform.Position = new Vector3(x, 0f, 0f);
+            part.Transform.LocalPosition = new Vector3(x, 0f, 10f);
+            carrier.Transform.Position = new Vector3(x, 0f, 0f);
+            if (round == 2)
+            {
+                Physics.SyncTransforms();
+            }
+            else
+            {
+                test.Host.Frame();
+            }
+
+            foreach (var (collider, z) in new[] { (lone, 0f), (part, 10f), (carried, 20f) })
+            {
+                Assert.True(Physics.Raycast(new Ray(new Vector3(x, 10f, z), -Vector3.UnitY), out var hit), $"{collider.SceneObject.Name} in round {round}");
+                Assert.Same(collider, hit.Collider);
+                Assert.False(Physics.Raycast(new Ray(new Vector3(x - 2f, 10f, z), -Vector3.UnitY), out _), $"{collider.SceneObject.Name} left behind in round {round}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_new_collider_is_found_at_once_where_it_stands_and_a_rescaled_one_after_a_sync()
     {
         var box = PhysicsScene.StaticBox("Box", new Vector3(3f, 0f, 0f), Vector3.One);
