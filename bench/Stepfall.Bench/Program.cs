@@ -10,7 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == Game.SimBenchmark.ChildArgument)
+        if (args.Length > 0 && (args[0] == Game.SimBenchmark.ChildArgument || args[0] == Game.SimBenchmark.WarmArgument))
         {
             return Game.SimBenchmark.RunChild(args);
         }

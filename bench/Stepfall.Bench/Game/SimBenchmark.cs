@@ -21,6 +21,12 @@ public static class SimBenchmark
     /// <summary>The first argument that makes the benchmark program play one run and report it.</summary>
     public const string ChildArgument = "--sim-child";
 
+    /// <summary>
+    /// The first argument that plays only the warm runs of one case (<c>--sim-warm "level 80" [runs]</c>), for
+    /// comparing two builds side by side or profiling the autopilot without the cold runs around it.
+    /// </summary>
+    public const string WarmArgument = "--sim-warm";
+
     private const float EndlessMinutes = 10f;
     private const int ColdRuns = 5;
     private const int WarmRuns = 3;
@@ -70,6 +76,12 @@ public static class SimBenchmark
     /// <summary>Plays the named case once in this process and prints its simulated seconds; the parent times it.</summary>
     public static int RunChild(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Length > 0 && args[0] == WarmArgument)
+        {
+            return RunWarm(args);
+        }
+
         var name = string.Join(' ', args.Skip(1));
         var settings = Cases.FirstOrDefault(c => c.Name == name).Settings;
         if (settings is null)
@@ -87,6 +99,27 @@ public static class SimBenchmark
 
         var result = run.Result();
         Console.WriteLine(FormattableString.Invariant($"simulated {result.SimulatedSeconds} dragged {run.Pilot?.DragFrames ?? 0} {Describe(result)}"));
+        return 0;
+    }
+
+    private static int RunWarm(string[] args)
+    {
+        var settings = args.Length > 1 ? Cases.FirstOrDefault(c => c.Name == args[1]).Settings : null;
+        if (settings is null)
+        {
+            Console.Error.WriteLine($"usage: {WarmArgument} \"CASE\" [RUNS]; cases: {string.Join(", ", Cases.Select(c => c.Name))}");
+            return 2;
+        }
+
+        var runs = args.Length > 2 && int.TryParse(args[2], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+        _ = ContentWarmUp.Start([settings.Skin]);
+        Play(settings, out _);
+        for (var i = 0; i < runs; i++)
+        {
+            var (simulated, wall) = Play(settings, out var result);
+            Console.WriteLine(FormattableString.Invariant($"{args[1]} warm: {simulated / wall:0} x real time, {wall * 1000:0} ms ({Describe(result)})"));
+        }
+
         return 0;
     }
 

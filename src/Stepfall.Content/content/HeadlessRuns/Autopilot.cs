@@ -75,6 +75,9 @@ public sealed class Autopilot : IInputDriver
     /// <summary>Where the hand is steering the bottle's centre (an x across the course).</summary>
     public float LatestAim { get; private set; }
 
+    /// <summary>Frames whose plan was the one before, because the look saw nothing new.</summary>
+    public int PlansReused => planner.PlansReused;
+
     /// <summary>Frames on which the hand was dragging.</summary>
     public int DragFrames { get; private set; }
 

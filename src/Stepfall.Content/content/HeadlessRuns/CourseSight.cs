@@ -117,6 +117,13 @@ public sealed class CourseSight
     /// <summary>Over a hole guarded by a kill-on-next volume: it may break the bottle, not surely.</summary>
     public bool IsRisky(int row, int lane) => risky[(row * Lanes) + lane];
 
+    /// <summary>The closed, tight and risky cells, row after row: all a plan reads of the grid.</summary>
+    internal ReadOnlySpan<bool> ClosedCells => closed;
+
+    internal ReadOnlySpan<bool> TightCells => tight;
+
+    internal ReadOnlySpan<bool> RiskyCells => risky;
+
     /// <summary>True when something closes part of the row (the floor's edges aside).</summary>
     public bool RowHasObstacle(int row) => rowHasObstacle[row];
 

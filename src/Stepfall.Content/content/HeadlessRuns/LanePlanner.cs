@@ -30,10 +30,17 @@ public sealed class LanePlanner
     /// <summary><see cref="Aim"/> answers with where the chosen line will be this long ahead.</summary>
     private const float LeadSeconds = 0.5f;
 
+    /// <summary>What each lane costs for being off the middle, the same in every row.</summary>
+    private static readonly float[] s_middleCost = MiddleCosts();
+
     private readonly float[] cost = new float[CourseSight.Rows * CourseSight.Lanes];
     private readonly int[] from = new int[CourseSight.Rows * CourseSight.Lanes];
     private readonly int[] path = new int[CourseSight.Rows];
+    private readonly PlanInputs lastInputs = new();
     private int firstRow;
+
+    /// <summary>Plans that were answered with the one before, because nothing they read had changed.</summary>
+    public int PlansReused { get; private set; }
 
     /// <summary>The lane to aim for, as an x of the bottle's centre, starting from <paramref name="startX"/>.</summary>
     public float Aim(CourseSight sight, float startX)
@@ -53,7 +60,17 @@ public sealed class LanePlanner
         var comfortable = Math.Clamp((int)MathF.Floor(SidewaysSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep), 1, MaxReach);
         var reach = Math.Clamp((int)MathF.Floor(HurriedSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep), comfortable, MaxReach);
         var start = CourseSight.NearestLane(startX);
-        firstRow = Math.Clamp((int)MathF.Floor(startDepth / CourseSight.RowDepth), 0, CourseSight.Rows - 1);
+        var startRow = Math.Clamp((int)MathF.Floor(startDepth / CourseSight.RowDepth), 0, CourseSight.Rows - 1);
+
+        // Looks a frame apart often see the same cells from the same lane: the line through them is the same too.
+        if (lastInputs.Matches(sight, startRow, start, comfortable, reach))
+        {
+            PlansReused++;
+            return;
+        }
+
+        lastInputs.Keep(sight, startRow, start, comfortable, reach);
+        firstRow = startRow;
         var ahead = CourseSight.Rows - firstRow;
 
         for (var lane = 0; lane < lanes; lane++)
@@ -61,17 +78,26 @@ public sealed class LanePlanner
             cost[(firstRow * lanes) + lane] = lane == start ? CellCost(sight, firstRow, lane, 0, ahead) : float.PositiveInfinity;
         }
 
+        var closed = sight.ClosedCells;
+        var risky = sight.RiskyCells;
+        var tight = sight.TightCells;
         for (var row = firstRow + 1; row < CourseSight.Rows; row++)
         {
             var step = row - firstRow;
             var shift = CourseSight.LaneStep * ShiftCost * (1f + (step * LateShift));
-            var above = (row - 1) * lanes;
+            var above = cost.AsSpan((row - 1) * lanes, lanes);
+            var here = cost.AsSpan(row * lanes, lanes);
+            var came = from.AsSpan(row * lanes, lanes);
+            var closedRow = closed.Slice(row * lanes, lanes);
+            var riskyRow = risky.Slice(row * lanes, lanes);
+            var tightRow = tight.Slice(row * lanes, lanes);
+            var closedCost = ClosedCost * (2f - ((float)step / ahead));
             var cheapest = float.PositiveInfinity;
             var firstReached = lanes;
             var lastReached = -1;
-            for (var lane = 0; lane < lanes; lane++)
+            for (var lane = 0; lane < above.Length; lane++)
             {
-                var value = cost[above + lane];
+                var value = above[lane];
                 cheapest = MathF.Min(cheapest, value);
                 if (value < float.PositiveInfinity)
                 {
@@ -80,7 +106,7 @@ public sealed class LanePlanner
                 }
             }
 
-            for (var lane = 0; lane < lanes; lane++)
+            for (var lane = 0; lane < here.Length; lane++)
             {
                 var best = float.PositiveInfinity;
                 var bestFrom = lane;
@@ -89,8 +115,8 @@ public sealed class LanePlanner
                 if (high < firstReached || low > lastReached)
                 {
                     // Nothing within reach can be got to yet: neither can this lane.
-                    cost[(row * lanes) + lane] = float.PositiveInfinity;
-                    from[(row * lanes) + lane] = lane;
+                    here[lane] = float.PositiveInfinity;
+                    came[lane] = lane;
                     continue;
                 }
 
@@ -110,18 +136,33 @@ public sealed class LanePlanner
                     var left = lane - lanesMoved;
                     if (left >= low)
                     {
-                        Consider(cost[above + left] + moveCost + hurry, left, ref best, ref bestFrom);
+                        Consider(above[left] + moveCost + hurry, left, ref best, ref bestFrom);
                     }
 
                     var right = lane + lanesMoved;
                     if (lanesMoved > 0 && right <= high)
                     {
-                        Consider(cost[above + right] + moveCost + hurry, right, ref best, ref bestFrom);
+                        Consider(above[right] + moveCost + hurry, right, ref best, ref bestFrom);
                     }
                 }
 
-                cost[(row * lanes) + lane] = best + CellCost(sight, row, lane, step, ahead);
-                from[(row * lanes) + lane] = bestFrom;
+                // The cell's own cost, as CellCost has it, with the row's share worked out once.
+                var cell = s_middleCost[lane];
+                if (closedRow[lane])
+                {
+                    cell += closedCost;
+                }
+                else if (riskyRow[lane])
+                {
+                    cell += RiskyCost;
+                }
+                else if (tightRow[lane])
+                {
+                    cell += TightCost;
+                }
+
+                here[lane] = best + cell;
+                came[lane] = bestFrom;
             }
         }
 
@@ -164,9 +205,20 @@ public sealed class LanePlanner
         }
     }
 
+    private static float[] MiddleCosts()
+    {
+        var costs = new float[CourseSight.Lanes];
+        for (var lane = 0; lane < costs.Length; lane++)
+        {
+            costs[lane] = MathF.Abs(CourseSight.LaneX(lane)) * MiddleCost;
+        }
+
+        return costs;
+    }
+
     private static float CellCost(CourseSight sight, int row, int lane, int step, int ahead)
     {
-        var value = MathF.Abs(CourseSight.LaneX(lane)) * MiddleCost;
+        var value = s_middleCost[lane];
         if (sight.IsClosed(row, lane))
         {
             // When no line keeps clear, a touch further off leaves more time to find one: nearer ones weigh more.

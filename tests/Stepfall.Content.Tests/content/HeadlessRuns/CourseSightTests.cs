@@ -82,6 +82,29 @@ public sealed class CourseSightTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f, true)]       // the same cells from the same lane: the line before serves
+    [InlineData(0f, -0.4f, false)]   // the same cells from another lane
+    [InlineData(0.7f, 0f, false)]    // the block moved across: other cells closed
+    public void The_planner_answers_with_its_last_line_only_when_nothing_it_reads_changed(float blockShift, float startShift, bool reused)
+    {
+        boxes.Add(new Box(BottleController.TAG_KILL_ZONE, new Vector3(-0.3f, 0.2f, 2.5f), new Vector3(0.8f, 0.4f, 0.4f)));
+        Build(floorWidth: 3.4f);
+        var first = new CourseSight();
+        first.Look(bottle, 0f);
+        var planner = new LanePlanner();
+        planner.Aim(first, 0f);
+
+        placed[0].Transform.Position += new Vector3(blockShift, 0f, 0f);
+        game.Host.Frames(1);
+        var second = new CourseSight();
+        second.Look(bottle, 0f);
+        var aim = planner.Aim(second, startShift);
+
+        Assert.Equal(reused ? 1 : 0, planner.PlansReused);
+        Assert.Equal(new LanePlanner().Aim(second, startShift), aim);
+    }
+
+    [Theory]
     [InlineData(true, true)]    // shuttling toward the lane: closed where it will be when the bottle gets there
     [InlineData(false, false)]  // standing where it is: the lane beside it stays open
     public void A_shuttle_is_seen_where_it_will_be_when_the_bottle_reaches_it(bool moving, bool closed)
