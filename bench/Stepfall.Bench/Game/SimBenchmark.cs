@@ -91,6 +91,7 @@ public static class SimBenchmark
         }
 
         // As the sim command does.
+        HeadlessContent.TurnOn();
         _ = ContentWarmUp.Start([settings.Skin]);
         using var run = Begin(settings);
         while (run.Step())

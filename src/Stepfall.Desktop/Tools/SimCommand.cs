@@ -48,7 +48,8 @@ public static class SimCommand
             return Program.ErrorExitCode;
         }
 
-        // Only the worn skin: a headless run never shows the others.
+        // Nobody hears this process, and it shows only the worn skin.
+        HeadlessContent.TurnOn();
         _ = ContentWarmUp.Start([options.Skin]);
         var drag = DragScript.Empty;
         if (options.InputFile is { } file && !TryReadDrag(file, errors, out drag))

@@ -21,13 +21,13 @@ public static class GameAudio
     /// <summary>Volume of the music source: the music sits under the effects.</summary>
     public const float MUSIC_VOLUME = 0.7f;
 
-    private static readonly Lazy<AudioClip> ClickClip = new(() => ToneSynth.ToClip("Button click", InterfaceWaves.Click(), InterfaceWaves.SampleRate));
-    private static readonly Lazy<AudioClip> TickClip = new(() => ToneSynth.ToClip("Wheel tick", InterfaceWaves.Tick(), InterfaceWaves.SampleRate));
-    private static readonly Lazy<AudioClip> FanfareClip = new(() => ToneSynth.ToClip("Fanfare", InterfaceWaves.Fanfare(), InterfaceWaves.SampleRate));
-    private static readonly Lazy<AudioClip> FailClip = new(() => ToneSynth.ToClip("Fail sting", InterfaceWaves.FailSting(), InterfaceWaves.SampleRate));
-    private static readonly Lazy<AudioClip> OpeningClip = new(() => ToneSynth.ToClip("Music opening", MusicWaves.Opening(), MusicWaves.SampleRate));
-    private static readonly Lazy<AudioClip> LoopClip = new(() => ToneSynth.ToClip("Music loop", MusicWaves.Loop(), MusicWaves.SampleRate));
-    private static readonly Lazy<AudioClip> ClosingClip = new(() => ToneSynth.ToClip("Music closing", MusicWaves.Closing(), MusicWaves.SampleRate));
+    private static readonly Lazy<AudioClip> ClickClip = new(GameClips.Click.Make);
+    private static readonly Lazy<AudioClip> TickClip = new(GameClips.Tick.Make);
+    private static readonly Lazy<AudioClip> FanfareClip = new(GameClips.Fanfare.Make);
+    private static readonly Lazy<AudioClip> FailClip = new(GameClips.Fail.Make);
+    private static readonly Lazy<AudioClip> OpeningClip = new(GameClips.MusicOpening.Make);
+    private static readonly Lazy<AudioClip> LoopClip = new(GameClips.MusicLoop.Make);
+    private static readonly Lazy<AudioClip> ClosingClip = new(GameClips.MusicClosing.Make);
 
     /// <summary>The music as a looper plays it: opening, the repeating loop, closing.</summary>
     public static IReadOnlyList<AudioClip> MusicClips => [OpeningClip.Value, LoopClip.Value, ClosingClip.Value];

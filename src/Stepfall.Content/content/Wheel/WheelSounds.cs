@@ -5,7 +5,7 @@ namespace Quorvel.Stepfall.Content;
 /// <summary>The wheel's own clips, synthesized on first use; its tick and prize sounds come from the scene's library.</summary>
 public static class WheelSounds
 {
-    private static readonly Lazy<AudioClip> s_roll = new(() => ToneSynth.ToClip("Wheel roll", WheelWaves.Roll(), WheelWaves.SampleRate));
+    private static readonly Lazy<AudioClip> s_roll = new(GameClips.WheelRoll.Make);
 
     public static AudioClip Roll => s_roll.Value;
 
