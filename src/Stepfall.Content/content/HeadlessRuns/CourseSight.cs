@@ -75,6 +75,7 @@ public sealed class CourseSight
 
     private readonly List<Collider> found = new();
     private readonly List<Collider> own = new();
+    private readonly List<Sighted> inSight = new();
     private readonly bool[] closed = new bool[Rows * Lanes];
     private readonly bool[] tight = new bool[Rows * Lanes];
     private readonly bool[] risky = new bool[Rows * Lanes];
@@ -137,36 +138,45 @@ public sealed class CourseSight
         ForwardSpeed = body is not null ? MathF.Max(0f, body.Velocity.Z) : 0f;
         MeasureBottle(bottle, body, position, out var depthReach);
 
-        Array.Clear(closed);
-        Array.Clear(tight);
-        Array.Clear(risky);
-        Array.Clear(rowHasObstacle);
-        Array.Fill(floorMin, float.PositiveInfinity);
-        Array.Fill(floorMax, float.NegativeInfinity);
-        Array.Fill(floorTop, float.NegativeInfinity);
+        closed.AsSpan().Clear();
+        tight.AsSpan().Clear();
+        risky.AsSpan().Clear();
+        rowHasObstacle.AsSpan().Clear();
+        floorMin.AsSpan().Fill(float.PositiveInfinity);
+        floorMax.AsSpan().Fill(float.NegativeInfinity);
+        floorTop.AsSpan().Fill(float.NegativeInfinity);
 
         found.Clear();
         var center = position + new Vector3(0f, -Slope * Range / 2f, Range / 2f);
         world.Physics.OverlapSphere(center, (Range / 2f) + 1.5f, found);
 
-        // The floor first: what stands is judged by how far it rises above the floor around it.
+        // Each collider's bounds and kind read once: the floor pass and the obstacle pass both need them.
+        inSight.Clear();
         foreach (var collider in found)
         {
-            if (InSight(collider, body, position, depthReach) && Kind(collider) == Seen.Floor)
-            {
-                AddFloor(collider.Bounds, position);
-            }
-        }
-
-        foreach (var collider in found)
-        {
-            if (!InSight(collider, body, position, depthReach))
+            if (body is not null && ReferenceEquals(collider.AttachedRigidBody, body))
             {
                 continue;
             }
 
-            var kind = Kind(collider);
             var bounds = collider.Bounds;
+            if (bounds.Max.Z >= position.Z - depthReach && bounds.Min.Z <= position.Z + Range + depthReach)
+            {
+                inSight.Add(new Sighted(collider, bounds, Kind(collider, bounds)));
+            }
+        }
+
+        // The floor first: what stands is judged by how far it rises above the floor around it.
+        foreach (var seen in inSight)
+        {
+            if (seen.Kind == Seen.Floor)
+            {
+                AddFloor(seen.Bounds, position);
+            }
+        }
+
+        foreach (var (collider, bounds, kind) in inSight)
+        {
             if (kind == Seen.Chance)
             {
                 Close(collider, bounds, position, depthReach, time, risky);
@@ -181,18 +191,7 @@ public sealed class CourseSight
         tracker.Forget(position.Z);
     }
 
-    private static bool InSight(Collider collider, RigidBody? body, Vector3 position, float depthReach)
-    {
-        if (body is not null && ReferenceEquals(collider.AttachedRigidBody, body))
-        {
-            return false;
-        }
-
-        var bounds = collider.Bounds;
-        return bounds.Max.Z >= position.Z - depthReach && bounds.Min.Z <= position.Z + Range + depthReach;
-    }
-
-    private static Seen Kind(Collider collider)
+    private static Seen Kind(Collider collider, AxisAlignedBox bounds)
     {
         var tag = collider.SceneObject.Tag;
         if (tag == BottleController.TAG_KILL_ZONE)
@@ -210,7 +209,7 @@ public sealed class CourseSight
             return Seen.Other;
         }
 
-        return collider.Bounds.Size.X >= FloorWidth ? Seen.Floor : Seen.Solid;
+        return bounds.Size.X >= FloorWidth ? Seen.Floor : Seen.Solid;
     }
 
     /// <summary>The highest floor under the rows the box spans; the bottle's own footing where none is seen.</summary>
@@ -439,6 +438,8 @@ public sealed class CourseSight
             }
         }
     }
+
+    private readonly record struct Sighted(Collider Collider, AxisAlignedBox Bounds, Seen Kind);
 
     private struct CornerCut
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
@@ -30,10 +32,20 @@ public sealed class LanePlanner
     /// <summary><see cref="Aim"/> answers with where the chosen line will be this long ahead.</summary>
     private const float LeadSeconds = 0.5f;
 
+    /// <summary>Room beyond the outer lanes, kept unreachable, so a row's candidates need no bounds of their own.</summary>
+    private const int Pad = MaxReach;
+
     /// <summary>What each lane costs for being off the middle, the same in every row.</summary>
     private static readonly float[] s_middleCost = MiddleCosts();
 
-    private readonly float[] cost = new float[CourseSight.Rows * CourseSight.Lanes];
+    /// <summary>The lanes rounded up to whole vectors: the lanes past the last stay unreachable.</summary>
+    private static readonly int s_width = ((CourseSight.Lanes + Vector<float>.Count - 1) / Vector<float>.Count) * Vector<float>.Count;
+
+    private float[] above = Unreachable();
+    private float[] here = Unreachable();
+    private readonly int[] bestFrom = new int[s_width];
+    private readonly float[] moveCosts = new float[MaxReach + 1];
+    private readonly float[] hurryCosts = new float[MaxReach + 1];
     private readonly int[] from = new int[CourseSight.Rows * CourseSight.Lanes];
     private readonly int[] path = new int[CourseSight.Rows];
     private readonly PlanInputs lastInputs = new();
@@ -55,97 +67,54 @@ public sealed class LanePlanner
     /// </summary>
     public void Plan(CourseSight sight, float startDepth, float startX)
     {
+        ArgumentNullException.ThrowIfNull(sight);
+        Plan(sight.ClosedCells, sight.RiskyCells, sight.TightCells, sight.ForwardSpeed, startDepth, startX);
+    }
+
+    /// <summary>The plan over cells given row after row, as <see cref="CourseSight"/> lays them out.</summary>
+    internal void Plan(ReadOnlySpan<bool> closed, ReadOnlySpan<bool> risky, ReadOnlySpan<bool> tight, float forwardSpeed, float startDepth, float startX)
+    {
         const int lanes = CourseSight.Lanes;
-        var speed = MathF.Max(sight.ForwardSpeed, 1f);
+        var speed = MathF.Max(forwardSpeed, 1f);
         var comfortable = Math.Clamp((int)MathF.Floor(SidewaysSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep), 1, MaxReach);
         var reach = Math.Clamp((int)MathF.Floor(HurriedSpeed * CourseSight.RowDepth / speed / CourseSight.LaneStep), comfortable, MaxReach);
         var start = CourseSight.NearestLane(startX);
         var startRow = Math.Clamp((int)MathF.Floor(startDepth / CourseSight.RowDepth), 0, CourseSight.Rows - 1);
 
         // Looks a frame apart often see the same cells from the same lane: the line through them is the same too.
-        if (lastInputs.Matches(sight, startRow, start, comfortable, reach))
+        if (lastInputs.Matches(closed, risky, tight, startRow, start, comfortable, reach))
         {
             PlansReused++;
             return;
         }
 
-        lastInputs.Keep(sight, startRow, start, comfortable, reach);
+        lastInputs.Keep(closed, risky, tight, startRow, start, comfortable, reach);
         firstRow = startRow;
         var ahead = CourseSight.Rows - firstRow;
 
-        for (var lane = 0; lane < lanes; lane++)
-        {
-            cost[(firstRow * lanes) + lane] = lane == start ? CellCost(sight, firstRow, lane, 0, ahead) : float.PositiveInfinity;
-        }
+        Array.Fill(above, float.PositiveInfinity);
+        above[Pad + start] = CellCost(closed, risky, tight, firstRow, start, 0, ahead);
 
-        var closed = sight.ClosedCells;
-        var risky = sight.RiskyCells;
-        var tight = sight.TightCells;
         for (var row = firstRow + 1; row < CourseSight.Rows; row++)
         {
             var step = row - firstRow;
             var shift = CourseSight.LaneStep * ShiftCost * (1f + (step * LateShift));
-            var above = cost.AsSpan((row - 1) * lanes, lanes);
-            var here = cost.AsSpan(row * lanes, lanes);
-            var came = from.AsSpan(row * lanes, lanes);
+            for (var lanesMoved = 0; lanesMoved <= reach; lanesMoved++)
+            {
+                // A shift costs more the later it comes: move early, then hold the line.
+                moveCosts[lanesMoved] = lanesMoved * shift;
+                hurryCosts[lanesMoved] = Math.Max(0, lanesMoved - comfortable) * HurryCost;
+            }
+
+            CheapestWays(reach);
+
             var closedRow = closed.Slice(row * lanes, lanes);
             var riskyRow = risky.Slice(row * lanes, lanes);
             var tightRow = tight.Slice(row * lanes, lanes);
+            var came = from.AsSpan(row * lanes, lanes);
             var closedCost = ClosedCost * (2f - ((float)step / ahead));
-            var cheapest = float.PositiveInfinity;
-            var firstReached = lanes;
-            var lastReached = -1;
-            for (var lane = 0; lane < above.Length; lane++)
+            for (var lane = 0; lane < lanes; lane++)
             {
-                var value = above[lane];
-                cheapest = MathF.Min(cheapest, value);
-                if (value < float.PositiveInfinity)
-                {
-                    firstReached = Math.Min(firstReached, lane);
-                    lastReached = lane;
-                }
-            }
-
-            for (var lane = 0; lane < here.Length; lane++)
-            {
-                var best = float.PositiveInfinity;
-                var bestFrom = lane;
-                var low = Math.Max(0, lane - reach);
-                var high = Math.Min(lanes - 1, lane + reach);
-                if (high < firstReached || low > lastReached)
-                {
-                    // Nothing within reach can be got to yet: neither can this lane.
-                    here[lane] = float.PositiveInfinity;
-                    came[lane] = lane;
-                    continue;
-                }
-
-                // Nearest lanes first: a lane further off costs at least the cheapest of the row above plus the
-                // shift there, and once that is dearer than the best found, no lane beyond can beat it. Equal
-                // costs go to the lowest lane, as a walk from the left would have it.
-                for (var lanesMoved = 0; lanesMoved <= reach; lanesMoved++)
-                {
-                    // A shift costs more the later it comes: move early, then hold the line.
-                    var moveCost = lanesMoved * shift;
-                    var hurry = Math.Max(0, lanesMoved - comfortable) * HurryCost;
-                    if (cheapest + moveCost + hurry > best)
-                    {
-                        break;
-                    }
-
-                    var left = lane - lanesMoved;
-                    if (left >= low)
-                    {
-                        Consider(above[left] + moveCost + hurry, left, ref best, ref bestFrom);
-                    }
-
-                    var right = lane + lanesMoved;
-                    if (lanesMoved > 0 && right <= high)
-                    {
-                        Consider(above[right] + moveCost + hurry, right, ref best, ref bestFrom);
-                    }
-                }
-
                 // The cell's own cost, as CellCost has it, with the row's share worked out once.
                 var cell = s_middleCost[lane];
                 if (closedRow[lane])
@@ -161,21 +130,25 @@ public sealed class LanePlanner
                     cell += TightCost;
                 }
 
-                here[lane] = best + cell;
-                came[lane] = bestFrom;
+                here[Pad + lane] += cell;
+                came[lane] = bestFrom[lane];
             }
+
+            // The lanes rounded up past the last must stay out of reach of the next row.
+            here.AsSpan(Pad + lanes, s_width - lanes).Fill(float.PositiveInfinity);
+            (above, here) = (here, above);
         }
 
-        var last = CourseSight.Rows - 1;
         var end = start;
         for (var lane = 0; lane < lanes; lane++)
         {
-            if (cost[(last * lanes) + lane] < cost[(last * lanes) + end])
+            if (above[Pad + lane] < above[Pad + end])
             {
                 end = lane;
             }
         }
 
+        var last = CourseSight.Rows - 1;
         var current = end;
         for (var row = last; row > firstRow; row--)
         {
@@ -185,6 +158,9 @@ public sealed class LanePlanner
 
         path[firstRow] = start;
     }
+
+    /// <summary>The lane the planned line takes in a row from the one it starts in on.</summary>
+    internal int LaneAt(int row) => path[Math.Clamp(row, firstRow, CourseSight.Rows - 1)];
 
     /// <summary>Where the planned line runs <paramref name="depth"/> ahead of where the sight was drawn (the x of the bottle's centre).</summary>
     public float XAt(float depth)
@@ -196,13 +172,40 @@ public sealed class LanePlanner
         return CourseSight.LaneX(path[row]) + ((CourseSight.LaneX(path[next]) - CourseSight.LaneX(path[row])) * t);
     }
 
-    private static void Consider(float value, int lane, ref float best, ref int bestFrom)
+    /// <summary>
+    /// For every lane of the next row, the cheapest way there from the row before within reach and the lane it
+    /// comes from: the shift's cost added to the cost above, then the hurry's, the cheapest kept, the lowest lane
+    /// on equal costs. Lanes beyond the course cost infinity above, so no way comes from them; a lane no way
+    /// reaches keeps infinity and itself. A whole vector of lanes at a time, trying lanes from left to right.
+    /// </summary>
+    private void CheapestWays(int reach)
     {
-        if (value < best || (value == best && lane < bestFrom && float.IsFinite(value)))
+        var count = Vector<float>.Count;
+        var infinity = new Vector<float>(float.PositiveInfinity);
+        for (var first = 0; first < s_width; first += count)
         {
-            best = value;
-            bestFrom = lane;
+            var lanes = Vector<int>.Indices + new Vector<int>(first);
+            var best = infinity;
+            var bestLane = lanes;
+            for (var offset = -reach; offset <= reach; offset++)
+            {
+                var moved = Math.Abs(offset);
+                var value = (new Vector<float>(above, Pad + first + offset) + new Vector<float>(moveCosts[moved])) + new Vector<float>(hurryCosts[moved]);
+                var cheaper = Vector.LessThan(value, best);
+                best = Vector.ConditionalSelect(cheaper, value, best);
+                bestLane = Vector.ConditionalSelect(cheaper, lanes + new Vector<int>(offset), bestLane);
+            }
+
+            best.CopyTo(here, Pad + first);
+            bestLane.CopyTo(bestFrom, first);
         }
+    }
+
+    private static float[] Unreachable()
+    {
+        var costs = new float[Pad + s_width + Pad];
+        Array.Fill(costs, float.PositiveInfinity);
+        return costs;
     }
 
     private static float[] MiddleCosts()
@@ -216,19 +219,20 @@ public sealed class LanePlanner
         return costs;
     }
 
-    private static float CellCost(CourseSight sight, int row, int lane, int step, int ahead)
+    private static float CellCost(ReadOnlySpan<bool> closed, ReadOnlySpan<bool> risky, ReadOnlySpan<bool> tight, int row, int lane, int step, int ahead)
     {
+        var cell = (row * CourseSight.Lanes) + lane;
         var value = s_middleCost[lane];
-        if (sight.IsClosed(row, lane))
+        if (closed[cell])
         {
             // When no line keeps clear, a touch further off leaves more time to find one: nearer ones weigh more.
             value += ClosedCost * (2f - ((float)step / ahead));
         }
-        else if (sight.IsRisky(row, lane))
+        else if (risky[cell])
         {
             value += RiskyCost;
         }
-        else if (sight.IsTight(row, lane))
+        else if (tight[cell])
         {
             value += TightCost;
         }

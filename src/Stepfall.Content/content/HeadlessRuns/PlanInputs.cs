@@ -16,15 +16,15 @@ internal sealed class PlanInputs
     private int comfortable;
     private int reach;
 
-    public bool Matches(CourseSight sight, int row, int lane, int comfortableReach, int fullReach) =>
+    public bool Matches(ReadOnlySpan<bool> closedCells, ReadOnlySpan<bool> riskyCells, ReadOnlySpan<bool> tightCells, int row, int lane, int comfortableReach, int fullReach) =>
         known && row == firstRow && lane == start && comfortableReach == comfortable && fullReach == reach
-        && sight.ClosedCells.SequenceEqual(closed) && sight.TightCells.SequenceEqual(tight) && sight.RiskyCells.SequenceEqual(risky);
+        && closedCells.SequenceEqual(closed) && tightCells.SequenceEqual(tight) && riskyCells.SequenceEqual(risky);
 
-    public void Keep(CourseSight sight, int row, int lane, int comfortableReach, int fullReach)
+    public void Keep(ReadOnlySpan<bool> closedCells, ReadOnlySpan<bool> riskyCells, ReadOnlySpan<bool> tightCells, int row, int lane, int comfortableReach, int fullReach)
     {
-        sight.ClosedCells.CopyTo(closed);
-        sight.TightCells.CopyTo(tight);
-        sight.RiskyCells.CopyTo(risky);
+        closedCells.CopyTo(closed);
+        tightCells.CopyTo(tight);
+        riskyCells.CopyTo(risky);
         (firstRow, start, comfortable, reach) = (row, lane, comfortableReach, fullReach);
         known = true;
     }
