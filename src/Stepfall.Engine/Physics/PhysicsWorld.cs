@@ -15,19 +15,27 @@ namespace Stepfall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 {
+    /// <summary>
+    /// Room for the bodies and shapes of a long course, so the tables and lists that every step reads do not
+    /// grow (and copy themselves) in the middle of a run.
+    /// </summary>
+    private const int InitialBodies = 1024;
+
+    private const int InitialShapes = 4096;
+
     private readonly DebugLog log;
     private readonly Jitter2.World jitter;
-    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> bodies = new(InitialBodies);
 
     /// <summary>The bodies of rigid body components, in the order of <see cref="bodies"/>: the only ones a step moves.</summary>
     private readonly List<PhysicsBody> movingBodies = new();
-    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(InitialBodies);
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
-    private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
-    private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new(InitialBodies);
+    private readonly List<PhysicsBody> dirtyBodies = new(InitialBodies);
     private readonly SyncQueue syncQueue = new();
     private readonly Stack<PhysicsBody> parkedStatics = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(InitialShapes);
     private readonly List<RigidBodyShape> builtShapes = new();
     private readonly List<Collider> builtBy = new();
     private readonly List<Collider> colliderScratch = new();
@@ -52,6 +60,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
         };
         jitter.DynamicTree.Filter = StaticPairFilter.Accepts;
+        JitterCapacities.ReserveIslands(jitter, JitterCapacities.SpareIslands);
+        JitterCapacities.ReserveArbiters(jitter, JitterCapacities.ArbitersPerShard);
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
         contacts = new ContactTracker(shapeOwners);
@@ -414,6 +424,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
                 SyncedPoseVersion = sceneObject.Transform.PoseVersion,
                 Compound = compound,
             };
+            var moving = owner is not null;
+            JitterCapacities.Reserve(body.Body, moving ? JitterCapacities.MovingBodyContacts : JitterCapacities.StillBodyContacts, moving);
         }
 
         bodies.Add(body);
