@@ -262,6 +262,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
+        // The colliders below now belong to this body: every owner found before is out of date.
+        Transform.HierarchyChanged();
         var frame = PoseFrame.Of(rigidBody.Transform);
         var body = AddBody(rigidBody, rigidBody.SceneObject);
         body.SetFrame(frame.Position, frame.Rotation);
@@ -291,6 +293,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
+        Transform.HierarchyChanged();
         colliderScratch.Clear();
         colliderScratch.AddRange(body.Colliders);
         RemoveBody(body);
@@ -600,6 +603,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         body.Colliders.Add(collider);
         FlagCollidersMoved(body);
         collider.Owner = body;
+        collider.OwnerCheckedAt = -1;
         collider.Transform.AttachedColliders++;
         collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
         MarkShapesDirty(body);
@@ -773,12 +777,22 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// </summary>
     private bool ReattachMovedColliders(PhysicsBody body, bool bodyMoved)
     {
+        // Which body owns a collider changes only with the hierarchy: a sweeper shuttling every step under an
+        // unchanged course keeps its owner, and is not looked up again.
+        var hierarchy = Transform.HierarchyVersion;
         colliderScratch.Clear();
         foreach (var collider in body.Colliders)
         {
-            if ((bodyMoved || collider.Transform.PoseVersion != collider.SyncedPoseVersion) && !ReferenceEquals(ResolveOwner(collider), body))
+            if ((bodyMoved || collider.Transform.PoseVersion != collider.SyncedPoseVersion) && collider.OwnerCheckedAt != hierarchy)
             {
-                colliderScratch.Add(collider);
+                if (ReferenceEquals(ResolveOwner(collider), body))
+                {
+                    collider.OwnerCheckedAt = hierarchy;
+                }
+                else
+                {
+                    colliderScratch.Add(collider);
+                }
             }
         }
 
