@@ -27,7 +27,7 @@ internal sealed class ContactTracker
     public ContactTracker(Dictionary<ulong, Collider> shapeOwners) => this.shapeOwners = shapeOwners;
 
     /// <summary>Pairs that began touching in the last step, by key (creation order of the bodies and compound parts).</summary>
-    public List<ContactPair> Begins { get; } = new(64);
+    public List<ContactPair> Begins { get; } = new(256);
 
     public void Collect(Jitter2.World world)
     {

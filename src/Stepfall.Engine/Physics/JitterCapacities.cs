@@ -9,9 +9,9 @@ namespace Stepfall.Engine.Physics;
 /// <summary>
 /// Room made up front in Jitter2's own per-body and per-world collections, which start empty and grow in the
 /// step where a body first touches something: a course piece the bottle reaches, a shard of the arbiter table
-/// taking its first pair, an island split off. Jitter2
-/// has no public way to size them, so its fields are reached by name; a Jitter2 that renamed them simply
-/// grows them itself again. The room changes no order: a hash set's or a dictionary's entries are walked in
+/// taking its first pair, an island split off, the solve's sorted contacts outgrowing their list. Jitter2 has
+/// no public way to size them, so its fields are reached by name; a Jitter2 that renamed them simply grows
+/// them itself again. The room changes no order: a hash set's or a dictionary's entries are walked in
 /// insertion order whatever its capacity, and an island from the pool is cleared as a new one is empty.
 /// </summary>
 internal static class JitterCapacities
@@ -97,6 +97,24 @@ internal static class JitterCapacities
         {
             shard.EnsureCapacity(perShard);
         }
+    }
+
+    /// <summary>
+    /// Sizes the lists and tables the deterministic solve fills every step (contacts sorted by island, the
+    /// islands' ranges, bodies by island): they grow with the most contacts a step has had so far.
+    /// </summary>
+    public static void ReserveSolveLists(Jitter2.World world, int contacts, int islands)
+    {
+        Reserve(world, "sortedContacts", contacts);
+        Reserve(world, "islandRanges", islands);
+        Reserve(world, "handleToIsland", islands);
+    }
+
+    private static void Reserve(Jitter2.World world, string field, int capacity)
+    {
+        var collection = typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        ensure?.Invoke(collection, [capacity]);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
