@@ -56,6 +56,31 @@ internal static class JitterCapacities
         }
     }
 
+    /// <summary>Arbiters the world keeps ready, so that a step with more shape pairs than any before makes none.</summary>
+    public const int SpareArbiters = 64;
+
+    /// <summary>Fills the world's arbiter pool: an arbiter is handed a pair's bodies and contact data as it is taken, new or not.</summary>
+    public static void ReserveArbiterPool(Jitter2.World world, int arbiters)
+    {
+        if (missing)
+        {
+            return;
+        }
+
+        try
+        {
+            var pool = ArbiterPoolOf(world);
+            while (pool.Count < arbiters)
+            {
+                pool.Push(new Arbiter());
+            }
+        }
+        catch (MissingFieldException)
+        {
+            missing = true;
+        }
+    }
+
     /// <summary>Fills the world's island pool, each island with room for a few bodies.</summary>
     public static void ReserveIslands(Jitter2.World world, int islands)
     {
@@ -122,6 +147,9 @@ internal static class JitterCapacities
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<JitterBody> ConnectionsOf(JitterBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPoolOf(Jitter2.World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(Jitter2.World world);

@@ -62,6 +62,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         jitter.DynamicTree.Filter = StaticPairFilter.Accepts;
         JitterCapacities.ReserveIslands(jitter, JitterCapacities.SpareIslands);
         JitterCapacities.ReserveArbiters(jitter, JitterCapacities.ArbitersPerShard);
+        JitterCapacities.ReserveArbiterPool(jitter, JitterCapacities.SpareArbiters);
         JitterCapacities.ReserveSolveLists(jitter, InitialBodies, JitterCapacities.SpareIslands);
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
