@@ -178,6 +178,7 @@ internal sealed class Destruction
             lifecycle.Unregister(component);
             world.Routines.StopAll(component);
             component.State = ComponentState.Destroyed;
+            Transform.HierarchyChanged();
             if (wasCreated)
             {
                 lifecycle.Guard(component, static c => c.InvokeDestroy());
@@ -209,6 +210,7 @@ internal sealed class Destruction
         lifecycle.Unregister(component);
         world.Routines.StopAll(component);
         component.State = ComponentState.Destroyed;
+        Transform.HierarchyChanged();
         if (wasCreated)
         {
             lifecycle.Guard(component, static c => c.InvokeDestroy());

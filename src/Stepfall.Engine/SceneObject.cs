@@ -118,10 +118,15 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        Transform.HierarchyChanged();
         World.Lifecycle.OnComponentAdded(component);
     }
 
-    internal void RemoveComponentInstance(Component component) => components.Remove(component);
+    internal void RemoveComponentInstance(Component component)
+    {
+        components.Remove(component);
+        Transform.HierarchyChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

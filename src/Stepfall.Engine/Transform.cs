@@ -40,6 +40,16 @@ public sealed class Transform
     /// </summary>
     internal int AttachedColliders { get; set; }
 
+    /// <summary>
+    /// Grows whenever a parent changes or a component joins, leaves or is destroyed anywhere: what decides which
+    /// physics body owns a collider. Physics looks a moved collider's owner up again only after it grew.
+    /// </summary>
+    internal static int HierarchyVersion => hierarchyVersion;
+
+    private static int hierarchyVersion;
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
+
     public Transform Root
     {
         get
@@ -273,6 +283,7 @@ public sealed class Transform
         }
 
         Parent = newParent;
+        HierarchyChanged();
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -305,6 +316,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            HierarchyChanged();
         }
         else
         {
@@ -332,6 +344,7 @@ public sealed class Transform
     internal void AppendChild(Transform child)
     {
         child.Parent = this;
+        HierarchyChanged();
         children.Add(child);
         child.MarkDirty();
     }

@@ -2,6 +2,7 @@ using System.Reflection;
 using Quorvel;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
+using Stepfall.Engine.Physics;
 
 namespace Stepfall.Bench.Game;
 
@@ -45,12 +46,15 @@ public static class AllocationBenchmark
         }
 
         var systems = MeasuredSystems.Install(run.World);
+        var phases = new PhaseBytesProbe();
+        run.World.Physics.Probe = phases;
         var generator = run.World.FindFirst<LevelGenerator>();
         while (!run.Finished && run.RunClock < EndlessSeconds)
         {
             var pieces = generator?.stairCount ?? 0;
             var coins = run.Wallet?.totalCoins ?? 0;
             systems.Reset();
+            phases.Reset();
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!run.Step())
             {
@@ -59,7 +63,7 @@ public static class AllocationBenchmark
 
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var isEvent = run.RunClock < 1f || (generator?.stairCount ?? 0) != pieces || (run.Wallet?.totalCoins ?? 0) != coins;
-            figures?.Add(bytes, isEvent, systems);
+            figures?.Add(bytes, isEvent, systems, phases);
         }
 
         figures?.End(run.RunClock);
@@ -70,6 +74,7 @@ public static class AllocationBenchmark
     {
         private readonly Dictionary<long, int> steadySizes = new();
         private readonly Dictionary<string, (long Bytes, int Frames)> steadyBySystem = new();
+        private readonly Dictionary<PhysicsStepPhase, Dictionary<long, int>> steadyPhaseSizes = new();
         private int steadyFrames;
         private int steadyAllocating;
         private long steadyBytes;
@@ -78,7 +83,7 @@ public static class AllocationBenchmark
         private long eventBytes;
         private float seconds;
 
-        public void Add(long bytes, bool isEvent, MeasuredSystems systems)
+        public void Add(long bytes, bool isEvent, MeasuredSystems systems, PhaseBytesProbe phases)
         {
             if (isEvent)
             {
@@ -107,6 +112,17 @@ public static class AllocationBenchmark
                 }
             }
 
+            foreach (var phase in PhaseBytesProbe.All)
+            {
+                var phaseBytes = phases.Frame[(int)phase];
+                if (phaseBytes > 0)
+                {
+                    Count($"physics step part {phase}", phaseBytes);
+                    var sizes = steadyPhaseSizes.TryGetValue(phase, out var known) ? known : steadyPhaseSizes[phase] = new Dictionary<long, int>();
+                    sizes[phaseBytes] = sizes.GetValueOrDefault(phaseBytes) + 1;
+                }
+            }
+
             if (bytes > inSystems)
             {
                 Count("components, routines and tweens", bytes - inSystems);
@@ -126,12 +142,19 @@ public static class AllocationBenchmark
                 output.WriteLine(FormattableString.Invariant($"  steady bytes in {system}: {bytes} B in {frames} frames"));
             }
 
+            foreach (var (phase, sizes) in steadyPhaseSizes.OrderBy(static p => p.Key))
+            {
+                output.WriteLine($"  commonest in physics step part {phase}: " + Commonest(sizes));
+            }
+
             if (steadySizes.Count > 0)
             {
-                output.WriteLine("  commonest steady allocations: " + string.Join(", ", steadySizes
-                    .OrderByDescending(static p => p.Value).Take(6).Select(static p => FormattableString.Invariant($"{p.Key} B x{p.Value}"))));
+                output.WriteLine("  commonest steady allocations: " + Commonest(steadySizes));
             }
         }
+
+        private static string Commonest(Dictionary<long, int> sizes) => string.Join(", ", sizes
+            .OrderByDescending(static p => p.Value).Take(6).Select(static p => FormattableString.Invariant($"{p.Key} B x{p.Value}")));
 
         private void Count(string system, long bytes)
         {

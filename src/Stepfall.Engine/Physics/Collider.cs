@@ -22,6 +22,9 @@ public abstract class Collider : Component
     [NotCloned] internal int Id;
     [NotCloned] internal int SyncedPoseVersion;
     [NotCloned] internal Matrix4x4 BuiltToBody;
+
+    /// <summary>The hierarchy version at which the owner was last found to be the body the collider is in; -1 after it joined one.</summary>
+    [NotCloned] internal int OwnerCheckedAt = -1;
     [NotCloned] internal int QueryStamp;
 
     /// <summary>Who the collider touches as, for contacts: its body, or its own object inside a static compound.</summary>

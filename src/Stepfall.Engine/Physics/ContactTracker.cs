@@ -14,14 +14,20 @@ internal sealed class ContactTracker
 {
     private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
+    /// <summary>
+    /// Touching pairs a long course holds at once, resting ones among them: the tables are made this big up
+    /// front so that they do not grow in the middle of a run.
+    /// </summary>
+    private const int InitialPairs = 1024;
+
     private readonly Dictionary<ulong, Collider> shapeOwners;
-    private Dictionary<long, ContactPair> touching = new();
-    private Dictionary<long, ContactPair> touchingNow = new();
+    private Dictionary<long, ContactPair> touching = new(InitialPairs);
+    private Dictionary<long, ContactPair> touchingNow = new(InitialPairs);
 
     public ContactTracker(Dictionary<ulong, Collider> shapeOwners) => this.shapeOwners = shapeOwners;
 
     /// <summary>Pairs that began touching in the last step, by key (creation order of the bodies and compound parts).</summary>
-    public List<ContactPair> Begins { get; } = new();
+    public List<ContactPair> Begins { get; } = new(256);
 
     public void Collect(Jitter2.World world)
     {

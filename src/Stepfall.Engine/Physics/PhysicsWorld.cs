@@ -15,19 +15,27 @@ namespace Stepfall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 {
+    /// <summary>
+    /// Room for the bodies and shapes of a long course, so the tables and lists that every step reads do not
+    /// grow (and copy themselves) in the middle of a run.
+    /// </summary>
+    private const int InitialBodies = 1024;
+
+    private const int InitialShapes = 4096;
+
     private readonly DebugLog log;
     private readonly Jitter2.World jitter;
-    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> bodies = new(InitialBodies);
 
     /// <summary>The bodies of rigid body components, in the order of <see cref="bodies"/>: the only ones a step moves.</summary>
     private readonly List<PhysicsBody> movingBodies = new();
-    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(InitialBodies);
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
-    private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new();
-    private readonly List<PhysicsBody> dirtyBodies = new();
+    private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new(InitialBodies);
+    private readonly List<PhysicsBody> dirtyBodies = new(InitialBodies);
     private readonly SyncQueue syncQueue = new();
     private readonly Stack<PhysicsBody> parkedStatics = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(InitialShapes);
     private readonly List<RigidBodyShape> builtShapes = new();
     private readonly List<Collider> builtBy = new();
     private readonly List<Collider> colliderScratch = new();
@@ -52,6 +60,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
         };
         jitter.DynamicTree.Filter = StaticPairFilter.Accepts;
+        JitterCapacities.ReserveIslands(jitter, JitterCapacities.SpareIslands);
+        JitterCapacities.ReserveArbiters(jitter, JitterCapacities.ArbitersPerShard);
+        JitterCapacities.ReserveArbiterPool(jitter, JitterCapacities.SpareArbiters);
+        JitterCapacities.ReserveSolveLists(jitter, InitialBodies, JitterCapacities.SpareIslands);
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
         contacts = new ContactTracker(shapeOwners);
@@ -252,6 +264,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
+        // The colliders below now belong to this body: every owner found before is out of date.
+        Transform.HierarchyChanged();
         var frame = PoseFrame.Of(rigidBody.Transform);
         var body = AddBody(rigidBody, rigidBody.SceneObject);
         body.SetFrame(frame.Position, frame.Rotation);
@@ -281,6 +295,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
             return;
         }
 
+        Transform.HierarchyChanged();
         colliderScratch.Clear();
         colliderScratch.AddRange(body.Colliders);
         RemoveBody(body);
@@ -414,6 +429,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
                 SyncedPoseVersion = sceneObject.Transform.PoseVersion,
                 Compound = compound,
             };
+            var moving = owner is not null;
+            JitterCapacities.Reserve(body.Body, moving ? JitterCapacities.MovingBodyContacts : JitterCapacities.StillBodyContacts, moving);
         }
 
         bodies.Add(body);
@@ -588,6 +605,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         body.Colliders.Add(collider);
         FlagCollidersMoved(body);
         collider.Owner = body;
+        collider.OwnerCheckedAt = -1;
         collider.Transform.AttachedColliders++;
         collider.ContactParty = body.Compound is null ? body.Id : JoinCompoundPart(collider.SceneObject);
         MarkShapesDirty(body);
@@ -761,12 +779,22 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     /// </summary>
     private bool ReattachMovedColliders(PhysicsBody body, bool bodyMoved)
     {
+        // Which body owns a collider changes only with the hierarchy: a sweeper shuttling every step under an
+        // unchanged course keeps its owner, and is not looked up again.
+        var hierarchy = Transform.HierarchyVersion;
         colliderScratch.Clear();
         foreach (var collider in body.Colliders)
         {
-            if ((bodyMoved || collider.Transform.PoseVersion != collider.SyncedPoseVersion) && !ReferenceEquals(ResolveOwner(collider), body))
+            if ((bodyMoved || collider.Transform.PoseVersion != collider.SyncedPoseVersion) && collider.OwnerCheckedAt != hierarchy)
             {
-                colliderScratch.Add(collider);
+                if (ReferenceEquals(ResolveOwner(collider), body))
+                {
+                    collider.OwnerCheckedAt = hierarchy;
+                }
+                else
+                {
+                    colliderScratch.Add(collider);
+                }
             }
         }
 

@@ -8,8 +8,11 @@ namespace Stepfall.Engine.Physics;
 /// </summary>
 internal sealed class SyncQueue
 {
-    private readonly List<(PhysicsBody Body, int Id)> waiting = new();
-    private readonly List<(PhysicsBody Body, int Id)> later = new();
+    /// <summary>A whole course's still bodies may be flagged at once (a new piece, a course moved): room for them up front.</summary>
+    private const int InitialBodies = 1024;
+
+    private readonly List<(PhysicsBody Body, int Id)> waiting = new(InitialBodies);
+    private readonly List<(PhysicsBody Body, int Id)> later = new(InitialBodies);
     private int cursor;
     private int reached = -1;
 

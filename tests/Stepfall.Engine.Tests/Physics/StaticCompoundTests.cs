@@ -171,4 +171,42 @@ public sealed class StaticCompoundTests : IDisposable
         test.World.Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.1f, hits);
         Assert.Empty(hits);
     }
+
+    [Theory]
+    [InlineData("taken elsewhere")]
+    [InlineData("compound of its own")]
+    [InlineData("carried by a rigid body")]
+    public void A_part_of_a_compound_moved_every_step_leaves_it_when_the_hierarchy_changes(string change)
+    {
+        // A sweeper: the compound moves every step, so its parts' owners have been confirmed many times over.
+        var root = Compound("Sweeper");
+        var floor = PhysicsScene.StaticBox("Housing", Vector3.Zero, Vector3.One, root.Transform);
+        var group = new SceneObject("Arm", root.Transform);
+        var block = PhysicsScene.StaticBox("Blade", new Vector3(0f, 1f, 0f), Vector3.One, group.Transform);
+        for (var i = 0; i < 5; i++)
+        {
+            root.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            test.World.Physics.SyncTransforms();
+        }
+
+        Assert.Same(floor.Owner, block.Owner);
+        switch (change)
+        {
+            case "taken elsewhere":
+                group.Transform.SetParent(Compound("Elsewhere").Transform);
+                break;
+            case "compound of its own":
+                group.AddComponent<StaticCompound>();
+                break;
+            default:
+                group.AddComponent<RigidBody>().IsKinematic = true;
+                break;
+        }
+
+        root.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        test.World.Physics.SyncTransforms();
+
+        Assert.NotNull(block.Owner);
+        Assert.NotSame(floor.Owner, block.Owner);
+    }
 }

@@ -1,0 +1,159 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Stepfall.Engine.Physics;
+
+/// <summary>
+/// Room made up front in Jitter2's own per-body and per-world collections, which start empty and grow in the
+/// step where a body first touches something: a course piece the bottle reaches, a shard of the arbiter table
+/// taking its first pair, an island split off, the solve's sorted contacts outgrowing their list. Jitter2 has
+/// no public way to size them, so its fields are reached by name; a Jitter2 that renamed them simply grows
+/// them itself again. The room changes no order: a hash set's or a dictionary's entries are walked in
+/// insertion order whatever its capacity, and an island from the pool is cleared as a new one is empty.
+/// </summary>
+internal static class JitterCapacities
+{
+    /// <summary>Shape pairs a still body holds at once: the bottle's shapes against a piece's, with room to spare.</summary>
+    public const int StillBodyContacts = 8;
+
+    /// <summary>A moving body touches the course, the obstacles and the other moving bodies.</summary>
+    public const int MovingBodyContacts = 32;
+
+    /// <summary>Islands the world keeps ready: one per moving body and as many again for splits.</summary>
+    public const int SpareIslands = 16;
+
+    /// <summary>
+    /// Shape pairs per shard of the world's arbiter table: Jitter2 spreads its arbiters over a table per shard,
+    /// each empty until its first pair, then doubling.
+    /// </summary>
+    public const int ArbitersPerShard = 64;
+
+    private static bool missing;
+
+    /// <summary>Makes room for <paramref name="contacts"/> shape pairs on the body and, on a moving one, as many connections.</summary>
+    public static void Reserve(JitterBody body, int contacts, bool moving)
+    {
+        if (missing)
+        {
+            return;
+        }
+
+        try
+        {
+            ContactsOf(body).EnsureCapacity(contacts);
+            var connections = ConnectionsOf(body);
+            if (moving && connections.Capacity < contacts)
+            {
+                connections.Capacity = contacts;
+            }
+        }
+        catch (MissingFieldException)
+        {
+            missing = true;
+        }
+    }
+
+    /// <summary>Arbiters the world keeps ready, so that a step with more shape pairs than any before makes none.</summary>
+    public const int SpareArbiters = 64;
+
+    /// <summary>Fills the world's arbiter pool: an arbiter is handed a pair's bodies and contact data as it is taken, new or not.</summary>
+    public static void ReserveArbiterPool(Jitter2.World world, int arbiters)
+    {
+        if (missing)
+        {
+            return;
+        }
+
+        try
+        {
+            var pool = ArbiterPoolOf(world);
+            while (pool.Count < arbiters)
+            {
+                pool.Push(new Arbiter());
+            }
+        }
+        catch (MissingFieldException)
+        {
+            missing = true;
+        }
+    }
+
+    /// <summary>Fills the world's island pool, each island with room for a few bodies.</summary>
+    public static void ReserveIslands(Jitter2.World world, int islands)
+    {
+        if (missing)
+        {
+            return;
+        }
+
+        try
+        {
+            var pool = IslandPoolOf(world);
+            while (pool.Count < islands)
+            {
+                var island = new Island();
+                BodiesOf(island).EnsureCapacity(MovingBodyContacts);
+                pool.Push(island);
+            }
+        }
+        catch (MissingFieldException)
+        {
+            missing = true;
+        }
+    }
+
+    /// <summary>
+    /// Sizes each shard of the world's arbiter table. The table's own type is internal to Jitter2, so its shards
+    /// are reached once, at world creation, by reflection.
+    /// </summary>
+    public static void ReserveArbiters(Jitter2.World world, int perShard)
+    {
+        var table = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+        var shards = table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table);
+        if (shards is not Dictionary<ArbiterKey, Arbiter>[] dictionaries)
+        {
+            return;
+        }
+
+        foreach (var shard in dictionaries)
+        {
+            shard.EnsureCapacity(perShard);
+        }
+    }
+
+    /// <summary>
+    /// Sizes the lists and tables the deterministic solve fills every step (contacts sorted by island, the
+    /// islands' ranges, bodies by island): they grow with the most contacts a step has had so far.
+    /// </summary>
+    public static void ReserveSolveLists(Jitter2.World world, int contacts, int islands)
+    {
+        Reserve(world, "sortedContacts", contacts);
+        Reserve(world, "islandRanges", islands);
+        Reserve(world, "handleToIsland", islands);
+    }
+
+    private static void Reserve(Jitter2.World world, string field, int capacity)
+    {
+        var collection = typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        ensure?.Invoke(collection, [capacity]);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(JitterBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JitterBody> ConnectionsOf(JitterBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPoolOf(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JitterBody> BodiesOf(Island island);
+}
