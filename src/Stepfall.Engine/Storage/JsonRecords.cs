@@ -12,11 +12,25 @@ namespace Stepfall.Engine.Storage;
 /// </summary>
 public static class JsonRecords
 {
+    private static readonly JsonRecordsResolver s_resolver = new();
     private static readonly JsonSerializerOptions s_compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions s_indented = CreateOptions(indented: true);
+    private static readonly Lazy<JsonSerializerOptions> s_reflectionCompact = new(() => CreateOptions(indented: false, new DefaultJsonTypeInfoResolver()));
+    private static readonly Lazy<JsonSerializerOptions> s_reflectionIndented = new(() => CreateOptions(indented: true, new DefaultJsonTypeInfoResolver()));
 
     public static string ToJson<T>(T value, bool indented = false) =>
         JsonSerializer.Serialize(value, indented ? s_indented : s_compact);
+
+    /// <summary>
+    /// The text of <paramref name="value"/> as the reflection serialiser writes it, whatever its assembly generated:
+    /// the yardstick that generated record metadata is held to.
+    /// </summary>
+    public static string ToJsonByReflection<T>(T value, bool indented = false) =>
+        JsonSerializer.Serialize(value, indented ? s_reflectionIndented.Value : s_reflectionCompact.Value);
+
+    /// <summary>True when records of <paramref name="type"/> are read and written through generated metadata.</summary>
+    public static bool UsesGeneratedMetadata(Type type) =>
+        s_compact.GetTypeInfo(type).OriginatingResolver is JsonSerializerContext;
 
     /// <summary>Reads a new record from <paramref name="text"/>.</summary>
     /// <exception cref="JsonException">The text is not JSON of this record.</exception>
@@ -241,7 +255,7 @@ public static class JsonRecords
         return null;
     }
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    private static JsonSerializerOptions CreateOptions(bool indented, IJsonTypeInfoResolver? resolver = null)
     {
         var options = new JsonSerializerOptions(JsonSerializerDefaults.General)
         {
@@ -252,7 +266,7 @@ public static class JsonRecords
             WriteIndented = indented,
             AllowTrailingCommas = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = resolver ?? s_resolver,
         };
         options.MakeReadOnly();
         return options;
