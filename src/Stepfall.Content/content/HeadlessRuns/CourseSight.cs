@@ -397,9 +397,9 @@ public sealed class CourseSight
     {
         var firstLane = Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep));
         var lastLane = Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep));
-        for (var lane = firstLane; lane <= lastLane; lane++)
+        if (lastLane >= firstLane)
         {
-            cells[(row * Lanes) + lane] = true;
+            cells.AsSpan((row * Lanes) + firstLane, lastLane - firstLane + 1).Fill(true);
         }
     }
 
@@ -427,16 +427,30 @@ public sealed class CourseSight
 
             var from = floorMin[row] + LeftReach + EdgeMargin;
             var to = floorMax[row] - RightReach - EdgeMargin;
-            for (var lane = 0; lane < Lanes; lane++)
+
+            // Lanes run left to right, so those short of the floor's left edge come first and those past its right
+            // edge last.
+            var left = 0;
+            while (left < Lanes && LaneX(left) < from)
             {
-                var x = LaneX(lane);
-                if (x < from || x > to)
-                {
-                    closed[(row * Lanes) + lane] = true;
-                    tight[(row * Lanes) + lane] = true;
-                }
+                left++;
             }
+
+            var right = Lanes;
+            while (right > 0 && LaneX(right - 1) > to)
+            {
+                right--;
+            }
+
+            CloseLanes(row, 0, left);
+            CloseLanes(row, right, Lanes - right);
         }
+    }
+
+    private void CloseLanes(int row, int firstLane, int lanes)
+    {
+        closed.AsSpan((row * Lanes) + firstLane, lanes).Fill(true);
+        tight.AsSpan((row * Lanes) + firstLane, lanes).Fill(true);
     }
 
     private readonly record struct Sighted(Collider Collider, AxisAlignedBox Bounds, Seen Kind);
