@@ -91,6 +91,9 @@ public sealed class CourseSight
     /// heights, and the soft and the hard pass of a row cut the same corners.
     /// </summary>
     private readonly CornerCut[] cornerCuts = new CornerCut[8];
+    /// <summary>The turned box's corners nearest and furthest along the course.</summary>
+    private float nearestZ;
+    private float furthestZ;
     private float neckReach;
     private float baseReach;
 
@@ -273,6 +276,11 @@ public sealed class CourseSight
         {
             BoxSection.Corners((BoxCollider)collider, corners);
             Array.Clear(cornerCuts);
+            (nearestZ, furthestZ) = (corners[0].Z, corners[0].Z);
+            for (var i = 1; i < corners.Length; i++)
+            {
+                (nearestZ, furthestZ) = (MathF.Min(nearestZ, corners[i].Z), MathF.Max(furthestZ, corners[i].Z));
+            }
         }
 
         for (var row = firstTight; row <= lastTight; row++)
@@ -350,6 +358,15 @@ public sealed class CourseSight
 
     private void Widen(float z, float bottom, float top, ref float minX, ref float maxX)
     {
+        // A plane clear of the box's nearest and furthest corners cuts none of its edges, so the slice would find
+        // nothing: each edge's ends lie on one side, at least as far off as the nearest corner (an off this small
+        // could round its square to zero, so that one is left to the slice).
+        var off = z > furthestZ ? z - furthestZ : nearestZ - z;
+        if (off * off > 0f && (z > furthestZ || z < nearestZ))
+        {
+            return;
+        }
+
         if (BoxSection.TryAcross(corners, z, bottom, top, out var low, out var high))
         {
             minX = MathF.Min(minX, low);

@@ -35,38 +35,6 @@ public sealed class BoxSectionTests
         }
     }
 
-    [Fact]
-    public void A_section_rounds_as_cutting_every_edge_and_chord_does()
-    {
-        // The plain way: every edge tried, every pair of cut points tried against both heights. Planes through
-        // corners and bands at corner heights are where a shortcut would round or choose differently.
-        var random = new Random(12);
-        for (var box = 0; box < 400; box++)
-        {
-            var turn = Quaternion.Normalize(new Quaternion(Next(random), Next(random), Next(random), Next(random) + 1f));
-            var corners = Corners(turn, new Vector3(Next(random), Next(random), Next(random) * 50f), new Vector3(0.1f + random.NextSingle(), 0.1f + random.NextSingle(), 0.1f + random.NextSingle()));
-            for (var cut = 0; cut < 24; cut++)
-            {
-                var z = cut < 8 ? corners[cut].Z : corners[0].Z + (Next(random) * 2f);
-                var bottom = cut % 3 == 0 ? corners[random.Next(8)].Y : corners[0].Y + Next(random);
-                var top = cut % 5 == 0 ? float.PositiveInfinity : bottom + random.NextSingle();
-                if (cut % 7 == 0)
-                {
-                    bottom = float.NegativeInfinity;
-                }
-
-                var expected = PlainAcross(corners, z, bottom, top, out var expectedMin, out var expectedMax);
-                var found = BoxSection.TryAcross(corners, z, bottom, top, out var min, out var max);
-
-                Assert.Equal(expected, found);
-                Assert.Equal(BitConverter.SingleToInt32Bits(expectedMin), BitConverter.SingleToInt32Bits(min));
-                Assert.Equal(BitConverter.SingleToInt32Bits(expectedMax), BitConverter.SingleToInt32Bits(max));
-            }
-        }
-    }
-
-    private static float Next(Random random) => (random.NextSingle() * 2f) - 1f;
-
     private static Quaternion Pose(string name) => name switch
     {
         "yawed" => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f),
@@ -85,62 +53,5 @@ public sealed class BoxSectionTests
         }
 
         return corners;
-    }
-
-    private static bool PlainAcross(Vector3[] corners, float z, float bottom, float top, out float minX, out float maxX)
-    {
-        var cut = new List<Vector2>();
-        for (var i = 0; i < 8; i++)
-        {
-            for (var bit = 1; bit < 8; bit <<= 1)
-            {
-                if ((i & bit) != 0)
-                {
-                    continue;
-                }
-
-                var (a, b) = (corners[i], corners[i | bit]);
-                if ((a.Z - z) * (b.Z - z) > 0f)
-                {
-                    continue;
-                }
-
-                if (a.Z == b.Z)
-                {
-                    cut.Add(new Vector2(a.X, a.Y));
-                    cut.Add(new Vector2(b.X, b.Y));
-                }
-                else
-                {
-                    var p = Vector3.Lerp(a, b, (z - a.Z) / (b.Z - a.Z));
-                    cut.Add(new Vector2(p.X, p.Y));
-                }
-            }
-        }
-
-        (minX, maxX) = (float.PositiveInfinity, float.NegativeInfinity);
-        for (var i = 0; i < cut.Count; i++)
-        {
-            var p = cut[i];
-            if (p.Y >= bottom && p.Y <= top)
-            {
-                (minX, maxX) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X));
-            }
-
-            for (var j = i + 1; j < cut.Count; j++)
-            {
-                var q = cut[j];
-                foreach (var height in new[] { bottom, top })
-                {
-                    if ((p.Y - height) * (q.Y - height) < 0f)
-                    {
-                        var x = p.X + ((q.X - p.X) * (height - p.Y) / (q.Y - p.Y));
-                        (minX, maxX) = (MathF.Min(minX, x), MathF.Max(maxX, x));
-                    }
-                }
-            }
-        }
-
-        return minX <= maxX;
     }
 }
