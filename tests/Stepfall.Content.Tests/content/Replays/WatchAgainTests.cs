@@ -34,12 +34,15 @@ public sealed class WatchAgainTests : IDisposable
     {
         var played = new List<string>();
         Listen(run.Manager, run.Bottle, played);
+        var coinsBefore = Persistent.data.coins;
         run.Start();
         while (run.Step())
         {
         }
 
         Assert.Equal(RunOutcome.Completed, run.Result().Outcome);
+        var earned = Persistent.data.coins - coinsBefore;
+        Assert.True(earned > 0);
         var before = Files();
         var savedBefore = run.World.Preferences.GetString(Persistent.KEY);
 
@@ -54,6 +57,7 @@ public sealed class WatchAgainTests : IDisposable
         Assert.True(run.World.FindFirst<RunRecorder>()!.isPlaying);
         // The stand-in went through the run as it was, a level up and its coins paid, and none of it is kept.
         Assert.Equal(2, Persistent.data.level);
+        Assert.Equal(earned, Persistent.data.coins);
         Assert.True(Persistent.usingStandIn);
         Assert.Equal(savedBefore, run.World.Preferences.GetString(Persistent.KEY));
         Assert.Equal(before, Files());
