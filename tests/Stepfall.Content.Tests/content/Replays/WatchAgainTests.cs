@@ -97,6 +97,29 @@ public sealed class WatchAgainTests : IDisposable
         Assert.True(run.World.FindFirst<ReplayTag>(includeInactive: true)!.tag!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_replay_hurries_through_the_wait_before_the_start_and_stays_faithful()
+    {
+        // The player sat on the start screen for twelve seconds before the first drag.
+        run.Host.RunFor(12);
+        run.Start();
+        while (run.Step())
+        {
+        }
+
+        run.Host.RunFor(run.Manager.showDebriefinDelay + 0.5f);
+        var faithful = new List<bool>();
+        run.World.FindFirst<WatchAgain>(includeInactive: true)!.Watch();
+        Assert.True(run.Host.RunUntil(() => run.World.FindFirst<GameManager>() is { replaying: true }, 5));
+        var replay = run.World.FindFirst<GameManager>()!;
+        run.World.FindFirst<RunRecorder>()!.onReplayed.AddListener(faithful.Add);
+
+        Assert.True(run.Host.RunUntil(() => replay.gameState == GameState.Running, 4));
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        Assert.True(run.Host.RunUntil(() => faithful.Count > 0, 60));
+        Assert.Equal([true], faithful);
+    }
+
     /// <summary>The ad provider's breadcrumbs of show requests, allowed or not, logged from entry <paramref name="from"/> on.</summary>
     private IEnumerable<string> AdRequests(int from) =>
         run.World.Log.Entries.Skip(from).Select(e => e.Text)
