@@ -21,7 +21,7 @@ public sealed class RunTape
         Poses = new(poses);
     }
 
-    /// <summary>A tape for a run about to be played, whose tracks take their blocks from the shared stocks.</summary>
+    /// <summary>A tape for the run the player is about to play, whose tracks take their blocks from the shared stocks.</summary>
     public static RunTape ForRecording() => new(TapeBlockStock<SteerChange>.Shared, TapeBlockStock<TapePose>.Shared);
 
     /// <summary>Makes the blocks recording took since the last refill again: while a scene loads, never in a run.</summary>
