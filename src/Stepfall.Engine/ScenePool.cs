@@ -13,6 +13,7 @@ public sealed class ScenePool
 {
     private readonly Stack<SceneObject> idle = new();
     private SceneObject? container;
+    private int made;
 
     public ScenePool(SceneObject template)
     {
@@ -57,6 +58,7 @@ public sealed class ScenePool
 
         var clone = SceneObject.Clone(Template, position, rotation, parent);
         clone.Pool = this;
+        MakeRoomToRest(clone);
         return clone;
     }
 
@@ -107,6 +109,19 @@ public sealed class ScenePool
                 ReturnNested(child);
             }
         }
+    }
+
+    /// <summary>
+    /// Room for every clone made so far to rest, made with the clone (a course build, an exchange) rather than when
+    /// one comes back in the middle of a run (a coin picked up): the container and its list of children, and the
+    /// stack of objects at rest.
+    /// </summary>
+    private void MakeRoomToRest(SceneObject clone)
+    {
+        made++;
+        container = Container ?? CreateContainer(clone);
+        container.Transform.ReserveChildren(made);
+        idle.EnsureCapacity(made);
     }
 
     private SceneObject CreateContainer(SceneObject instance)

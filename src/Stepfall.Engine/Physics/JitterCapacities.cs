@@ -22,8 +22,11 @@ internal static class JitterCapacities
     /// <summary>A moving body touches the course, the obstacles and the other moving bodies.</summary>
     public const int MovingBodyContacts = 32;
 
-    /// <summary>Islands the world keeps ready: one per moving body and as many again for splits.</summary>
-    public const int SpareIslands = 16;
+    /// <summary>
+    /// Islands the world keeps ready: one per moving body and as many again for splits, and one for each shard
+    /// of a shattered bottle flying on its own.
+    /// </summary>
+    public const int SpareIslands = 64;
 
     /// <summary>
     /// Shape pairs per shard of the world's arbiter table: Jitter2 spreads its arbiters over a table per shard,
@@ -56,8 +59,18 @@ internal static class JitterCapacities
         }
     }
 
-    /// <summary>Arbiters the world keeps ready, so that a step with more shape pairs than any before makes none.</summary>
-    public const int SpareArbiters = 64;
+    /// <summary>
+    /// Arbiters the world keeps ready, so that a step with more shape pairs than any before makes none: a
+    /// shattered bottle's shards landing on the course take a hundred at once.
+    /// </summary>
+    public const int SpareArbiters = 256;
+
+    /// <summary>
+    /// Entries in the bags a step fills and empties again: the arbiters it makes, dispatches, breaks and
+    /// retires, and the tree's proxies that moved. A bottle's shards flying apart fill them with more than any
+    /// step of the run before.
+    /// </summary>
+    public const int StepBagEntries = 256;
 
     /// <summary>Fills the world's arbiter pool: an arbiter is handed a pair's bodies and contact data as it is taken, new or not.</summary>
     public static void ReserveArbiterPool(Jitter2.World world, int arbiters)
@@ -135,10 +148,30 @@ internal static class JitterCapacities
         Reserve(world, "handleToIsland", islands);
     }
 
-    private static void Reserve(Jitter2.World world, string field, int capacity)
+    /// <summary>
+    /// Sizes the bags and lists the step fills and empties again: the arbiters made, dispatched, broken and
+    /// retired in a step, and the tree's proxies that moved.
+    /// </summary>
+    public static void ReserveStepBags(Jitter2.World world, int entries)
     {
-        var collection = typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
-        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        Reserve(world, "deferredArbiters", entries);
+        Reserve(world, "brokenArbiters", entries);
+        Reserve(world, "dispatchArbiters", entries);
+        Reserve(world, "retiredArbiters", entries);
+        Reserve(world.DynamicTree, "movedProxies", entries);
+    }
+
+    /// <summary>Tree nodes freed by removed proxies the tree keeps for reuse: a course's pieces come and go.</summary>
+    public const int FreeTreeNodes = 1024;
+
+    /// <summary>Sizes the tree's stack of freed nodes, which grows with the proxies removed but not yet replaced.</summary>
+    public static void ReserveFreeTreeNodes(Jitter2.World world, int nodes) => Reserve(world.DynamicTree, "freeNodes", nodes);
+
+    private static void Reserve<TOwner>(TOwner owner, string field, int capacity) where TOwner : class
+    {
+        var collection = typeof(TOwner).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner);
+        // Jitter2's own bags keep their sizing internal to the library.
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
         ensure?.Invoke(collection, [capacity]);
     }
 

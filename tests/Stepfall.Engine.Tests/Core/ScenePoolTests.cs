@@ -46,6 +46,31 @@ public sealed class ScenePoolTests : IDisposable
     }
 
     [Fact]
+    public void Scene_pool_takes_objects_back_in_room_made_as_they_were_cloned()
+    {
+        var pool = new ScenePool(SceneObject.CreateTemplate("Plain"));
+        var parent = new SceneObject("Parent").Transform;
+        var clones = Enumerable.Range(0, 80).Select(_ => pool.Take(Vector3.Zero, Quaternion.Identity, parent)).ToList();
+        test.Host.Frame();
+        // The first ones warm the path up: the runtime may allocate once compiling it.
+        const int warmUp = 3;
+        for (var i = 0; i < warmUp; i++)
+        {
+            pool.Put(clones[i]);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = warmUp; i < clones.Count; i++)
+        {
+            pool.Put(clones[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(clones.Count, pool.IdleCount);
+        Assert.All(clones, clone => Assert.Same(pool.Container!.Transform, clone.Transform.Parent));
+    }
+
+    [Fact]
     public void An_object_put_back_is_destroyed_for_its_components_and_handed_out_again_as_a_fresh_copy()
     {
         var template = Template();

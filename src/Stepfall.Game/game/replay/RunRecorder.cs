@@ -65,7 +65,12 @@ public sealed class RunRecorder : Component
         levelGenerator ??= World.FindFirst<LevelGenerator>();
         var queued = RunReplay.Take(World);
         isPlaying = queued is not null;
-        m_tape = queued ?? new RunTape();
+        if (queued is null)
+        {
+            RunTape.RefillStock();
+        }
+
+        m_tape = queued ?? RunTape.ForRecording();
         // First in the scene, so every other component reads the save the run is played on.
         if (queued is not null)
         {
