@@ -13,6 +13,13 @@ public sealed class PopEffect : Component
     /// <summary>Seconds of real time before popping in, so a reward follows the panel's own opening.</summary>
     public float popDelay;
 
+    // Each pop keeps its tween and plays it again: a counter popping in during a run makes nothing new.
+    [NotCloned]
+    private Tween? m_popIn;
+
+    [NotCloned]
+    private Tween? m_bump;
+
     /// <summary>Shows the object and pops it in from nothing.</summary>
     public void Appear()
     {
@@ -30,7 +37,9 @@ public sealed class PopEffect : Component
 
         SceneObject.CancelTweens();
         Transform.LocalScale = new Vector3(peak);
-        Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
+        m_bump = m_bump is not null && m_bump.Duration == Math.Max(0f, duration)
+            ? m_bump.Restart()
+            : Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
     }
 
     protected override void OnEnable()
@@ -45,6 +54,9 @@ public sealed class PopEffect : Component
     {
         SceneObject.CancelTweens();
         Transform.LocalScale = new Vector3(0.4f);
-        Transform.TweenLocalScale(1f, duration * 1.4f).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
+        var length = duration * 1.4f;
+        m_popIn = m_popIn is not null && m_popIn.Duration == Math.Max(0f, length)
+            ? m_popIn.Restart().SetDelay(popDelay)
+            : Transform.TweenLocalScale(1f, length).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
     }
 }
