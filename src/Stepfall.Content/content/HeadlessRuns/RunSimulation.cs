@@ -49,7 +49,16 @@ public sealed class RunSimulation : IDisposable
         Persistent.data.level = Math.Max(1, settings.Level);
         Persistent.data.mode = (int)(settings.Endless ? GameMode.Endless : GameMode.Levels);
         Persistent.data.lastSettedSkin = settings.Skin;
-        Persistent.Save();
+        if (ownsFolder)
+        {
+            // Nobody reads a throw-away store back: the record lives on in memory and the run's own saves write it
+            // whole, so there is no save to make now, and no write to wait for on the disk.
+            World.Preferences.Durable = false;
+        }
+        else
+        {
+            Persistent.Save();
+        }
         GameResources.Register(World);
         GameScenes.Register(World);
         // A simulated player sees no ads: a card waiting to be closed would stop the run's clock for good.
