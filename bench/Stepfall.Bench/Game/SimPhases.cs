@@ -50,9 +50,11 @@ public static class SimPhases
     {
         var collections = GC.CollectionCount(0);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var began = Stopwatch.GetTimestamp();
         using var run = new RunSimulation(settings);
         var built = Stopwatch.GetTimestamp();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         run.Start();
         var landed = Stopwatch.GetTimestamp();
         while (run.Step())
@@ -64,6 +66,6 @@ public static class SimPhases
         var whole = Stopwatch.GetElapsedTime(began, ended) + (toMain ?? TimeSpan.Zero);
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         Console.WriteLine(FormattableString.Invariant(
-            $"{how}: {result.SimulatedSeconds / whole.TotalSeconds:0} x, whole {whole.TotalMilliseconds:0} ms (cpu {cpu.TotalMilliseconds:0} ms), to Main {toMain?.TotalMilliseconds ?? 0:0}, set-up {run.SetUpTime.TotalMilliseconds:0.0}, scene {run.SceneBuildTime.TotalMilliseconds:0.0}, landing {Stopwatch.GetElapsedTime(built, landed).TotalMilliseconds:0.0}, run {Stopwatch.GetElapsedTime(landed, ended).TotalMilliseconds:0.0}, gen0 {GC.CollectionCount(0) - collections} ({result.Outcome}, {result.SimulatedSeconds:0.0} s)"));
+            $"{how}: {result.SimulatedSeconds / whole.TotalSeconds:0} x, whole {whole.TotalMilliseconds:0} ms (cpu {cpu.TotalMilliseconds:0} ms), to Main {toMain?.TotalMilliseconds ?? 0:0}, set-up {run.SetUpTime.TotalMilliseconds:0.0}, scene {run.SceneBuildTime.TotalMilliseconds:0.0}, landing {Stopwatch.GetElapsedTime(built, landed).TotalMilliseconds:0.0}, run {Stopwatch.GetElapsedTime(landed, ended).TotalMilliseconds:0.0}, built with {bytes / 1048576.0:0.0} MiB, gen0 {GC.CollectionCount(0) - collections} ({result.Outcome}, {result.SimulatedSeconds:0.0} s)"));
     }
 }
