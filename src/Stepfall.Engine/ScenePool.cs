@@ -13,6 +13,7 @@ public sealed class ScenePool
 {
     private readonly Stack<SceneObject> idle = new();
     private SceneObject? container;
+    private List<Component>? unprepared;
 
     public ScenePool(SceneObject template)
     {
@@ -58,6 +59,41 @@ public sealed class ScenePool
         var clone = SceneObject.Clone(Template, position, rotation, parent);
         clone.Pool = this;
         return clone;
+    }
+
+    /// <summary>Whether <see cref="PrepareReturnStep"/> has gone through every component of the template.</summary>
+    public bool ReturnPrepared => unprepared is { Count: 0 };
+
+    /// <summary>
+    /// Builds one more component type's in-place copy of what taking an object back runs, or nothing when all are
+    /// built: true when it did some work. Each type's copy is compiled at its first use, and a whole piece's types
+    /// met at its first return cost that frame several milliseconds; done a type at a time in quiet frames ahead,
+    /// the return finds them ready.
+    /// </summary>
+    public bool PrepareReturnStep()
+    {
+        if (ReturnPrepared)
+        {
+            return false;
+        }
+
+        if (unprepared is null)
+        {
+            unprepared = new List<Component>();
+            Template.GetComponentsInChildren(unprepared, includeInactive: true);
+        }
+
+        while (unprepared.Count > 0)
+        {
+            var component = unprepared[^1];
+            unprepared.RemoveAt(unprepared.Count - 1);
+            if (!component.IsDestroyed && CloneRecipe.Of(component).PrepareCopyInPlace())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

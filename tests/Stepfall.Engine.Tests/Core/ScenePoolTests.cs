@@ -92,6 +92,53 @@ public sealed class ScenePoolTests : IDisposable
         Assert.Equal(["Thing:Create", "Thing:Enable", "Thing:First"], Journal.Current.Take(3));
     }
 
+    // Types of their own, so no other test has built their copies before this one looks.
+    private sealed class Gauge : Component
+    {
+        public int level;
+        public List<int> readings = new();
+    }
+
+    private sealed class Dial : Component
+    {
+        public float angle;
+    }
+
+    [Fact]
+    public void A_pool_prepares_its_returns_one_component_type_a_step_and_a_prepared_return_still_makes_a_fresh_copy()
+    {
+        var template = SceneObject.CreateTemplate("Meter");
+        template.AddComponent<Gauge>().readings.Add(3);
+        template.AddComponent<Dial>().angle = 0.5f;
+        var needle = new SceneObject("Needle", template.Transform);
+        needle.AddComponent<Gauge>();
+        needle.SetActive(false);
+        var pool = new ScenePool(template);
+        Assert.False(pool.ReturnPrepared);
+
+        // Two types (the needle's gauge is one already made ready), then nothing, however often it is asked.
+        Assert.Equal([true, true, false, false], [pool.PrepareReturnStep(), pool.PrepareReturnStep(), pool.PrepareReturnStep(), pool.PrepareReturnStep()]);
+        Assert.True(pool.ReturnPrepared);
+
+        var parent = new SceneObject("Parent").Transform;
+        var meter = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        test.Host.Frame();
+        var gauge = meter.GetComponent<Gauge>()!;
+        gauge.level = 9;
+        gauge.readings.Add(4);
+        meter.GetComponent<Dial>()!.angle = 2f;
+        meter.Transform.Find("Needle")!.SceneObject.SetActive(true);
+        pool.Put(meter);
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        Assert.Same(meter, again);
+        Assert.Equal(0, again.GetComponent<Gauge>()!.level);
+        Assert.Equal([3], again.GetComponent<Gauge>()!.readings);
+        Assert.Equal(0.5f, again.GetComponent<Dial>()!.angle);
+        Assert.False(again.Transform.Find("Needle")!.SceneObject.ActiveSelf);
+        Assert.False(pool.PrepareReturnStep());
+    }
+
     [Fact]
     public void Pooled_objects_below_one_that_goes_back_go_back_to_their_own_pools()
     {

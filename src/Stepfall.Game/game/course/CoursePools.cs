@@ -47,6 +47,40 @@ public sealed class CoursePools
         return pool;
     }
 
+    /// <summary>Whether every pool has made its returns ready.</summary>
+    public bool ReturnsPrepared
+    {
+        get
+        {
+            foreach (var pool in pools.Values)
+            {
+                if (!pool.ReturnPrepared)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Makes one more part of the pools' returns ready ahead (see <see cref="ScenePool.PrepareReturnStep"/>), so an
+    /// Endless exchange does not meet a piece's first return unprepared; false once every pool is ready.
+    /// </summary>
+    public bool PrepareReturnStep()
+    {
+        foreach (var pool in pools.Values)
+        {
+            if (pool.PrepareReturnStep())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether <paramref name="sceneObject"/> rests in one of the pools.</summary>
     public bool Holds(SceneObject sceneObject)
     {

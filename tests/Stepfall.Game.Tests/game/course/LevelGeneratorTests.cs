@@ -237,6 +237,19 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void Endless_makes_its_pools_returns_ready_in_the_frames_before_the_first_exchange()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+        var start = generator.start!;
+
+        // Frames without an exchange do the work a step a frame, so a few dozen leave nothing for the first return.
+        scene.Game.Host.Frames(60);
+        Assert.Same(start, generator.firstStair);
+        Assert.True(generator.pools.ReturnsPrepared);
+    }
+
+    [Fact]
     public void Endless_exchanges_at_most_one_piece_per_physics_step()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
