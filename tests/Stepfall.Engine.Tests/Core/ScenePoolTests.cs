@@ -117,7 +117,7 @@ public sealed class ScenePoolTests : IDisposable
         Assert.False(pool.ReturnPrepared);
 
         // Two types (the needle's gauge is one already made ready), then nothing, however often it is asked.
-        Assert.Equal([true, true, false, false], [pool.PrepareReturnStep(), pool.PrepareReturnStep(), pool.PrepareReturnStep(), pool.PrepareReturnStep()]);
+        Assert.Equal([true, true, false, false], [pool.CatchUp(), pool.CatchUp(), pool.CatchUp(), pool.CatchUp()]);
         Assert.True(pool.ReturnPrepared);
 
         var parent = new SceneObject("Parent").Transform;
@@ -136,7 +136,63 @@ public sealed class ScenePoolTests : IDisposable
         Assert.Equal([3], again.GetComponent<Gauge>()!.readings);
         Assert.Equal(0.5f, again.GetComponent<Dial>()!.angle);
         Assert.False(again.Transform.Find("Needle")!.SceneObject.ActiveSelf);
-        Assert.False(pool.PrepareReturnStep());
+        Assert.False(pool.CatchUp());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_at_rest_is_made_a_fresh_copy_by_catching_up_or_else_when_handed_out_again(bool caughtUp)
+    {
+        var pool = new ScenePool(Template(recorded: false));
+        var parent = new SceneObject("Parent").Transform;
+        var thing = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        test.Host.Frame();
+        thing.GetComponent<Counter>()!.count = 5;
+        thing.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        pool.Put(thing);
+        Assert.Equal(1, pool.PendingCopies);
+
+        if (caughtUp)
+        {
+            while (pool.CatchUp())
+            {
+            }
+
+            Assert.Equal(0, pool.PendingCopies);
+            Assert.Equal(0, thing.GetComponent<Counter>()!.count);
+        }
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        Assert.Same(thing, again);
+        Assert.Equal(0, pool.PendingCopies);
+        Assert.Equal(0, again.GetComponent<Counter>()!.count);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_at_rest_that_no_longer_matches_its_template_is_destroyed_and_a_fresh_clone_handed_out(bool caughtUp)
+    {
+        var pool = new ScenePool(Template(recorded: false));
+        var parent = new SceneObject("Parent").Transform;
+        var thing = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        test.Host.Frame();
+        new SceneObject("Extra", thing.Transform);
+        pool.Put(thing);
+
+        if (caughtUp)
+        {
+            Assert.True(pool.CatchUp());
+            Assert.True(thing.IsDestroyed);
+        }
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        Assert.True(thing.IsDestroyed);
+        Assert.NotSame(thing, again);
+        Assert.Null(again.Transform.Find("Extra"));
+        Assert.Equal(0, pool.PendingCopies);
     }
 
     [Fact]

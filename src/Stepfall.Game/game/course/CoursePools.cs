@@ -47,6 +47,21 @@ public sealed class CoursePools
         return pool;
     }
 
+    /// <summary>Objects at rest still to be made fresh copies of their templates.</summary>
+    public int PendingCopies
+    {
+        get
+        {
+            var count = 0;
+            foreach (var pool in pools.Values)
+            {
+                count += pool.PendingCopies;
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>Whether every pool has made its returns ready.</summary>
     public bool ReturnsPrepared
     {
@@ -65,14 +80,15 @@ public sealed class CoursePools
     }
 
     /// <summary>
-    /// Makes one more part of the pools' returns ready ahead (see <see cref="ScenePool.PrepareReturnStep"/>), so an
-    /// Endless exchange does not meet a piece's first return unprepared; false once every pool is ready.
+    /// Does one piece of a pool's work that can wait (see <see cref="ScenePool.CatchUp"/>), so an Endless exchange
+    /// neither meets a piece's first return unprepared nor makes the piece it returns a fresh copy; false once no
+    /// pool has any left.
     /// </summary>
-    public bool PrepareReturnStep()
+    public bool CatchUp()
     {
         foreach (var pool in pools.Values)
         {
-            if (pool.PrepareReturnStep())
+            if (pool.CatchUp())
             {
                 return true;
             }

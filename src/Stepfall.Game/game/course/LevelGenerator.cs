@@ -245,12 +245,12 @@ public sealed partial class LevelGenerator : Component
         }
     }
 
-    // A frame with an exchange has had its share of work; the others each make a little of a later return ready.
+    // A frame with an exchange has had its share of work; the others each do a little of the pools' waiting work.
     protected override void OnFrame()
     {
         if (endless && lastExchangeFrame != World.Time.FrameCount)
         {
-            pools.PrepareReturnStep();
+            pools.CatchUp();
         }
     }
 

@@ -237,7 +237,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Endless_makes_its_pools_returns_ready_in_the_frames_before_the_first_exchange()
+    public void Endless_does_its_pools_waiting_work_in_the_frames_between_exchanges()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);
         var generator = scene.Generator;
@@ -247,6 +247,17 @@ public sealed class LevelGeneratorTests
         scene.Game.Host.Frames(60);
         Assert.Same(start, generator.firstStair);
         Assert.True(generator.pools.ReturnsPrepared);
+
+        // The start piece is destroyed, not returned: the second exchange sends a pooled piece back.
+        for (var exchange = 0; exchange < 2; exchange++)
+        {
+            MoveBottleTo(scene, generator.firstStair!.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN + 0.5f);
+            scene.Game.Host.Frame();
+        }
+
+        Assert.True(generator.pools.PendingCopies > 0);
+        scene.Game.Host.Frames(30);
+        Assert.Equal(0, generator.pools.PendingCopies);
     }
 
     [Fact]
