@@ -31,6 +31,18 @@ internal sealed class CloneRecipe
     /// <summary>See <see cref="FieldCopyPlan.InPlace"/>.</summary>
     public Action<object, object, Cloner> CopyInPlace => copyInPlace ??= FieldCopyPlan.InPlace(type);
 
+    /// <summary>Builds the in-place copy now if it is not built yet; true when it had to be.</summary>
+    public bool PrepareCopyInPlace()
+    {
+        if (copyInPlace is not null)
+        {
+            return false;
+        }
+
+        _ = CopyInPlace;
+        return true;
+    }
+
     public static CloneRecipe Of(Component component) =>
         component.Recipe ??= RecipesByType.GetOrAdd(component.GetType(), static t => new CloneRecipe(t));
 }

@@ -218,6 +218,12 @@ internal sealed class Cloner : ICloneRemapper
                     return CloneValue(value);
                 }
 
+                if (ReferenceCopyRule.Of(array.GetType()).ItemsAsIs)
+                {
+                    Array.Copy(array, target, array.Length);
+                    return existing;
+                }
+
                 if (array is object?[] items && target is object?[] targetItems)
                 {
                     for (var i = 0; i < items.Length; i++)
@@ -357,8 +363,8 @@ internal sealed class Cloner : ICloneRemapper
     private Array CloneArray(Array array)
     {
         var copy = (Array)array.Clone();
-        var elementType = array.GetType().GetElementType()!;
-        if (elementType.IsValueType || elementType == typeof(string))
+        // A renderer's materials, say: shared items, so the copied array is the whole clone.
+        if (ReferenceCopyRule.Of(array.GetType()).ItemsAsIs)
         {
             return copy;
         }

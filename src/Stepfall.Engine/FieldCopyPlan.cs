@@ -127,7 +127,7 @@ internal static class FieldCopyPlan
     }
 
     /// <summary>Field types whose values the cloner's value rule always hands back unchanged.</summary>
-    private static bool CopiesAsIs(Type type)
+    internal static bool CopiesAsIs(Type type)
     {
         if (type == typeof(string) || typeof(Delegate).IsAssignableFrom(type))
         {

@@ -22,9 +22,10 @@ internal sealed class ReferenceCopyRule
 
     private readonly Func<int, IList>? newList;
 
-    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList, Action<IList, IList>? copyPlainItems = null)
+    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList, Action<IList, IList>? copyPlainItems = null, bool itemsAsIs = false)
     {
         ByValue = byValue;
+        ItemsAsIs = itemsAsIs;
         this.newList = newList;
         CopyPlainItems = copyPlainItems;
     }
@@ -34,6 +35,12 @@ internal sealed class ReferenceCopyRule
     /// as they are, without boxing them.
     /// </summary>
     public Action<IList, IList>? CopyPlainItems { get; }
+
+    /// <summary>
+    /// An array whose items a clone keeps as they are (plain values, strings, shared objects of a sealed type): a
+    /// copy of the array is all it needs, without asking the value rule about every item.
+    /// </summary>
+    public bool ItemsAsIs { get; }
 
     /// <summary>A plain class marked to be copied by value: a shallow copy whose fields are then cloned.</summary>
     public bool ByValue { get; }
@@ -61,6 +68,12 @@ internal sealed class ReferenceCopyRule
                 ? CopyItemsMethod.MakeGenericMethod(item).CreateDelegate<Action<IList, IList>>()
                 : null;
             return new ReferenceCopyRule(false, make, plain);
+        }
+
+        if (type.IsArray)
+        {
+            var item = type.GetElementType()!;
+            return new ReferenceCopyRule(false, null, itemsAsIs: item.IsValueType || FieldCopyPlan.CopiesAsIs(item));
         }
 
         return new ReferenceCopyRule(type.IsDefined(typeof(CloneByValueAttribute), inherit: true), null);

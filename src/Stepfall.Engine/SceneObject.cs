@@ -63,6 +63,9 @@ public sealed class SceneObject
 
     internal bool RecycleQueued { get; set; }
 
+    /// <summary>At rest in its pool and not yet made a copy of the pool's template again.</summary>
+    internal bool PoolCopyPending { get; set; }
+
     /// <summary>Set while the object's subtree goes back to its pool.</summary>
     internal bool Retiring { get; set; }
 

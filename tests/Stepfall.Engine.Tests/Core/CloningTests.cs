@@ -148,6 +148,46 @@ public sealed class CloningTests : IDisposable
         Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
     }
 
+    private sealed class Swatch
+    {
+    }
+
+    private sealed class Palette : Component
+    {
+        public Swatch?[] swatches = [];
+        public Part?[] parts = [];
+    }
+
+    [Fact]
+    public void Arrays_keep_shared_items_and_repoint_scene_items_in_a_clone_and_in_a_pooled_return()
+    {
+        var template = SceneObject.CreateTemplate("template");
+        var palette = template.AddComponent<Palette>();
+        var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
+        Swatch red = new(), blue = new();
+        palette.swatches = [red, null, blue];
+        palette.parts = [leaf, null];
+
+        var clone = SceneObject.Clone(palette);
+        Assert.NotSame(palette.swatches, clone.swatches);
+        Assert.Equal([red, null, blue], clone.swatches);
+        Assert.Equal([clone.GetComponentInChildren<Part>(), null], clone.parts);
+
+        var pool = new ScenePool(template);
+        var parent = new SceneObject("parent").Transform;
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity, parent).GetComponent<Palette>()!;
+        var swatches = first.swatches;
+        first.swatches[0] = blue;
+        first.parts[1] = first.parts[0];
+        pool.Put(first.SceneObject);
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent).GetComponent<Palette>()!;
+
+        Assert.Same(first, again);
+        Assert.Same(swatches, again.swatches);
+        Assert.Equal([red, null, blue], again.swatches);
+        Assert.Equal([again.GetComponentInChildren<Part>(), null], again.parts);
+    }
+
     private enum Mode
     {
         Slow,
