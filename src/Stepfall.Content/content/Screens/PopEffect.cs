@@ -20,6 +20,16 @@ public sealed class PopEffect : Component
     [NotCloned]
     private Tween? m_bump;
 
+    /// <summary>
+    /// Makes the pops' tweens ahead, stopped, while the scene builds: a counter that first pops in during a run
+    /// then makes nothing in that frame.
+    /// </summary>
+    public void Prepare()
+    {
+        (m_popIn ??= MakePopIn(duration * 1.4f)).Cancel();
+        (m_bump ??= MakeBump()).Cancel();
+    }
+
     /// <summary>Shows the object and pops it in from nothing.</summary>
     public void Appear()
     {
@@ -39,7 +49,7 @@ public sealed class PopEffect : Component
         Transform.LocalScale = new Vector3(peak);
         m_bump = m_bump is not null && m_bump.Duration == Math.Max(0f, duration)
             ? m_bump.Restart()
-            : Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
+            : MakeBump();
     }
 
     protected override void OnEnable()
@@ -57,6 +67,10 @@ public sealed class PopEffect : Component
         var length = duration * 1.4f;
         m_popIn = m_popIn is not null && m_popIn.Duration == Math.Max(0f, length)
             ? m_popIn.Restart().SetDelay(popDelay)
-            : Transform.TweenLocalScale(1f, length).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
+            : MakePopIn(length);
     }
+
+    private Tween MakeBump() => Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
+
+    private Tween MakePopIn(float length) => Transform.TweenLocalScale(1f, length).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
 }

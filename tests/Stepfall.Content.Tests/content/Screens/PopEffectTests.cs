@@ -12,43 +12,49 @@ public sealed class PopEffectTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Pops_played_again_grow_from_their_start_to_rest_and_make_nothing_new()
+    public void Pops_grow_from_their_start_to_rest_and_a_prepared_one_makes_nothing_even_the_first_time()
     {
-        PopEffect? pop = null;
+        var pops = new List<PopEffect>();
         game.World.Scenes.Register("Scenes/Pop.scene", new DelegateSceneDescription(_ =>
         {
-            var counter = new SceneObject("Counter");
-            pop = counter.AddComponent<PopEffect>();
+            pops.Add(new SceneObject("Counter").AddComponent<PopEffect>());
+            var prepared = new SceneObject("Prepared counter").AddComponent<PopEffect>();
+            prepared.Prepare();
+            prepared.SceneObject.SetActive(false);
+            pops.Add(prepared);
         }));
         game.World.Scenes.LoadSceneNow(0);
         game.Host.Frames(1);
-        var effect = pop!;
+        var (plain, ready) = (pops[0], pops[1]);
 
-        void PlayBoth()
-        {
-            effect.Appear();
-            game.Host.Frames(2);
-            Assert.InRange(effect.Transform.LocalScale.X, 0.39f, 0.99f);
-            game.Host.Frames(30);
-            Assert.Equal(Vector3.One, effect.Transform.LocalScale);
-            effect.Bump();
-            Assert.Equal(new Vector3(effect.peak), effect.Transform.LocalScale);
-            game.Host.Frames(30);
-            Assert.Equal(Vector3.One, effect.Transform.LocalScale);
-        }
+        // The plain one makes its tweens at its first pops (and warms the code both share).
+        PlayBoth(plain);
+        Assert.Equal(0, BytesOfBothPops(ready));
+        game.Host.Frames(30);
+        Assert.Equal(Vector3.One, ready.Transform.LocalScale);
+        Assert.Equal(0, BytesOfBothPops(plain));
+        PlayBoth(plain);
+        PlayBoth(ready);
+    }
 
-        PlayBoth();
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            effect.Appear();
-            effect.Bump();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-            game.Host.Frames(30);
-        }
+    private long BytesOfBothPops(PopEffect effect)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Appear();
+        effect.Bump();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
-        Assert.Equal(0, least);
-        PlayBoth();
+    private void PlayBoth(PopEffect effect)
+    {
+        effect.Appear();
+        game.Host.Frames(2);
+        Assert.InRange(effect.Transform.LocalScale.X, 0.39f, 0.99f);
+        game.Host.Frames(30);
+        Assert.Equal(Vector3.One, effect.Transform.LocalScale);
+        effect.Bump();
+        Assert.Equal(new Vector3(effect.peak), effect.Transform.LocalScale);
+        game.Host.Frames(30);
+        Assert.Equal(Vector3.One, effect.Transform.LocalScale);
     }
 }
