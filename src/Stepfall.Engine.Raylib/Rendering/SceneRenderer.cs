@@ -298,9 +298,10 @@ public sealed unsafe class SceneRenderer
 
     private void ReleaseRetiredBatches()
     {
-        foreach (var batch in batcher.Retired)
+        var retired = batcher.Retired;
+        for (var i = 0; i < retired.Count; i++)
         {
-            BatchUploader.Unload(batch.GpuParts);
+            batchUploader.Unload(retired[i].GpuParts);
         }
 
         batcher.Recycle();
