@@ -34,18 +34,28 @@ internal sealed class MoveClearance
     /// <summary>A micron: less than this left of a cleared move is no move.</summary>
     private const float Leftover = 1e-6f;
 
+    /// <summary>
+    /// Room around the swept bounds for the sweep's own tolerance (it stops a tenth of a millimetre short): a shape
+    /// farther than this from them cannot be hit.
+    /// </summary>
+    private const float SweepMargin = 1e-3f;
+
     private readonly Dictionary<ulong, Collider> shapeOwners;
     private readonly DynamicTree.SweepCastFilterPre acceptsProxy;
     private readonly DynamicTree.SweepCastFilterPost acceptsHit;
     private JitterBody? moving;
     private JVector sweepDirection;
 
-    public MoveClearance(Dictionary<ulong, Collider> shapeOwners)
+    public MoveClearance(Dictionary<ulong, Collider> shapeOwners, List<PhysicsBody> rigidBodies)
     {
         this.shapeOwners = shapeOwners;
         acceptsProxy = AcceptsProxy;
         acceptsHit = AcceptsHit;
+        Solids = new NearbySolids(rigidBodies, AcceptsProxy);
     }
+
+    /// <summary>What is near the moving body, so a move through open space skips the sweeps.</summary>
+    public NearbySolids Solids { get; }
 
     /// <summary>The part of <paramref name="offset"/> that the body can make without pressing into a solid collider.</summary>
     public Vector3 Clear(PhysicsBody body, Vector3 offset)
@@ -136,6 +146,12 @@ internal sealed class MoveClearance
         var sweep = (direction * (distance + Backoff)).ToJitter();
         moving = jitter;
         sweepDirection = direction.ToJitter();
+        if (!SolidWithinReach(body, orientation, start, sweep, tree))
+        {
+            moving = null;
+            return false;
+        }
+
         foreach (var collider in body.Colliders)
         {
             if (collider.IsTrigger)
@@ -159,6 +175,40 @@ internal sealed class MoveClearance
 
         moving = null;
         return float.IsFinite(travel);
+    }
+
+    /// <summary>
+    /// Whether an accepted shape lies within the bounds the body's solid shapes sweep through: without one, no
+    /// sweep can find a surface, and the walks through the tree are left out.
+    /// </summary>
+    private bool SolidWithinReach(PhysicsBody body, in JQuaternion orientation, in JVector start, in JVector sweep, DynamicTree tree)
+    {
+        var any = false;
+        var swept = default(JBoundingBox);
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(orientation, start, out var from);
+                var to = new JBoundingBox(from.Min + sweep, from.Max + sweep);
+                var both = JBoundingBox.CreateMerged(from, to);
+                swept = any ? JBoundingBox.CreateMerged(swept, both) : both;
+                any = true;
+            }
+        }
+
+        if (!any)
+        {
+            return false;
+        }
+
+        var margin = new JVector(SweepMargin);
+        return Solids.AnyWithin(new JBoundingBox(swept.Min - margin, swept.Max + margin), tree, body.Body);
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy)
