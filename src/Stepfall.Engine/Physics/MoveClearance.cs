@@ -43,6 +43,7 @@ internal sealed class MoveClearance
     private readonly Dictionary<ulong, Collider> shapeOwners;
     private readonly DynamicTree.SweepCastFilterPre acceptsProxy;
     private readonly DynamicTree.SweepCastFilterPost acceptsHit;
+    private readonly List<JBoundingBox> sweptBounds = new();
     private JitterBody? moving;
     private JVector sweepDirection;
 
@@ -146,12 +147,8 @@ internal sealed class MoveClearance
         var sweep = (direction * (distance + Backoff)).ToJitter();
         moving = jitter;
         sweepDirection = direction.ToJitter();
-        if (!SolidWithinReach(body, orientation, start, sweep, tree))
-        {
-            moving = null;
-            return false;
-        }
-
+        SweptBounds(body, orientation, start, sweep, tree);
+        var index = 0;
         foreach (var collider in body.Colliders)
         {
             if (collider.IsTrigger)
@@ -161,7 +158,9 @@ internal sealed class MoveClearance
 
             foreach (var shape in collider.Shapes)
             {
-                if (tree.SweepCast(shape, orientation, start, sweep, 1f, acceptsProxy, acceptsHit, out _, out _, out _, out var hitNormal, out var lambda))
+                // A shape with nothing solid within its swept bounds cannot hit anything: its walk through the tree is left out.
+                if (Solids.AnyWithin(sweptBounds[index++], jitter) &&
+                    tree.SweepCast(shape, orientation, start, sweep, 1f, acceptsProxy, acceptsHit, out _, out _, out _, out var hitNormal, out var lambda))
                 {
                     var reach = MathF.Max(0f, (lambda * (distance + Backoff)) - Backoff + Reach);
                     if (reach < travel)
@@ -178,13 +177,14 @@ internal sealed class MoveClearance
     }
 
     /// <summary>
-    /// Whether an accepted shape lies within the bounds the body's solid shapes sweep through: without one, no
-    /// sweep can find a surface, and the walks through the tree are left out.
+    /// The bounds each solid shape sweeps through, with room for the sweep's tolerance, in the order of the sweeps;
+    /// what is near all of them is made ready.
     /// </summary>
-    private bool SolidWithinReach(PhysicsBody body, in JQuaternion orientation, in JVector start, in JVector sweep, DynamicTree tree)
+    private void SweptBounds(PhysicsBody body, in JQuaternion orientation, in JVector start, in JVector sweep, DynamicTree tree)
     {
-        var any = false;
-        var swept = default(JBoundingBox);
+        sweptBounds.Clear();
+        var margin = new JVector(SweepMargin);
+        var all = default(JBoundingBox);
         foreach (var collider in body.Colliders)
         {
             if (collider.IsTrigger)
@@ -195,20 +195,18 @@ internal sealed class MoveClearance
             foreach (var shape in collider.Shapes)
             {
                 shape.CalculateBoundingBox(orientation, start, out var from);
-                var to = new JBoundingBox(from.Min + sweep, from.Max + sweep);
-                var both = JBoundingBox.CreateMerged(from, to);
-                swept = any ? JBoundingBox.CreateMerged(swept, both) : both;
-                any = true;
+                var swept = new JBoundingBox(
+                    JVector.Min(from.Min, from.Min + sweep) - margin,
+                    JVector.Max(from.Max, from.Max + sweep) + margin);
+                all = sweptBounds.Count == 0 ? swept : JBoundingBox.CreateMerged(all, swept);
+                sweptBounds.Add(swept);
             }
         }
 
-        if (!any)
+        if (sweptBounds.Count > 0)
         {
-            return false;
+            Solids.Cover(all, tree);
         }
-
-        var margin = new JVector(SweepMargin);
-        return Solids.AnyWithin(new JBoundingBox(swept.Min - margin, swept.Max + margin), tree, body.Body);
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy)

@@ -60,17 +60,22 @@ internal sealed class NearbySolids
         movedSince.Add(body);
     }
 
-    /// <summary>
-    /// Whether any accepted shape's world bounds, other than <paramref name="moving"/>'s own, overlap
-    /// <paramref name="box"/>. A false answer is certain; a true one only says the exact test is worth making.
-    /// </summary>
-    public bool AnyWithin(JBoundingBox box, DynamicTree tree, JitterBody moving)
+    /// <summary>Makes sure what is gathered covers <paramref name="box"/>, gathering again when it does not.</summary>
+    public void Cover(in JBoundingBox box, DynamicTree tree)
     {
         if (!valid || !Encloses(region, box))
         {
             Gather(box, tree);
         }
+    }
 
+    /// <summary>
+    /// Whether any accepted shape's world bounds, other than <paramref name="moving"/>'s own, overlap
+    /// <paramref name="box"/>, which must lie within the last box covered. A false answer is certain; a true one
+    /// only says the exact test is worth making.
+    /// </summary>
+    public bool AnyWithin(in JBoundingBox box, JitterBody moving)
+    {
         foreach (var shape in gathered)
         {
             if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && accepts(shape))

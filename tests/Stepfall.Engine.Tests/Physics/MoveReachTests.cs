@@ -22,7 +22,7 @@ public sealed class MoveReachTests
     private static readonly Vector3 WallSize = new(0.5f, 1f, 2f);
 
     /// <summary>Ways for a wall to come beside the mover after it has moved in the open.</summary>
-    public static TheoryData<string> Arrivals => new() { "still wall moved in", "still wall built", "trigger turned solid", "kinematic body moved in", "dynamic body placed" };
+    public static TheoryData<string> Arrivals => new() { "still wall moved in", "still wall built", "still wall grown in place", "trigger turned solid", "kinematic body moved in", "dynamic body placed" };
 
     [Theory]
     [MemberData(nameof(Arrivals))]
@@ -87,6 +87,14 @@ public sealed class MoveReachTests
                 return wall;
             case "still wall built":
                 return before ? null : PhysicsScene.StaticBox("Wall", Near, WallSize);
+            case "still wall grown in place":
+                if (before)
+                {
+                    return PhysicsScene.StaticBox("Wall", Near, new Vector3(0.02f));
+                }
+
+                ((BoxCollider)wall!).Size = WallSize;
+                return wall;
             case "trigger turned solid":
                 if (before)
                 {
