@@ -158,8 +158,9 @@ internal sealed class MoveClearance
 
             foreach (var shape in collider.Shapes)
             {
-                // A shape with nothing solid within its swept bounds cannot hit anything: its walk through the tree is left out.
-                if (Solids.AnyWithin(sweptBounds[index++], jitter) &&
+                // A shape with nothing solid within its swept bounds but what it already sinks into cannot hit anything:
+                // its walk through the tree is left out.
+                if (Solids.AnyWithin(sweptBounds[index++], jitter, shape, orientation, start) &&
                     tree.SweepCast(shape, orientation, start, sweep, 1f, acceptsProxy, acceptsHit, out _, out _, out _, out var hitNormal, out var lambda))
                 {
                     var reach = MathF.Max(0f, (lambda * (distance + Backoff)) - Backoff + Reach);

@@ -70,15 +70,17 @@ internal sealed class NearbySolids
     }
 
     /// <summary>
-    /// Whether any accepted shape's world bounds, other than <paramref name="moving"/>'s own, overlap
-    /// <paramref name="box"/>, which must lie within the last box covered. A false answer is certain; a true one
-    /// only says the exact test is worth making.
+    /// Whether <paramref name="sweeping"/>, a shape of <paramref name="moving"/> placed at
+    /// <paramref name="orientation"/> and <paramref name="start"/>, could hit anything within <paramref name="box"/>
+    /// (its swept bounds, inside the last box covered): an accepted shape of another body reaches into the box, and
+    /// is not a still box the sweep starts inside of. A false answer is certain; a true one only says the exact
+    /// sweep is worth making.
     /// </summary>
-    public bool AnyWithin(in JBoundingBox box, JitterBody moving)
+    public bool AnyWithin(in JBoundingBox box, JitterBody moving, RigidBodyShape sweeping, in JQuaternion orientation, in JVector start)
     {
         foreach (var shape in gathered)
         {
-            if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && accepts(shape))
+            if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && accepts(shape) && !StartOverlap.Proven(sweeping, orientation, start, shape))
             {
                 return true;
             }
@@ -86,16 +88,24 @@ internal sealed class NearbySolids
 
         foreach (var body in movedSince)
         {
-            if (!body.Removed && AnyShapeWithin(body, box, current: true))
+            if (body.Removed)
             {
-                return true;
+                continue;
+            }
+
+            foreach (var shape in body.Shapes)
+            {
+                if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && accepts(shape) && !StartOverlap.Proven(sweeping, orientation, start, shape))
+                {
+                    return true;
+                }
             }
         }
 
         foreach (var body in rigidBodies)
         {
             // Jitter2 refreshes a moving body's bounds at the start of a step, before it moves: its pose is asked.
-            if (!body.Removed && !ReferenceEquals(body.Body, moving) && AnyShapeWithin(body, box, current: false))
+            if (!body.Removed && !ReferenceEquals(body.Body, moving) && AnyShapeWithin(body, box))
             {
                 return true;
             }
@@ -104,21 +114,12 @@ internal sealed class NearbySolids
         return false;
     }
 
-    private bool AnyShapeWithin(PhysicsBody body, in JBoundingBox box, bool current)
+    private bool AnyShapeWithin(PhysicsBody body, in JBoundingBox box)
     {
         var jitter = body.Body;
         foreach (var shape in body.Shapes)
         {
-            JBoundingBox bounds;
-            if (current)
-            {
-                bounds = shape.WorldBoundingBox;
-            }
-            else
-            {
-                shape.CalculateBoundingBox(jitter.Orientation, jitter.Position, out bounds);
-            }
-
+            shape.CalculateBoundingBox(jitter.Orientation, jitter.Position, out var bounds);
             if (!JBoundingBox.Disjoint(bounds, box) && accepts(shape))
             {
                 return true;
