@@ -40,10 +40,13 @@ internal sealed class MoveClearance
     /// </summary>
     private const float SweepMargin = 1e-3f;
 
+    /// <summary>Room for the swept bounds of a body of several shapes, so a body's first move grows no list.</summary>
+    private const int InitialShapes = 16;
+
     private readonly Dictionary<ulong, Collider> shapeOwners;
     private readonly DynamicTree.SweepCastFilterPre acceptsProxy;
     private readonly DynamicTree.SweepCastFilterPost acceptsHit;
-    private readonly List<JBoundingBox> sweptBounds = new();
+    private readonly List<JBoundingBox> sweptBounds = new(InitialShapes);
     private JitterBody? moving;
     private JVector sweepDirection;
 
