@@ -74,7 +74,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         contacts = new ContactTracker(shapeOwners);
         callbacks = new PhysicsCallbacks(log);
         queries = new PhysicsQueries(shapeOwners);
-        Moves = new MoveClearance(shapeOwners);
+        Moves = new MoveClearance(shapeOwners, movingBodies);
     }
 
     public Vector3 Gravity
@@ -407,10 +407,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         dirtyBodies.Clear();
     }
 
-    internal void RememberShape(RigidBodyShape shape, Collider collider) => shapeOwners[shape.ShapeId] = collider;
+    internal void RememberShape(RigidBodyShape shape, Collider collider)
+    {
+        shapeOwners[shape.ShapeId] = collider;
+        Moves.Solids.ShapesChanged();
+    }
 
     internal void ForgetShapes(PhysicsBody body)
     {
+        Moves.Solids.ShapesChanged();
         foreach (var shape in body.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);
