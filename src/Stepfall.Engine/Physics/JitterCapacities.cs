@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -109,6 +110,8 @@ internal static class JitterCapacities
     /// Sizes each shard of the world's arbiter table. The table's own type is internal to Jitter2, so its shards
     /// are reached once, at world creation, by reflection.
     /// </summary>
+    [DynamicDependency("dictionaries", "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The table's shards field is kept by the dependency above; a Jitter2 without it is sized no further.")]
     public static void ReserveArbiters(Jitter2.World world, int perShard)
     {
         var table = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
@@ -135,6 +138,12 @@ internal static class JitterCapacities
         Reserve(world, "handleToIsland", islands);
     }
 
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(List<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Dictionary<,>))]
+    [DynamicDependency("sortedContacts", typeof(Jitter2.World))]
+    [DynamicDependency("islandRanges", typeof(Jitter2.World))]
+    [DynamicDependency("handleToIsland", typeof(Jitter2.World))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields and their collections' EnsureCapacity are kept by the dependencies above; a Jitter2 without them is sized no further.")]
     private static void Reserve(Jitter2.World world, string field, int capacity)
     {
         var collection = typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
