@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Stepfall.Engine;
@@ -24,7 +25,7 @@ internal sealed class CloneRecipe
         this.type = type;
         Create = compiled && RuntimeFeature.IsDynamicCodeSupported
             ? Expression.Lambda<Func<Component>>(Expression.New(type)).Compile()
-            : () => (Component)Activator.CreateInstance(type)!;
+            : Constructed(type);
         Copy = FieldCopyPlan.Of(type);
     }
 
@@ -36,6 +37,13 @@ internal sealed class CloneRecipe
 
     /// <summary>See <see cref="FieldCopyPlan.InPlace"/>.</summary>
     public Action<object, object, Cloner> CopyInPlace => copyInPlace ??= FieldCopyPlan.InPlace(type);
+
+    // Found once: a look-up per call was most of what making a component by reflection cost.
+    private static Func<Component> Constructed([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
+    {
+        var invoker = ConstructorInvoker.Create(type.GetConstructor(Type.EmptyTypes)!);
+        return () => (Component)invoker.Invoke()!;
+    }
 
     public static CloneRecipe Of(Component component) => component.Recipe ??= Find(component.GetType());
 

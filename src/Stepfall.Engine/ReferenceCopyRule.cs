@@ -58,7 +58,6 @@ internal sealed class ReferenceCopyRule
     // The runtime type of a value in a component's field is known only then; List<T>'s constructors are kept
     // for it in a trimmed build.
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only List<T> is asked for its constructors, which the dependency below keeps.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only List<T> is made, whose constructors the dependency below keeps.")]
     [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "CopyItems asks nothing of its item type.")]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private static ReferenceCopyRule Decide(Type type)
@@ -69,7 +68,8 @@ internal sealed class ReferenceCopyRule
             {
                 // Without compiled code the list is made by its constructor and filled item by item: plain items
                 // come back from the value rule as they are, so the copy holds the same items.
-                return new ReferenceCopyRule(false, capacity => (IList)Activator.CreateInstance(type, capacity)!);
+                var sized = ConstructorInvoker.Create(type.GetConstructor([typeof(int)])!);
+                return new ReferenceCopyRule(false, capacity => (IList)sized.Invoke(capacity)!);
             }
 
             var constructor = type.GetConstructor([typeof(int)])!;
