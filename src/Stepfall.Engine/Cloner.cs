@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stepfall.Engine;
@@ -144,7 +145,11 @@ internal sealed class Cloner : ICloneRemapper
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A by-value class keeps its fields by an annotation of its own (see CloneByValueAttribute).")]
     private void CopyFields(object source, object copy) => FieldCopyPlan.Of(source.GetType())(source, copy, this);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A by-value class keeps its fields by an annotation of its own (see CloneByValueAttribute).")]
+    private void CopyFieldsInPlace(object source, object copy) => FieldCopyPlan.InPlace(source.GetType())(source, copy, this);
 
     /// <summary>The copy of one field value: see the class summary for what is copied, re-pointed or shared.</summary>
     internal object? CloneValue(object? value)
@@ -266,7 +271,7 @@ internal sealed class Cloner : ICloneRemapper
 
         if (rule.ByValue)
         {
-            FieldCopyPlan.InPlace(value.GetType())(value, existing, this);
+            CopyFieldsInPlace(value, existing);
             return existing;
         }
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Stepfall.Engine;
 
@@ -12,6 +14,7 @@ namespace Stepfall.Engine;
 internal sealed class ReferenceCopyRule
 {
     private static readonly ConcurrentDictionary<Type, ReferenceCopyRule> RulesByType = new();
+    private static readonly ConcurrentDictionary<Type, ReferenceCopyRule> ReflectedRulesByType = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -48,17 +51,34 @@ internal sealed class ReferenceCopyRule
     /// <summary>A <see cref="List{T}"/> (not a subclass): copied item by item.</summary>
     public bool IsList => newList is not null;
 
-    public static ReferenceCopyRule Of(Type type) => RulesByType.GetOrAdd(type, static t => Decide(t));
+    public static ReferenceCopyRule Of(Type type)
+    {
+        var rules = RuntimeFeature.IsDynamicCodeSupported && !CloneCode.ReflectionForced ? RulesByType : ReflectedRulesByType;
+        return rules.TryGetValue(type, out var rule) ? rule : rules.GetOrAdd(type, Decide(type));
+    }
 
     /// <summary>A new empty list of this rule's type with room for <paramref name="capacity"/> items.</summary>
     public IList NewList(int capacity) => newList!(capacity);
 
     public static object ShallowCopy(object value) => MemberwiseCopy(value);
 
+    // The runtime type of a value in a component's field is known only then; List<T>'s constructors are kept
+    // for it in a trimmed build.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only List<T> is asked for its constructors, which the dependency below keeps.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "CopyItems asks nothing of its item type.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private static ReferenceCopyRule Decide(Type type)
     {
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            if (!RuntimeFeature.IsDynamicCodeSupported || CloneCode.ReflectionForced)
+            {
+                // Without compiled code the list is made by its constructor and filled item by item: plain items
+                // come back from the value rule as they are, so the copy holds the same items.
+                var sized = ConstructorInvoker.Create(type.GetConstructor([typeof(int)])!);
+                return new ReferenceCopyRule(false, capacity => (IList)sized.Invoke(capacity)!);
+            }
+
             var constructor = type.GetConstructor([typeof(int)])!;
             var capacity = System.Linq.Expressions.Expression.Parameter(typeof(int), "capacity");
             var make = System.Linq.Expressions.Expression.Lambda<Func<int, IList>>(

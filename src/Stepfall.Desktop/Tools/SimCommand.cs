@@ -24,12 +24,13 @@ public static class SimCommand
     private const float LevelSeconds = 120f;
     private const float EndlessSeconds = 600f;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
-    };
+    private static readonly JsonSerializerOptions s_json = ToolJson.Options(
+        new()
+        {
+            WriteIndented = true,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        },
+        ToolJsonRecords.Default);
 
     /// <summary>
     /// Runs the command; <paramref name="args"/> may start with the command's name. The report goes to
@@ -82,7 +83,7 @@ public static class SimCommand
 
         if (options.Json)
         {
-            output.WriteLine(JsonSerializer.Serialize(SimReport.From(result), s_json));
+            output.WriteLine(ToolJson.Write(SimReport.From(result), s_json));
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -122,6 +123,8 @@ internal static class JitterCapacities
     /// Sizes each shard of the world's arbiter table. The table's own type is internal to Jitter2, so its shards
     /// are reached once, at world creation, by reflection.
     /// </summary>
+    [DynamicDependency("dictionaries", "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The table's shards field is kept by the dependency above; a Jitter2 without it is sized no further.")]
     public static void ReserveArbiters(Jitter2.World world, int perShard)
     {
         var table = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
@@ -167,7 +170,22 @@ internal static class JitterCapacities
     /// <summary>Sizes the tree's stack of freed nodes, which grows with the proxies removed but not yet replaced.</summary>
     public static void ReserveFreeTreeNodes(Jitter2.World world, int nodes) => Reserve(world.DynamicTree, "freeNodes", nodes);
 
-    private static void Reserve<TOwner>(TOwner owner, string field, int capacity) where TOwner : class
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(List<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Dictionary<,>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Stack<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [DynamicDependency("sortedContacts", typeof(Jitter2.World))]
+    [DynamicDependency("islandRanges", typeof(Jitter2.World))]
+    [DynamicDependency("handleToIsland", typeof(Jitter2.World))]
+    [DynamicDependency("deferredArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("brokenArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("dispatchArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("retiredArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("movedProxies", typeof(DynamicTree))]
+    [DynamicDependency("freeNodes", typeof(DynamicTree))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields and their collections' EnsureCapacity are kept by the dependencies above; a Jitter2 without them is sized no further.")]
+    private static void Reserve<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicFields)] TOwner>(TOwner owner, string field, int capacity)
+        where TOwner : class
     {
         var collection = typeof(TOwner).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner);
         // Jitter2's own bags keep their sizing internal to the library.
