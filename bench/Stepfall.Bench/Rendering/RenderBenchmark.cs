@@ -175,7 +175,7 @@ public static class RenderBenchmark
             game.Frame(withInterface: false);
             var list = game.Renderer.LastDraws;
             var rows = Enumerable.Range(0, list.Count).Select(i => list[i]).GroupBy(static d => d.Material.Name)
-                .Select(static g => (Name: g.Key, Draws: g.Count(), Vertices: g.Sum(static d => d.Part.Mesh.VertexCount), Casters: g.Sum(static d => System.Numerics.BitOperations.PopCount((uint)d.CasterMask))))
+                .Select(static g => (Name: g.Key, Draws: g.Count(), Vertices: g.Sum(static d => d.Part.Mesh.VertexCount), Casters: g.Sum(static d => System.Numerics.BitOperations.PopCount((uint)d.CasterMask & 0xFF))))
                 .OrderByDescending(static r => r.Vertices);
             foreach (var (material, count, sum, casters) in rows)
             {

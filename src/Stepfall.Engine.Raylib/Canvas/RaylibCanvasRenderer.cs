@@ -20,14 +20,13 @@ namespace Stepfall.Engine.Raylib.Canvas;
 /// </summary>
 public sealed class RaylibCanvasRenderer : IDisposable
 {
-    private const int ShadowLayers = 6;
-
     private readonly DebugLog log;
     private readonly Dictionary<string, FontFace> faces = new(StringComparer.Ordinal);
     private readonly HashSet<string> unknownFonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RegisteredFont> loadedFonts = new(StringComparer.Ordinal);
     private readonly RadialFillShader radial = new();
     private readonly SpriteTextures sprites = new();
+    private readonly ShadowAtlas shadows = new();
     private FontFace? defaultFace;
     private string? defaultFontName;
     private int fontsVersion = -1;
@@ -121,6 +120,7 @@ public sealed class RaylibCanvasRenderer : IDisposable
             return;
         }
 
+        shadows.Load();
         radial.Load();
         if (!radial.IsLoaded)
         {
@@ -152,6 +152,14 @@ public sealed class RaylibCanvasRenderer : IDisposable
             canvas.Refresh();
         }
 
+        // Flat shapes sample the shadow atlas's white block, so they batch with the shadows between them.
+        var shapesTexture = Raylib_cs.Raylib.GetShapesTexture();
+        var shapesSource = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        if (shadows.IsLoaded)
+        {
+            Raylib_cs.Raylib.SetShapesTexture(shadows.Texture, ShadowAtlas.White);
+        }
+
         foreach (ref readonly var item in canvas.DrawItems)
         {
             switch (item.Graphic)
@@ -166,11 +174,16 @@ public sealed class RaylibCanvasRenderer : IDisposable
         }
 
         SetScissor(null);
+        if (shadows.IsLoaded)
+        {
+            Raylib_cs.Raylib.SetShapesTexture(shapesTexture, shapesSource);
+        }
     }
 
     public void Unload()
     {
         SetScissor(null);
+        shadows.Unload();
         foreach (var face in faces.Values)
         {
             face.Unload();
@@ -303,27 +316,24 @@ public sealed class RaylibCanvasRenderer : IDisposable
         }
     }
 
-    private static void DrawShadow(PixelRect body, float radius, ImageShadow shadow, float unit, float alpha)
+    private void DrawShadow(PixelRect body, float radius, ImageShadow shadow, float unit, float alpha)
     {
         var offset = shadow.Offset * unit;
         var softness = MathF.Max(0f, shadow.Softness * unit);
         var moved = body with { X = body.X + offset.X, Y = body.Y + offset.Y };
-        // Layers from wide and faint to tight: where they overlap the shadow is darkest.
-        var layerAlpha = shadow.Color.A * alpha / ShadowLayers;
-        var color = ToRaylib(shadow.Color with { A = layerAlpha });
-        for (var i = 0; i < ShadowLayers; i++)
+        var color = ToRaylib(shadow.Color with { A = ShadowPicture.Strength(shadow.Color.A * alpha / ShadowPicture.Layers) });
+        var picture = new ShadowPicture((int)MathF.Round(MathF.Max(0f, radius)), (int)MathF.Round(softness));
+        if (picture.Softness < 1 || !shadows.TryGet(picture, out var where))
         {
-            var grow = softness * (1f - ((float)i / ShadowLayers)) - (softness * 0.35f);
-            var rect = Grow(moved, grow);
-            if (rect.IsEmpty)
-            {
-                continue;
-            }
-
-            var r = MathF.Max(0f, radius + grow);
-            var roundness = r * 2f / MathF.Min(rect.Width, rect.Height);
-            Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(rect), Math.Clamp(roundness, 0f, 1f), 0, color);
+            // A hard shadow (or one too big for the atlas) is the body's own shape.
+            var roundness = radius * 2f / MathF.Max(1f, MathF.Min(moved.Width, moved.Height));
+            Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(moved), Math.Clamp(roundness, 0f, 1f), 0, color);
+            return;
         }
+
+        var corner = picture.Corner;
+        var patch = new NPatchInfo { Source = where, Left = corner, Top = corner, Right = corner, Bottom = corner, Layout = NPatchLayout.NinePatch };
+        Raylib_cs.Raylib.DrawTextureNPatch(shadows.Texture, patch, ToRectangle(Grow(moved, picture.Outside)), Vector2.Zero, 0f, color);
     }
 
     private unsafe void DrawText(in CanvasDrawItem item, TextLabel label)

@@ -18,6 +18,9 @@ internal static class CasterReach
     /// <summary>Room for the shader's single-precision sums and the interpolated positions.</summary>
     private const float Slack = 0.05f;
 
+    /// <summary>A point this near a caster's solid belongs to it in the shaders' eyes.</summary>
+    private const float OwnMargin = 0.03f;
+
     private const float NegligibleDarkening = 1f / 2048f;
 
     /// <summary>The sun shadows' sharpness as the shaders derive it from the softness setting.</summary>
@@ -94,6 +97,34 @@ internal static class CasterReach
         var seenCentre = new Vector2(Vector3.Dot(centre, first), Vector3.Dot(centre, second));
         var gap = seenCentre - Vector2.Clamp(seenCentre, low, high);
         return gap.LengthSquared() <= limit * limit;
+    }
+
+    /// <summary>
+    /// Whether a point inside <paramref name="bounds"/> may lie on or in the box packed at <paramref name="packed"/>
+    /// (within the shaders' margin of its solid), so that the box must not shade it. False for capsules, whose test
+    /// the shaders make anyway for their contact darkening.
+    /// </summary>
+    public static bool MayTouch(ReadOnlySpan<Vector4> packed, in BoundingBox bounds)
+    {
+        var c0 = packed[0];
+        if (c0.W < 0.5f)
+        {
+            return false;
+        }
+
+        var extent = Vector3.Zero;
+        for (var axis = 1; axis <= 3; axis++)
+        {
+            var a = packed[axis];
+            extent += Vector3.Abs(new Vector3(a.X, a.Y, a.Z)) * a.W;
+        }
+
+        var centre = new Vector3(c0.X, c0.Y, c0.Z);
+        var grow = new Vector3(OwnMargin + Lift + Slack);
+        var low = centre - extent - grow;
+        var high = centre + extent + grow;
+        return low.X <= bounds.Max.X && low.Y <= bounds.Max.Y && low.Z <= bounds.Max.Z
+            && high.X >= bounds.Min.X && high.Y >= bounds.Min.Y && high.Z >= bounds.Min.Z;
     }
 
     private static float Distance(Vector3 point, Vector3 min, Vector3 max) => Vector3.Distance(point, Vector3.Clamp(point, min, max));

@@ -50,19 +50,23 @@ internal readonly unsafe record struct FrameUniforms(
         RL.SetShaderValue(program, shader.FogColor, &fog, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(program, shader.FogRange, &fogRange, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(program, shader.ShadowParams, &shadow, ShaderUniformDataType.Vec2);
-        SendCasters(shader, casters, (1 << casterCount) - 1, scratch);
+        var every = (1 << casterCount) - 1;
+        SendCasters(shader, casters, every | (every << ShadowCasters.TouchShift), scratch);
     }
 
     /// <summary>
     /// Sends a program the casters of <paramref name="mask"/> alone, capsules first, gathered into
-    /// <paramref name="scratch"/> (room for every caster): those that reach a draw, so its pixels test no others.
+    /// <paramref name="scratch"/> (room for every caster): those that reach a draw, so its pixels test no others,
+    /// and of the boxes those the draw may touch first, so its pixels test no others for belonging to a box.
     /// </summary>
     public static void SendCasters(GpuShader shader, ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> scratch)
     {
-        var count = ShadowCasters.Gather(packed, mask, scratch, out var capsules);
+        var count = ShadowCasters.Gather(packed, mask, scratch, out var capsules, out var touchingEnd);
+        CasterConstants.Fill(scratch, count, capsules);
         var program = shader.Program;
         RL.SetShaderValue(program, shader.CasterCount, &count, ShaderUniformDataType.Int);
         RL.SetShaderValue(program, shader.CapsuleCount, &capsules, ShaderUniformDataType.Int);
+        RL.SetShaderValue(program, shader.TouchingEnd, &touchingEnd, ShaderUniformDataType.Int);
         if (shader.Casters >= 0 && count > 0)
         {
             fixed (Vector4* gathered = scratch)

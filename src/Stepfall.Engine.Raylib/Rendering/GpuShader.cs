@@ -49,6 +49,7 @@ internal sealed unsafe class GpuShader
         ShadowParams = Location("shadowParams");
         CasterCount = Location("casterCount");
         CapsuleCount = Location("capsuleCount");
+        TouchingEnd = Location("touchingEnd");
         Casters = Location("casters");
         HeightRange = Location("heightRange");
         Mirrored = Location("mirrored");
@@ -83,6 +84,9 @@ internal sealed unsafe class GpuShader
     public int CasterCount { get; }
 
     public int CapsuleCount { get; }
+
+    /// <summary>Where the boxes a draw may touch end among its casters (they follow the capsules).</summary>
+    public int TouchingEnd { get; }
 
     public int Casters { get; }
 

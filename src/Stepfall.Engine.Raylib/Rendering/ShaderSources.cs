@@ -55,6 +55,7 @@ internal static partial class ShaderSources
         uniform vec2 shadowParams;
         uniform int casterCount;
         uniform int capsuleCount;
+        uniform int touchingEnd;
         uniform vec4 casters[32];
         uniform int mirrored;
 
@@ -100,7 +101,7 @@ internal static partial class ShaderSources
 
         float boxShadow(vec3 ro, vec3 rd, vec4 c0, vec4 u, vec4 v, vec4 w, float k)
         {
-            float reach = length(vec3(u.w, v.w, w.w));
+            float reach = c0.w;
             float t0 = dot(c0.xyz - ro, rd);
             if (t0 + reach < 0.0) return 1.0;
             float result = 1.0;
@@ -115,6 +116,17 @@ internal static partial class ShaderSources
             return smoothstep(0.0, 1.0, clamp(result, 0.0, 1.0));
         }
 
+        // Whether the ray toward the sun passes within a caster's penumbra: within reach + (along + reach) / spread
+        // of its centre, squared on both sides, as the side is not negative there.
+        bool inPenumbra(vec3 oc, vec3 toLight, float reach, float invSpread)
+        {
+            float along = dot(oc, toLight);
+            float ahead = along + reach;
+            float side = max(dot(oc, oc) - along * along, 0.0);
+            float limit = ahead * invSpread + reach;
+            return ahead >= 0.0 && side <= limit * limit;
+        }
+
         // How much sunlight reaches the point (1 = all), and in occlusion how much sky light. A point on or inside a
         // caster's solid belongs to it and is not shaded by it: merged meshes draw many casters at once, so no
         // caster can be named as the draw's own. A first cheap pass
@@ -123,46 +135,52 @@ internal static partial class ShaderSources
         // for the soft shadow. The second loops run as often as the busiest pixel of a block needs, not once
         // per caster: a software rasteriser shades blocks of pixels in lock step and skips a loop that none enter.
         // For the same reason capsules (first in the list) and boxes have loops of their own: a branch on the kind
-        // would run both sides for every caster.
+        // would run both sides for every caster. The boxes the draw cannot touch come last and skip the test of
+        // belonging to them; what every pixel would work out alike (centres, reaches) comes packed with the casters.
         const float ownMargin = 0.03;
 
         float sunVisibility(vec3 p, vec3 n, vec3 toLight, out float occlusion)
         {
             occlusion = 1.0;
             float k = 6.0 / max(shadowParams.y, 0.05);
+            float invBoxSpread = 1.0 / k;
+            float invCapsuleSpread = invBoxSpread / 2.5;
             int pending = 0;
             for (int i = 0; i < capsuleCount; i++)
             {
                 vec4 c0 = casters[i * 4];
                 vec4 c1 = casters[i * 4 + 1];
+                vec4 c2 = casters[i * 4 + 2];
                 vec3 nearest = closestOnSegment(p, c0.xyz, c1.xyz);
                 vec3 di = nearest - p;
                 float l2 = max(dot(di, di), 1e-4);
                 bool own = l2 < (c1.w + ownMargin) * (c1.w + ownMargin);
                 occlusion *= own ? 1.0 : 1.0 - clamp(max(0.0, dot(n, di * inversesqrt(l2))) * (c1.w * c1.w) / l2, 0.0, 0.6);
-                vec3 centre = (c0.xyz + c1.xyz) * 0.5;
-                float reach = length(c1.xyz - c0.xyz) * 0.5 + c1.w;
-                vec3 oc = centre - p;
-                float along = dot(oc, toLight);
-                float miss = sqrt(max(dot(oc, oc) - along * along, 0.0)) - reach;
-                if (!own && along + reach >= 0.0 && miss * 2.5 * k <= along + reach)
+                if (!own && inPenumbra(c2.xyz - p, toLight, c2.w, invCapsuleSpread))
                 {
                     pending |= 1 << i;
                 }
             }
 
-            for (int i = capsuleCount; i < casterCount; i++)
+            for (int i = capsuleCount; i < touchingEnd; i++)
             {
                 vec4 c0 = casters[i * 4];
-                vec4 c1 = casters[i * 4 + 1];
-                vec4 u = casters[i * 4 + 2];
+                vec3 d = p - c0.xyz;
+                vec4 u = casters[i * 4 + 1];
+                vec4 v = casters[i * 4 + 2];
                 vec4 w = casters[i * 4 + 3];
-                bool own = boxDistance(p, c0, c1, u, w) < ownMargin;
-                float reach = length(vec3(c1.w, u.w, w.w));
-                vec3 oc = c0.xyz - p;
-                float along = dot(oc, toLight);
-                float miss = sqrt(max(dot(oc, oc) - along * along, 0.0)) - reach;
-                if (!own && along + reach >= 0.0 && miss * k <= along + reach)
+                vec3 outside = max(abs(vec3(dot(d, u.xyz), dot(d, v.xyz), dot(d, w.xyz))) - vec3(u.w, v.w, w.w), 0.0);
+                bool own = dot(outside, outside) < ownMargin * ownMargin;
+                if (!own && inPenumbra(-d, toLight, c0.w, invBoxSpread))
+                {
+                    pending |= 1 << i;
+                }
+            }
+
+            for (int i = touchingEnd; i < casterCount; i++)
+            {
+                vec4 c0 = casters[i * 4];
+                if (inPenumbra(c0.xyz - p, toLight, c0.w, invBoxSpread))
                 {
                     pending |= 1 << i;
                 }

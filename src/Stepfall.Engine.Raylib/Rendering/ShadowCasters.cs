@@ -54,18 +54,35 @@ internal sealed class ShadowCasters
         }
     }
 
-    /// <summary>Every caster of the frame as a mask, one bit per caster index.</summary>
-    public int AllMask => (1 << Count) - 1;
+    /// <summary>
+    /// A draw's caster mask holds one bit per caster index that may change a pixel of it, and above those, from
+    /// this bit on, one per box whose solid a pixel of it may lie on or in (only those need the shaders' test of
+    /// whether a pixel belongs to the box).
+    /// </summary>
+    public const int TouchShift = Max;
 
-    /// <summary>The casters that may change a pixel inside <paramref name="bounds"/>, one bit per caster index.</summary>
+    private const int CasterBits = (1 << Max) - 1;
+
+    /// <summary>Every caster of the frame as a mask, every box marked as touching.</summary>
+    public int AllMask => ((1 << Count) - 1) * ((1 << TouchShift) + 1);
+
+    /// <summary>
+    /// The casters that may change a pixel inside <paramref name="bounds"/>, one bit per caster index, and above
+    /// <see cref="TouchShift"/> the boxes among them the region may touch.
+    /// </summary>
     public int MaskFor(in BoundingBox bounds, Vector3 toLight, float sharpness)
     {
         var mask = 0;
         for (var i = 0; i < Count; i++)
         {
-            if (CasterReach.Reaches(Packed.AsSpan(i * 4, 4), bounds, toLight, sharpness))
+            var caster = Packed.AsSpan(i * 4, 4);
+            if (CasterReach.Reaches(caster, bounds, toLight, sharpness))
             {
                 mask |= 1 << i;
+                if (CasterReach.MayTouch(caster, bounds))
+                {
+                    mask |= 1 << (i + TouchShift);
+                }
             }
         }
 
@@ -77,10 +94,21 @@ internal sealed class ShadowCasters
     /// <paramref name="into"/>, the capsules first and then the boxes, each in their order, and tells how many
     /// there are and how many of them are capsules.
     /// </summary>
-    public static int Gather(ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> into, out int capsules)
+    public static int Gather(ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> into, out int capsules) =>
+        Gather(packed, mask, into, out capsules, out _);
+
+    /// <summary>
+    /// Copies the casters of <paramref name="mask"/> as <see cref="Gather(ReadOnlySpan{Vector4}, int, Span{Vector4}, out int)"/>
+    /// does, the boxes the mask marks as touching before the others, and tells where those end
+    /// (<paramref name="touchingEnd"/>, an index into the gathered casters).
+    /// </summary>
+    public static int Gather(ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> into, out int capsules, out int touchingEnd)
     {
-        capsules = GatherKind(packed, mask, into, 0, capsules: true);
-        return GatherKind(packed, mask, into, capsules, capsules: false);
+        var chosen = mask & CasterBits;
+        var touching = chosen & (mask >> TouchShift);
+        capsules = GatherKind(packed, chosen, into, 0, capsules: true);
+        touchingEnd = GatherKind(packed, touching, into, capsules, capsules: false);
+        return GatherKind(packed, chosen & ~touching, into, touchingEnd, capsules: false);
     }
 
     private static int GatherKind(ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> into, int count, bool capsules)
