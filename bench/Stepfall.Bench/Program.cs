@@ -15,6 +15,11 @@ public static class Program
             return Game.SimBenchmark.RunChild(args);
         }
 
+        if (args.Length > 0 && args[0] == Game.SimPhases.Argument)
+        {
+            return Game.SimPhases.Run(args);
+        }
+
         var benchmarks = typeof(Program).Assembly.GetTypes()
             .Where(t => t.Name.EndsWith("Benchmark", StringComparison.Ordinal))
             .Select(t => (Type: t, Run: t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(TextWriter)])))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stepfall.Engine;
@@ -144,7 +145,11 @@ internal sealed class Cloner : ICloneRemapper
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A by-value class keeps its fields by an annotation of its own (see CloneByValueAttribute).")]
     private void CopyFields(object source, object copy) => FieldCopyPlan.Of(source.GetType())(source, copy, this);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A by-value class keeps its fields by an annotation of its own (see CloneByValueAttribute).")]
+    private void CopyFieldsInPlace(object source, object copy) => FieldCopyPlan.InPlace(source.GetType())(source, copy, this);
 
     /// <summary>The copy of one field value: see the class summary for what is copied, re-pointed or shared.</summary>
     internal object? CloneValue(object? value)
@@ -218,6 +223,12 @@ internal sealed class Cloner : ICloneRemapper
                     return CloneValue(value);
                 }
 
+                if (ReferenceCopyRule.Of(array.GetType()).ItemsAsIs)
+                {
+                    Array.Copy(array, target, array.Length);
+                    return existing;
+                }
+
                 if (array is object?[] items && target is object?[] targetItems)
                 {
                     for (var i = 0; i < items.Length; i++)
@@ -260,7 +271,7 @@ internal sealed class Cloner : ICloneRemapper
 
         if (rule.ByValue)
         {
-            FieldCopyPlan.InPlace(value.GetType())(value, existing, this);
+            CopyFieldsInPlace(value, existing);
             return existing;
         }
 
@@ -357,8 +368,8 @@ internal sealed class Cloner : ICloneRemapper
     private Array CloneArray(Array array)
     {
         var copy = (Array)array.Clone();
-        var elementType = array.GetType().GetElementType()!;
-        if (elementType.IsValueType || elementType == typeof(string))
+        // A renderer's materials, say: shared items, so the copied array is the whole clone.
+        if (ReferenceCopyRule.Of(array.GetType()).ItemsAsIs)
         {
             return copy;
         }

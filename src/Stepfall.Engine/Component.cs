@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Stepfall.Engine.Routines;
 
 namespace Stepfall.Engine;
@@ -8,8 +9,16 @@ namespace Stepfall.Engine;
 /// creation, enable, before the first frame, then every physics step / frame / after the frame's updates,
 /// and disable and destroy at the end. Only the hooks a type overrides are scheduled.
 /// </summary>
+/// <remarks>
+/// Every component type keeps its constructor, fields and hook methods in a trimmed build: clones read the
+/// fields and make copies by reflection where no code can be compiled, and the world looks up which hooks a
+/// type overrides.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers = FieldCopyPlan.CopiedMembers | ComponentHookTable.HookMembers;
+
     [NotCloned] private SceneObject? owner;
     [NotCloned] private bool enabled = true;
     [NotCloned] internal ComponentState State;

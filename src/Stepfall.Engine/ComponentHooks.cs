@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stepfall.Engine;
@@ -16,11 +17,15 @@ internal enum ComponentHooks
 
 internal static class ComponentHookTable
 {
+    /// <summary>What the look-up reads of a component's type: the annotation on <see cref="Component"/> keeps it in a trimmed build.</summary>
+    public const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Table = new();
 
-    public static ComponentHooks For(Type type) => Table.GetOrAdd(type, Inspect);
+    public static ComponentHooks For([DynamicallyAccessedMembers(HookMembers)] Type type) =>
+        Table.TryGetValue(type, out var hooks) ? hooks : Table.GetOrAdd(type, Inspect(type));
 
-    private static ComponentHooks Inspect(Type type)
+    private static ComponentHooks Inspect([DynamicallyAccessedMembers(HookMembers)] Type type)
     {
         var hooks = ComponentHooks.None;
         if (Overrides(type, "OnBeforeFirstFrame"))
@@ -46,7 +51,7 @@ internal static class ComponentHookTable
         return hooks;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(HookMembers)] Type type, string method)
     {
         var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return info is not null && info.DeclaringType != typeof(Component);

@@ -11,10 +11,13 @@ internal sealed class Destruction
 {
     private readonly World world;
     private readonly Lifecycle lifecycle;
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<SceneObject> destroyBatch = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<(SceneObject Target, float DueTime)> delayedDestroys = new();
+    /// <summary>Room made with the world for a frame's destroys, so the first one of a run makes none.</summary>
+    private const int InitialQueue = 64;
+
+    private readonly List<SceneObject> destroyQueue = new(InitialQueue);
+    private readonly List<SceneObject> destroyBatch = new(InitialQueue);
+    private readonly List<Component> componentDestroyQueue = new(InitialQueue);
+    private readonly List<(SceneObject Target, float DueTime)> delayedDestroys = new(InitialQueue);
 
     private static readonly Func<object, bool> IsDestroyed = DestroyedTargets.IsDestroyed;
 

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Stepfall.Engine;
 
@@ -9,28 +11,49 @@ namespace Stepfall.Engine;
 /// The field copy of one type, compiled once: reading and writing each field through reflection boxed every
 /// value and dominated the cost of a clone. Plain values and strings are assigned directly; every other field
 /// goes through the cloner's value rule. A read-only field keeps what the copy's constructor made unless its
-/// value is a scene binding list, which is written into it.
+/// value is a scene binding list, which is written into it. Without dynamic code the same copy is made by
+/// reflection (<see cref="ReflectedFieldCopy"/>).
 /// </summary>
 internal static class FieldCopyPlan
 {
+    /// <summary>What the clone path reads of a component's type: the annotation on <see cref="Component"/> keeps it in a trimmed build.</summary>
+    public const DynamicallyAccessedMemberTypes CopiedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> PlansByType = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> InPlacePlansByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> ReflectedPlansByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> ReflectedInPlacePlansByType = new();
     private static readonly MethodInfo CloneValueMethod =
         typeof(Cloner).GetMethod(nameof(Cloner.CloneValue), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
     private static readonly MethodInfo CloneValueIntoMethod =
         typeof(Cloner).GetMethod(nameof(Cloner.CloneValueInto), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
 
     /// <summary>Copies every cloned field of <paramref name="source"/> into <paramref name="copy"/>, in declaration order from the most derived type up.</summary>
-    public static Action<object, object, Cloner> Of(Type type) => PlansByType.GetOrAdd(type, static t => Build(t, inPlace: false));
+    public static Action<object, object, Cloner> Of([DynamicallyAccessedMembers(CopiedMembers)] Type type) => PlanOf(type, inPlace: false);
 
     /// <summary>
     /// The same copy into an earlier copy: lists, arrays and binding lists it already holds are filled again
     /// instead of made anew, so that handing out a pooled object allocates nothing.
     /// </summary>
-    public static Action<object, object, Cloner> InPlace(Type type) => InPlacePlansByType.GetOrAdd(type, static t => Build(t, inPlace: true));
+    public static Action<object, object, Cloner> InPlace([DynamicallyAccessedMembers(CopiedMembers)] Type type) => PlanOf(type, inPlace: true);
+
+    private static Action<object, object, Cloner> PlanOf([DynamicallyAccessedMembers(CopiedMembers)] Type type, bool inPlace)
+    {
+        if (RuntimeFeature.IsDynamicCodeSupported && !CloneCode.ReflectionForced)
+        {
+            var plans = inPlace ? InPlacePlansByType : PlansByType;
+            return plans.TryGetValue(type, out var plan) ? plan : plans.GetOrAdd(type, Build(type, inPlace));
+        }
+
+        var reflected = inPlace ? ReflectedInPlacePlansByType : ReflectedPlansByType;
+        return reflected.TryGetValue(type, out var found) ? found : reflected.GetOrAdd(type, ReflectedFieldCopy.Build(ClonedFields(type), inPlace));
+    }
 
     /// <summary>The instance fields a clone copies: up to (not including) the component base, without the ones marked not cloned.</summary>
-    private static List<FieldInfo> ClonedFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The walk goes up a component's own bases, components too, whose fields the annotation on Component keeps; a by-value class keeps its fields by the same annotation on itself.")]
+    private static List<FieldInfo> ClonedFields([DynamicallyAccessedMembers(CopiedMembers)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var current = type; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
@@ -47,7 +70,8 @@ internal static class FieldCopyPlan
         return fields;
     }
 
-    private static Action<object, object, Cloner> Build(Type type, bool inPlace)
+    [RequiresDynamicCode("Compiles the copy.")]
+    private static Action<object, object, Cloner> Build([DynamicallyAccessedMembers(CopiedMembers)] Type type, bool inPlace)
     {
         var sourceArgument = Expression.Parameter(typeof(object), "source");
         var copyArgument = Expression.Parameter(typeof(object), "copy");
@@ -74,6 +98,7 @@ internal static class FieldCopyPlan
         return lambda.Compile();
     }
 
+    [RequiresDynamicCode("Compiles the copy.")]
     private static Expression? CopyOf(FieldInfo field, Expression source, Expression copy, Expression copyAsObject, Expression cloner, bool inPlace)
     {
         var read = Expression.Field(source, field);
@@ -127,7 +152,7 @@ internal static class FieldCopyPlan
     }
 
     /// <summary>Field types whose values the cloner's value rule always hands back unchanged.</summary>
-    private static bool CopiesAsIs(Type type)
+    public static bool CopiesAsIs(Type type)
     {
         if (type == typeof(string) || typeof(Delegate).IsAssignableFrom(type))
         {
@@ -145,7 +170,7 @@ internal static class FieldCopyPlan
                ReferenceCopyRule.Of(type) is { IsList: false, ByValue: false };
     }
 
-    private static bool CanHoldCloneField(Type type)
+    public static bool CanHoldCloneField(Type type)
     {
         if (!type.IsValueType)
         {
@@ -157,6 +182,7 @@ internal static class FieldCopyPlan
     }
 
     /// <summary>Expression trees cannot store into a read-only field; a small dynamic method can.</summary>
+    [RequiresDynamicCode("Emits the store.")]
     private static Action<object, object?> InitOnlyWriter(FieldInfo field)
     {
         var method = new DynamicMethod($"Write_{field.DeclaringType!.Name}_{field.Name}", null, [typeof(object), typeof(object)], typeof(FieldCopyPlan).Module, skipVisibility: true);

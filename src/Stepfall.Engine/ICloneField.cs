@@ -23,7 +23,11 @@ public interface ICloneRemapper
     object Remap(object value);
 }
 
-/// <summary>Marks a plain class whose instances a clone copies by value instead of sharing.</summary>
+/// <summary>
+/// Marks a plain class whose instances a clone copies by value instead of sharing. A build compiled ahead of time
+/// copies it by reflection: give such a class <c>[DynamicallyAccessedMembers]</c> of its public and non-public fields
+/// too, so trimming keeps what the copy reads.
+/// </summary>
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct)]
 public sealed class CloneByValueAttribute : Attribute
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Stepfall.Engine;
 
@@ -12,6 +14,7 @@ namespace Stepfall.Engine;
 internal sealed class ReferenceCopyRule
 {
     private static readonly ConcurrentDictionary<Type, ReferenceCopyRule> RulesByType = new();
+    private static readonly ConcurrentDictionary<Type, ReferenceCopyRule> ReflectedRulesByType = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -22,9 +25,10 @@ internal sealed class ReferenceCopyRule
 
     private readonly Func<int, IList>? newList;
 
-    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList, Action<IList, IList>? copyPlainItems = null)
+    private ReferenceCopyRule(bool byValue, Func<int, IList>? newList, Action<IList, IList>? copyPlainItems = null, bool itemsAsIs = false)
     {
         ByValue = byValue;
+        ItemsAsIs = itemsAsIs;
         this.newList = newList;
         CopyPlainItems = copyPlainItems;
     }
@@ -35,23 +39,46 @@ internal sealed class ReferenceCopyRule
     /// </summary>
     public Action<IList, IList>? CopyPlainItems { get; }
 
+    /// <summary>
+    /// An array whose items a clone keeps as they are (plain values, strings, shared objects of a sealed type): a
+    /// copy of the array is all it needs, without asking the value rule about every item.
+    /// </summary>
+    public bool ItemsAsIs { get; }
+
     /// <summary>A plain class marked to be copied by value: a shallow copy whose fields are then cloned.</summary>
     public bool ByValue { get; }
 
     /// <summary>A <see cref="List{T}"/> (not a subclass): copied item by item.</summary>
     public bool IsList => newList is not null;
 
-    public static ReferenceCopyRule Of(Type type) => RulesByType.GetOrAdd(type, static t => Decide(t));
+    public static ReferenceCopyRule Of(Type type)
+    {
+        var rules = RuntimeFeature.IsDynamicCodeSupported && !CloneCode.ReflectionForced ? RulesByType : ReflectedRulesByType;
+        return rules.TryGetValue(type, out var rule) ? rule : rules.GetOrAdd(type, Decide(type));
+    }
 
     /// <summary>A new empty list of this rule's type with room for <paramref name="capacity"/> items.</summary>
     public IList NewList(int capacity) => newList!(capacity);
 
     public static object ShallowCopy(object value) => MemberwiseCopy(value);
 
+    // The runtime type of a value in a component's field is known only then; List<T>'s constructors are kept
+    // for it in a trimmed build.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only List<T> is asked for its constructors, which the dependency below keeps.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "CopyItems asks nothing of its item type.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private static ReferenceCopyRule Decide(Type type)
     {
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            if (!RuntimeFeature.IsDynamicCodeSupported || CloneCode.ReflectionForced)
+            {
+                // Without compiled code the list is made by its constructor and filled item by item: plain items
+                // come back from the value rule as they are, so the copy holds the same items.
+                var sized = ConstructorInvoker.Create(type.GetConstructor([typeof(int)])!);
+                return new ReferenceCopyRule(false, capacity => (IList)sized.Invoke(capacity)!);
+            }
+
             var constructor = type.GetConstructor([typeof(int)])!;
             var capacity = System.Linq.Expressions.Expression.Parameter(typeof(int), "capacity");
             var make = System.Linq.Expressions.Expression.Lambda<Func<int, IList>>(
@@ -61,6 +88,12 @@ internal sealed class ReferenceCopyRule
                 ? CopyItemsMethod.MakeGenericMethod(item).CreateDelegate<Action<IList, IList>>()
                 : null;
             return new ReferenceCopyRule(false, make, plain);
+        }
+
+        if (type.IsArray)
+        {
+            var item = type.GetElementType()!;
+            return new ReferenceCopyRule(false, null, itemsAsIs: item.IsValueType || FieldCopyPlan.CopiesAsIs(item));
         }
 
         return new ReferenceCopyRule(type.IsDefined(typeof(CloneByValueAttribute), inherit: true), null);

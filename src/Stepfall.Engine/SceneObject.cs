@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stepfall.Engine;
 
 /// <summary>
@@ -63,6 +65,9 @@ public sealed class SceneObject
 
     internal bool RecycleQueued { get; set; }
 
+    /// <summary>At rest in its pool and not yet made a copy of the pool's template again.</summary>
+    internal bool PoolCopyPending { get; set; }
+
     /// <summary>Set while the object's subtree goes back to its pool.</summary>
     internal bool Retiring { get; set; }
 
@@ -102,7 +107,7 @@ public sealed class SceneObject
         return component;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type))
         {

@@ -8,11 +8,16 @@ namespace Stepfall.Engine;
 /// in place; handed out anew it is created, enabled and started like a fresh clone, in the same order, so it
 /// draws the same random numbers a clone would. Objects at rest wait switched off under a container of the
 /// scene and end with it. Only fields marked not cloned keep what they held: components set those when created.
+/// Making a returned object a copy of the template again waits for <see cref="CatchUp"/> in a later frame, or for
+/// the object's next hand-out: nothing can see an object at rest, and the frame that returns it has work enough.
 /// </summary>
 public sealed class ScenePool
 {
     private readonly Stack<SceneObject> idle = new();
     private SceneObject? container;
+    private int made;
+    private List<Component>? unprepared;
+    private int pendingCopies;
 
     public ScenePool(SceneObject template)
     {
@@ -34,7 +39,7 @@ public sealed class ScenePool
         ArgumentNullException.ThrowIfNull(parent);
         while (idle.TryPop(out var instance))
         {
-            if (instance.IsDestroyed)
+            if (instance.IsDestroyed || (instance.PoolCopyPending && !CopyTemplateInto(instance)))
             {
                 continue;
             }
@@ -57,12 +62,67 @@ public sealed class ScenePool
 
         var clone = SceneObject.Clone(Template, position, rotation, parent);
         clone.Pool = this;
+        MakeRoomToRest(clone);
         return clone;
+    }
+
+    /// <summary>Whether <see cref="CatchUp"/> has built the in-place copies of every component type of the template.</summary>
+    public bool ReturnPrepared => unprepared is { Count: 0 };
+
+    /// <summary>Objects at rest that are still to be made copies of the template again.</summary>
+    public int PendingCopies => pendingCopies;
+
+    /// <summary>
+    /// Does one piece of the work that can wait for a quiet frame, and true when there was some: makes one object at
+    /// rest a copy of the template again, else builds one more component type's in-place copy of what taking an
+    /// object back runs. Each type's copy is compiled at its first use, and a whole piece's types met at its first
+    /// return cost that frame several milliseconds; done a type at a time ahead, the return finds them ready.
+    /// </summary>
+    public bool CatchUp()
+    {
+        if (pendingCopies > 0)
+        {
+            foreach (var instance in idle)
+            {
+                if (instance.PoolCopyPending && !instance.IsDestroyed)
+                {
+                    CopyTemplateInto(instance);
+                    return true;
+                }
+            }
+
+            // Only destroyed objects were left waiting.
+            pendingCopies = 0;
+        }
+
+        if (ReturnPrepared)
+        {
+            return false;
+        }
+
+        if (unprepared is null)
+        {
+            unprepared = new List<Component>();
+            Template.GetComponentsInChildren(unprepared, includeInactive: true);
+        }
+
+        while (unprepared.Count > 0)
+        {
+            var component = unprepared[^1];
+            unprepared.RemoveAt(unprepared.Count - 1);
+            if (!component.IsDestroyed && CloneRecipe.Of(component).PrepareCopyInPlace())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
     /// Takes an object back at once (<see cref="SceneObject.Recycle"/> does it at the end of the frame). Pooled
-    /// objects below it go back to their own pools first; an object that no longer matches the template is destroyed.
+    /// objects below it go back to their own pools first; an object that no longer matches the template is destroyed
+    /// when it is made a copy again.
     /// </summary>
     public void Put(SceneObject instance)
     {
@@ -83,13 +143,23 @@ public sealed class ScenePool
         instance.Transform.SetParent(container.Transform, false);
         world.Lifecycle.Retire(instance);
         world.Destruction.CancelTweensUnder(instance);
-        if (!world.Cloner.CopyInto(Template, instance))
+        instance.PoolCopyPending = true;
+        pendingCopies++;
+        idle.Push(instance);
+    }
+
+    /// <summary>Makes an object at rest a copy of the template again; one that no longer matches it is destroyed.</summary>
+    private bool CopyTemplateInto(SceneObject instance)
+    {
+        instance.PoolCopyPending = false;
+        pendingCopies--;
+        if (instance.World.Cloner.CopyInto(Template, instance))
         {
-            SceneObject.DestroyImmediate(instance);
-            return;
+            return true;
         }
 
-        idle.Push(instance);
+        SceneObject.DestroyImmediate(instance);
+        return false;
     }
 
     private static void ReturnNested(Transform transform)
@@ -107,6 +177,19 @@ public sealed class ScenePool
                 ReturnNested(child);
             }
         }
+    }
+
+    /// <summary>
+    /// Room for every clone made so far to rest, made with the clone (a course build, an exchange) rather than when
+    /// one comes back in the middle of a run (a coin picked up): the container and its list of children, and the
+    /// stack of objects at rest.
+    /// </summary>
+    private void MakeRoomToRest(SceneObject clone)
+    {
+        made++;
+        container = Container ?? CreateContainer(clone);
+        container.Transform.ReserveChildren(made);
+        idle.EnsureCapacity(made);
     }
 
     private SceneObject CreateContainer(SceneObject instance)

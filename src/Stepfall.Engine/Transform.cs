@@ -203,6 +203,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that adding them later makes none.</summary>
+    internal void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Transform? Find(string childName)
     {
         foreach (var child in children)

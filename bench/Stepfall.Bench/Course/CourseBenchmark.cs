@@ -13,7 +13,8 @@ namespace Stepfall.Bench.Course;
 /// generator's work alone (median and worst build per level, the builds during which a collection ran, bytes
 /// allocated per build) and the whole first frame that builds it and settles its obstacles. Then ten minutes of
 /// Endless played as the game plays it: every frame timed, the frames with an exchange apart from the others,
-/// with their allocations.
+/// with their allocations. Times are given as wall time and as the processor time of the thread that builds (on a
+/// loaded machine the wall time counts the waits for a core too).
 /// </summary>
 public static class CourseBenchmark
 {
@@ -65,6 +66,14 @@ public static class CourseBenchmark
         output.WriteLine(FormattableString.Invariant($"  levels over {LevelBudgetMs:0.0} ms at the median: {over.Count}{(over.Count > 0 ? " (" + string.Join(", ", over.Select(static l => l.Level)) + ")" : string.Empty)}"));
         var slowest = levels.MaxBy(static l => l.MedianMs)!;
         output.WriteLine(FormattableString.Invariant($"  slowest median: level {slowest.Level} ({slowest.Pieces} pieces) {slowest.MedianMs:0.000} ms; worst single build {allBuilds.Max(static b => b.Ms):0.000} ms"));
+        if (ThreadClock.IsAvailable)
+        {
+            var overCpu = levels.Where(static l => l.MedianCpuMs > LevelBudgetMs).ToList();
+            var slowestCpu = levels.MaxBy(static l => l.MedianCpuMs)!;
+            output.WriteLine(FormattableString.Invariant(
+                $"  processor time: levels over {LevelBudgetMs:0.0} ms at the median: {overCpu.Count}; slowest median: level {slowestCpu.Level} ({slowestCpu.Pieces} pieces) {slowestCpu.MedianCpuMs:0.000} ms; worst single build {allBuilds.Max(static b => b.CpuMs):0.000} ms"));
+        }
+
         output.WriteLine(FormattableString.Invariant($"  builds that met a collection: {collected.Count} of {allBuilds.Count}{(collected.Count > 0 ? FormattableString.Invariant($", taking {collected.Min(static b => b.Ms):0.0}-{collected.Max(static b => b.Ms):0.0} ms") : string.Empty)}"));
         output.WriteLine(FormattableString.Invariant($"  allocated per build: median {Median(allBuilds.Select(static b => (double)b.Bytes)) / 1024:0.0} KiB, max {allBuilds.Max(static b => b.Bytes) / 1024.0:0.0} KiB"));
         output.WriteLine("  by pieces: median of the level medians / worst build, ms; first frame median, ms");
@@ -83,10 +92,12 @@ public static class CourseBenchmark
             var generator = world.FindFirst<LevelGenerator>()!;
             var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuStarted = ThreadClock.Nanoseconds();
             var started = Stopwatch.GetTimestamp();
             generator.GenerateLevel(level);
             var elapsed = Stopwatch.GetElapsedTime(started);
-            figures = new BuildFigures(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections, generator.stairCount, 0);
+            var cpuMs = (ThreadClock.Nanoseconds() - cpuStarted) / 1e6;
+            figures = new BuildFigures(elapsed.TotalMilliseconds, cpuMs, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections, generator.stairCount, 0);
         }
 
         using (var world = LoadScene(level, GameMode.Levels, folder))
@@ -123,6 +134,7 @@ public static class CourseBenchmark
             var collections = GC.CollectionCount(0);
             // A stopwatch object made here would be counted among the frame's allocations: read the clock alone.
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuStarted = ThreadClock.Nanoseconds();
             var started = Stopwatch.GetTimestamp();
             if (!run.Step())
             {
@@ -131,7 +143,8 @@ public static class CourseBenchmark
             }
 
             var elapsed = Stopwatch.GetElapsedTime(started);
-            var frame = new FrameFigures(elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections);
+            var cpuMs = (ThreadClock.Nanoseconds() - cpuStarted) / 1e6;
+            var frame = new FrameFigures(elapsed.TotalMilliseconds, cpuMs, GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - collections);
             if (run.RunClock < EndlessWarmUpSeconds)
             {
                 warmUpWorst = Math.Max(warmUpWorst, frame.Ms);
@@ -147,6 +160,13 @@ public static class CourseBenchmark
         output.WriteLine("  frame time, ms: median / p99 / max; bytes allocated: median / max / total");
         Describe("with an exchange   ", exchange, output);
         Describe("without an exchange", plain, output);
+        if (ThreadClock.IsAvailable)
+        {
+            output.WriteLine("  processor time, ms: median / p99 / max");
+            DescribeProcessorTime("with an exchange   ", exchange, output);
+            DescribeProcessorTime("without an exchange", plain, output);
+        }
+
         output.WriteLine(FormattableString.Invariant($"  collections after the warm-up: {steadyCollections} (in the whole run {GC.CollectionCount(0) - collectionsBefore})"));
     }
 
@@ -162,6 +182,17 @@ public static class CourseBenchmark
         var bytes = frames.Select(static f => (double)f.Bytes).ToList();
         output.WriteLine(FormattableString.Invariant(
             $"  {label}: {Median(ms),6:0.000} / {Percentile(ms, 0.99),6:0.000} / {ms.Max(),6:0.000}   {Median(bytes),8:0} B / {bytes.Max(),8:0} B / {bytes.Sum() / 1024:0.0} KiB ({bytes.Count(static b => b > 0)} of {frames.Count} allocated)"));
+    }
+
+    private static void DescribeProcessorTime(string label, List<FrameFigures> frames, TextWriter output)
+    {
+        if (frames.Count == 0)
+        {
+            return;
+        }
+
+        var ms = frames.Select(static f => f.CpuMs).ToList();
+        output.WriteLine(FormattableString.Invariant($"  {label}: {Median(ms),6:0.000} / {Percentile(ms, 0.99),6:0.000} / {ms.Max(),6:0.000}"));
     }
 
     /// <summary>The game scene loaded in a fresh world: every object created, the course not built yet.</summary>
@@ -184,7 +215,7 @@ public static class CourseBenchmark
         return sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
     }
 
-    private sealed record BuildFigures(double Ms, long Bytes, int Collections, int Pieces, double FirstFrameMs);
+    private sealed record BuildFigures(double Ms, double CpuMs, long Bytes, int Collections, int Pieces, double FirstFrameMs);
 
     private sealed record LevelFigures(int Level, List<BuildFigures> Builds)
     {
@@ -192,10 +223,12 @@ public static class CourseBenchmark
 
         public double MedianMs => Median(Builds.Select(static b => b.Ms));
 
+        public double MedianCpuMs => Median(Builds.Select(static b => b.CpuMs));
+
         public double MaxMs => Builds.Max(static b => b.Ms);
 
         public double FirstFrameMs => Median(Builds.Select(static b => b.FirstFrameMs));
     }
 
-    private readonly record struct FrameFigures(double Ms, long Bytes, int Collections);
+    private readonly record struct FrameFigures(double Ms, double CpuMs, long Bytes, int Collections);
 }

@@ -2,6 +2,8 @@ using System.Reflection;
 using Quorvel;
 using Quorvel.Stepfall.Content;
 using Stepfall.Engine;
+using Stepfall.Engine.Hosting;
+using Stepfall.Engine.Input;
 using Stepfall.Engine.Physics;
 
 namespace Stepfall.Bench.Game;
@@ -10,7 +12,9 @@ namespace Stepfall.Bench.Game;
 /// What a run allocates frame by frame, after one warm-up run of the same settings: a level-80 run steered by
 /// the autopilot with the kill zones live, and ten minutes of Endless steered by the autopilot with the kill
 /// zones disarmed so that the run lasts the whole time. Frames with a piece exchange or a coin, and the run's
-/// first second, are events and counted apart; every other frame is steady and should allocate nothing. Each
+/// first second, are events and counted apart; so are the frames from the run's end on (the bottle's shards
+/// join the physics and fly, the end panel opens); every other frame is steady and should allocate nothing. The
+/// autopilot stands in for the player's finger: its own bytes are counted apart, out of the frame's. Each
 /// world's stepped systems (the physics, the canvas, the audio and the particles) are measured on their own,
 /// so a steady allocation shows whether it comes from them or from the game's components, routines and tweens.
 /// </summary>
@@ -45,6 +49,8 @@ public static class AllocationBenchmark
             CourseKeeper.Attach(run.World);
         }
 
+        var pilot = run.Host.Driver is { } driver ? new MeasuredDriver(driver) : null;
+        run.Host.Driver = pilot;
         var systems = MeasuredSystems.Install(run.World);
         var phases = new PhaseBytesProbe();
         run.World.Physics.Probe = phases;
@@ -55,13 +61,27 @@ public static class AllocationBenchmark
             var coins = run.Wallet?.totalCoins ?? 0;
             systems.Reset();
             phases.Reset();
+            var ended = run.Manager.sessionEnded;
+            if (pilot is not null)
+            {
+                pilot.Bytes = 0;
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!run.Step())
             {
                 break;
             }
 
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var pilotBytes = pilot?.Bytes ?? 0;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - pilotBytes;
+            figures?.AddPilot(pilotBytes);
+            if (ended || run.Manager.sessionEnded)
+            {
+                figures?.AddAfterEnd(bytes);
+                continue;
+            }
+
             var isEvent = run.RunClock < 1f || (generator?.stairCount ?? 0) != pieces || (run.Wallet?.totalCoins ?? 0) != coins;
             figures?.Add(bytes, isEvent, systems, phases);
         }
@@ -81,6 +101,11 @@ public static class AllocationBenchmark
         private long steadyLargest;
         private int eventFrames;
         private long eventBytes;
+        private int endFrames;
+        private int endAllocating;
+        private long endBytes;
+        private int pilotFrames;
+        private long pilotBytes;
         private float seconds;
 
         public void Add(long bytes, bool isEvent, MeasuredSystems systems, PhaseBytesProbe phases)
@@ -129,6 +154,25 @@ public static class AllocationBenchmark
             }
         }
 
+        public void AddAfterEnd(long bytes)
+        {
+            endFrames++;
+            if (bytes > 0)
+            {
+                endAllocating++;
+                endBytes += bytes;
+            }
+        }
+
+        public void AddPilot(long bytes)
+        {
+            if (bytes > 0)
+            {
+                pilotFrames++;
+                pilotBytes += bytes;
+            }
+        }
+
         public void End(float runClock) => seconds = runClock;
 
         public void Write(TextWriter output, string name)
@@ -137,6 +181,8 @@ public static class AllocationBenchmark
             output.WriteLine(FormattableString.Invariant(
                 $"{name} ({seconds:0} s of run): {steadyFrames} steady frames, {steadyAllocating} allocated ({share:0.00} %), {steadyBytes} B in all, largest {steadyLargest} B"));
             output.WriteLine(FormattableString.Invariant($"  event frames (the first second, exchanges, coins): {eventFrames}, {eventBytes / 1024.0:0.0} KiB in all"));
+            output.WriteLine(FormattableString.Invariant($"  frames from the run's end on (shards, end panel): {endFrames}, {endAllocating} allocated, {endBytes} B in all"));
+            output.WriteLine(FormattableString.Invariant($"  the autopilot's own bytes (not a player's, out of every figure above): {pilotBytes} B in {pilotFrames} frames"));
             foreach (var (system, (bytes, frames)) in steadyBySystem.OrderByDescending(static p => p.Value.Bytes))
             {
                 output.WriteLine(FormattableString.Invariant($"  steady bytes in {system}: {bytes} B in {frames} frames"));
@@ -203,6 +249,19 @@ public static class AllocationBenchmark
                 into.Add(measured);
                 list[i] = (T)(object)measured;
             }
+        }
+    }
+
+    /// <summary>The autopilot in the host's place for it, counting the bytes it makes deciding a frame's input.</summary>
+    private sealed class MeasuredDriver(IInputDriver inner) : IInputDriver
+    {
+        public long Bytes { get; set; }
+
+        public void Drive(double now, float frameStep, InputState input)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Drive(now, frameStep, input);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 

@@ -47,6 +47,7 @@ public static class PhysicsStepBenchmark
         var runs = 0;
         var corrections = 0;
         var sceneryMoves = 0;
+        var joined = 0;
         var description = "";
         var probe = new PhaseProbe();
 
@@ -65,6 +66,7 @@ public static class PhysicsStepBenchmark
                     {
                         corrections += bare?.Corrections ?? 0;
                         sceneryMoves += bare?.SceneryMoves ?? 0;
+                        joined += bare?.Joined ?? 0;
                         run?.Dispose();
                         (run, bare) = StartRun(level, probe);
                         description = Describe(bare);
@@ -106,6 +108,7 @@ public static class PhysicsStepBenchmark
 
             corrections += bare!.Corrections;
             sceneryMoves += bare.SceneryMoves;
+            joined += bare.Joined;
         }
         finally
         {
@@ -126,7 +129,7 @@ public static class PhysicsStepBenchmark
         output.WriteLine($"  engine's Jitter2 step / bare:  wall {phases[(int)PhysicsStepPhase.Jitter].Median() / bareWall.Median():F3}");
         output.WriteLine($"  game frame / bare Jitter2:     wall {frameWall.Median() / bareWall.Median():F3}   cpu {frameCpu.Median() / bareCpu.Median():F3}");
         output.WriteLine($"  allocated: engine {engineBytes / (double)Math.Max(1, steps):F2} B/step, bare {bareBytes / (double)Math.Max(1, steps):F2} B/step");
-        output.WriteLine($"  the bare bottle was put back on the game's path {corrections} times; {sceneryMoves} scenery moves repeated");
+        output.WriteLine($"  the bare bottle was put back on the game's path {corrections} times; {sceneryMoves} scenery moves repeated; {joined} bodies that joined later (shards) copied");
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ internal sealed unsafe class BareReplay : IDisposable
     private int[] programStamps = [];
     private Vector2[] boundHeights = [];
     private int[] boundMirrored = [];
+    private readonly Vector4[] casterScratch = new Vector4[ShadowCasters.Max * 4];
     private int stamp;
     private RenderState state;
 
@@ -63,7 +64,8 @@ internal sealed unsafe class BareReplay : IDisposable
                 ProgramFor(item.Shader),
                 Matrix4x4.Transpose(item.World),
                 item.HeightRange,
-                RenderState.Of(item.Shader.Source) with { Mirrored = item.Mirrored });
+                RenderState.Of(item.Shader.Source) with { Mirrored = item.Mirrored },
+                item.CasterMask);
         }
 
         frames.Add(frame);
@@ -110,7 +112,7 @@ internal sealed unsafe class BareReplay : IDisposable
             var shader = programs[program];
             if (programStamps[program] != stamp)
             {
-                frame.Uniforms.Send(shader, frame.Casters, frame.CasterCount);
+                frame.Uniforms.Send(shader, frame.Casters, frame.CasterCount, casterScratch);
                 programStamps[program] = stamp;
                 boundHeights[program] = new Vector2(float.NaN);
                 boundMirrored[program] = -1;
@@ -136,6 +138,11 @@ internal sealed unsafe class BareReplay : IDisposable
             {
                 RL.SetShaderValue(shader.Program, shader.Mirrored, &mirrored, ShaderUniformDataType.Int);
                 boundMirrored[program] = mirrored;
+            }
+
+            if (shader.BoundCasterMask != draw.Casters && (shader.CasterCount >= 0 || shader.Casters >= 0))
+            {
+                FrameUniforms.SendCasters(shader, frame.Casters, draw.Casters, casterScratch);
             }
 
             Apply(draw.State);
@@ -201,7 +208,7 @@ internal sealed unsafe class BareReplay : IDisposable
         state = wanted;
     }
 
-    private readonly record struct Draw(Raylib_cs.Mesh Mesh, int Material, int Program, Matrix4x4 World, Vector2 Heights, RenderState State);
+    private readonly record struct Draw(Raylib_cs.Mesh Mesh, int Material, int Program, Matrix4x4 World, Vector2 Heights, RenderState State, int Casters);
 
     private sealed class Frame
     {

@@ -175,11 +175,11 @@ public static class RenderBenchmark
             game.Frame(withInterface: false);
             var list = game.Renderer.LastDraws;
             var rows = Enumerable.Range(0, list.Count).Select(i => list[i]).GroupBy(static d => d.Material.Name)
-                .Select(static g => (Name: g.Key, Draws: g.Count(), Vertices: g.Sum(static d => d.Part.Mesh.VertexCount)))
+                .Select(static g => (Name: g.Key, Draws: g.Count(), Vertices: g.Sum(static d => d.Part.Mesh.VertexCount), Casters: g.Sum(static d => System.Numerics.BitOperations.PopCount((uint)d.CasterMask))))
                 .OrderByDescending(static r => r.Vertices);
-            foreach (var (material, count, sum) in rows)
+            foreach (var (material, count, sum, casters) in rows)
             {
-                output.WriteLine($"    {material,-24} {count,3} draws {sum,7} vertices");
+                output.WriteLine($"    {material,-24} {count,3} draws {sum,7} vertices {casters,3} casters tested");
             }
         }
     }

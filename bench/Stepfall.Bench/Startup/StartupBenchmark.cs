@@ -85,11 +85,15 @@ public static partial class StartupBenchmark
         }
     }
 
-    /// <summary>The shipped build, published into <paramref name="folder"/>; none if publishing fails.</summary>
+    /// <summary>
+    /// The shipped build, published into <paramref name="folder"/> for this machine as the release is (native code
+    /// where that is built, its launcher otherwise); none if publishing fails.
+    /// </summary>
     private static string? Publish(string root, string folder, TextWriter output)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "publish", Path.Combine(root, "src", "Stepfall.Desktop"), "-c", "Release", "-o", folder, "--nologo", "-v", "q" })
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        foreach (var arg in new[] { "publish", Path.Combine(root, "src", "Stepfall.Desktop"), "-c", "Release", "-r", rid, "--self-contained", "-o", folder, "--nologo", "-v", "q" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -98,14 +102,14 @@ public static partial class StartupBenchmark
         var log = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
-        var assembly = Path.Combine(folder, "Stepfall.Desktop.dll");
-        if (process.ExitCode != 0 || !File.Exists(assembly))
+        var executable = Path.Combine(folder, OperatingSystem.IsWindows() ? "Stepfall.Desktop.exe" : "Stepfall.Desktop");
+        if (process.ExitCode != 0 || !File.Exists(executable))
         {
             output.WriteLine($"publishing failed, only the build is measured: {log.Result}{errors.Result}");
             return null;
         }
 
-        return assembly;
+        return executable;
     }
 
     private static void Write(TextWriter output, string name, List<double> times) =>
@@ -158,13 +162,19 @@ public static partial class StartupBenchmark
 
     private static double ReadyTime(string assembly)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // An assembly starts under the dotnet host, a published executable by itself.
+        var hosted = assembly.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(hosted ? "dotnet" : assembly)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(assembly);
+        if (hosted)
+        {
+            start.ArgumentList.Add(assembly);
+        }
+
         start.ArgumentList.Add("--windowed");
         start.ArgumentList.Add("1280x720");
         var data = Directory.CreateTempSubdirectory("stepfall-bench-startup-");

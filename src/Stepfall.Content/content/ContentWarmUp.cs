@@ -5,7 +5,8 @@ namespace Quorvel.Stepfall.Content;
 
 /// <summary>
 /// Makes the game's plain data on worker threads while the main thread opens the window and builds the scene:
-/// the interface icons, the synthesized sounds and music, the course's painted textures and materials, and the
+/// the interface icons, the synthesized sounds and music, the course's painted textures and materials, the JSON of the
+/// first saves and of the start-up event, and the
 /// skins' meshes, shards and label pixels. Each piece is made once per process behind a lazy value, so whichever
 /// thread wants it first makes it and the other waits; nothing here touches a world, whose components belong to
 /// the main thread.
@@ -26,6 +27,7 @@ public static class ContentWarmUp
 
         work.Add(static () => JsonRecords.FromJson<Persistent.Values>(JsonRecords.ToJson(new Persistent.Values())));
         work.Add(static () => JsonRecords.FromJson<LevelGenerator.GameParameters>(JsonRecords.ToJson(new LevelGenerator.GameParameters())));
+        work.Add(static () => _ = new Brisken.Analytics.GameEvent().ToString());
         work.Add(static () => _ = CourseMaterials.Shared);
         work.AddRange(GameAudio.Synthesizers());
         work.AddRange(ScreenIcons.Painters());

@@ -54,12 +54,12 @@ internal static class BalancePool
         start.UseShellExecute = false;
         using var child = Process.Start(start) ?? throw new BalanceException("cannot start a worker process");
         var problems = child.StandardError.ReadToEndAsync();
-        child.StandardInput.Write(JsonSerializer.Serialize(jobs, BalanceWorker.Json));
+        child.StandardInput.Write(ToolJson.Write(jobs, BalanceWorker.Json));
         child.StandardInput.Close();
         var runs = new List<BalanceRun>();
         while (child.StandardOutput.ReadLine() is { } line)
         {
-            if (JsonSerializer.Deserialize<BalanceRun>(line, BalanceWorker.Json) is { } run)
+            if (ToolJson.Read<BalanceRun>(line, BalanceWorker.Json) is { } run)
             {
                 runs.Add(run);
             }
@@ -75,7 +75,7 @@ internal static class BalancePool
     /// <summary>This program again: its own launcher where there is one, else the dotnet host with its assembly.</summary>
     private static ProcessStartInfo WorkerStart()
     {
-        var assembly = typeof(BalancePool).Assembly.Location;
+        var assembly = SelfLaunch.AssemblyPath;
         var launcher = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
         if (File.Exists(launcher))
         {

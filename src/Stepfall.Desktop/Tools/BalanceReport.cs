@@ -22,14 +22,16 @@ internal sealed record BalanceReport(
 
     public const string PlotFile = "balance.png";
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    private static readonly JsonSerializerOptions s_json = ToolJson.Options(
+        new()
+        {
+            WriteIndented = true,
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        },
+        ToolJsonRecords.Default);
 
-    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+    public string ToJson() => ToolJson.Write(this, s_json);
 
     public string ToMarkdown()
     {

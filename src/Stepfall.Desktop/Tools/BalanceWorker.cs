@@ -11,14 +11,14 @@ internal static class BalanceWorker
 {
     public const string Name = "balance-worker";
 
-    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    public static readonly JsonSerializerOptions Json = ToolJson.Options(new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }, ToolJsonRecords.Default);
 
     public static int Run(TextReader input, TextWriter output, TextWriter error)
     {
         List<BalanceJob>? jobs;
         try
         {
-            jobs = JsonSerializer.Deserialize<List<BalanceJob>>(input.ReadToEnd(), Json);
+            jobs = ToolJson.Read<List<BalanceJob>>(input.ReadToEnd(), Json);
         }
         catch (JsonException exception)
         {
@@ -28,7 +28,7 @@ internal static class BalanceWorker
 
         foreach (var job in jobs ?? [])
         {
-            output.WriteLine(JsonSerializer.Serialize(BalancePlayer.Play(job), Json));
+            output.WriteLine(ToolJson.Write(BalancePlayer.Play(job), Json));
             output.Flush();
         }
 

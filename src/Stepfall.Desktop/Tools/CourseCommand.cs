@@ -22,12 +22,14 @@ public static class CourseCommand
 
     public const string Usage = "usage: course --level N [--endless] [--json] | course --levels FIRST-LAST [--json]";
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        IncludeFields = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    private static readonly JsonSerializerOptions s_json = ToolJson.Options(
+        new()
+        {
+            WriteIndented = true,
+            IncludeFields = true,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        },
+        CourseJsonRecords.Default);
 
     /// <summary>
     /// Runs the command; <paramref name="args"/> may start with the command's name. The course goes to
@@ -64,8 +66,8 @@ public static class CourseCommand
 
         if (options.Json)
         {
-            var json = JsonSerializer.SerializeToNode(report.Course, s_json)!.AsObject();
-            json["passage"] = JsonSerializer.SerializeToNode(report.Passage, s_json);
+            var json = ToolJson.WriteNode(report.Course, s_json)!.AsObject();
+            json["passage"] = ToolJson.WriteNode(report.Passage, s_json);
             output.WriteLine(json.ToJsonString(s_json));
         }
         else
@@ -92,7 +94,7 @@ public static class CourseCommand
 
         if (options.Json)
         {
-            output.WriteLine(JsonSerializer.Serialize(passages, s_json));
+            output.WriteLine(ToolJson.Write(passages, s_json));
         }
 
         return 0;

@@ -174,7 +174,7 @@ public static class KillTestCommand
         var self = Environment.ProcessPath ?? "dotnet";
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
-            start.ArgumentList.Add(typeof(KillTestCommand).Assembly.Location);
+            start.ArgumentList.Add(SelfLaunch.AssemblyPath);
         }
 
         start.FileName = self;

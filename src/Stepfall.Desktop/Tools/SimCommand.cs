@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -17,19 +18,21 @@ public static class SimCommand
 {
     public const string Name = "sim";
 
-    public const string Usage = "usage: sim --level N [--endless] [--input FILE] [--seconds S] [--autopilot] [--json] [--skin ID] [--clock-ms M] [--record REPLAY]\n" +
+    public const string Usage = "usage: sim --level N [--endless] [--input FILE] [--seconds S] [--autopilot] [--json] [--skin ID] [--clock-ms M] [--record REPLAY] [--repeat N]\n" +
         "       sim --replay REPLAY [--json]   (plays a recorded run again and prints the same report)\n" +
-        "  FILE: one \"TIME SPEED\" line per change: seconds since the start, drag in pixels per second (+ right, 0 lets go); '#' starts a comment";
+        "  FILE: one \"TIME SPEED\" line per change: seconds since the start, drag in pixels per second (+ right, 0 lets go); '#' starts a comment\n" +
+        "  N: plays the run N times in this process, checks each ends as the first did and tells each run's wall time on standard error";
 
     private const float LevelSeconds = 120f;
     private const float EndlessSeconds = 600f;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
-    };
+    private static readonly JsonSerializerOptions s_json = ToolJson.Options(
+        new()
+        {
+            WriteIndented = true,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        },
+        ToolJsonRecords.Default);
 
     /// <summary>
     /// Runs the command; <paramref name="args"/> may start with the command's name. The report goes to
@@ -74,7 +77,13 @@ public static class SimCommand
             settings = Settings(options, drag);
         }
 
+        var started = Stopwatch.GetTimestamp();
         var result = RunSimulation.Play(settings);
+        if (options.Repeat > 1 && !PlayAgain(settings, result, options.Repeat, Stopwatch.GetElapsedTime(started), errors))
+        {
+            return 1;
+        }
+
         if (options.RecordFile is { } record && result.Tape is { } recorded && !TryWriteReplay(record, recorded, errors))
         {
             return Program.ErrorExitCode;
@@ -82,7 +91,7 @@ public static class SimCommand
 
         if (options.Json)
         {
-            output.WriteLine(JsonSerializer.Serialize(SimReport.From(result), s_json));
+            output.WriteLine(ToolJson.Write(SimReport.From(result), s_json));
         }
         else
         {
@@ -90,6 +99,35 @@ public static class SimCommand
         }
 
         return result.Outcome == RunOutcome.NotStarted ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Plays the run again, <paramref name="runs"/> in all, each in a fresh world of this process: a designer sees
+    /// what a run costs once the program is warm, and that the same options give the same run. False, with the
+    /// run named, when one ends otherwise than the first.
+    /// </summary>
+    private static bool PlayAgain(RunSettings settings, RunResult first, int runs, TimeSpan firstWall, TextWriter errors)
+    {
+        var expected = ToolJson.Write(SimReport.From(first), s_json);
+        var walls = new List<double>(runs) { firstWall.TotalMilliseconds };
+        for (var run = 2; run <= runs; run++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var again = RunSimulation.Play(settings);
+            walls.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (ToolJson.Write(SimReport.From(again), s_json) != expected)
+            {
+                errors.WriteLine(Invariant($"sim: run {run} of {runs} ended otherwise than the first"));
+                return false;
+            }
+        }
+
+        var repeats = walls.Skip(1).Order().ToList();
+        var median = repeats[repeats.Count / 2];
+        var simulated = first.SimulatedSeconds;
+        errors.WriteLine(Invariant($"sim: {runs} runs alike; wall ms each: {string.Join(' ', walls.Select(w => Invariant($"{w:0}")))}"));
+        errors.WriteLine(Invariant($"sim: after the first, median {median:0} ms, best {repeats[0]:0} ms: {simulated / (median / 1000):0} x real time at the median, {simulated / (repeats[0] / 1000):0} x at the best"));
+        return true;
     }
 
     private static RunSettings Settings(SimOptions options, DragScript drag) => new()

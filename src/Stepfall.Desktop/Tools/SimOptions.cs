@@ -28,6 +28,12 @@ internal sealed record SimOptions
     /// <summary>Where to write the run's replay file.</summary>
     public string? RecordFile { get; init; }
 
+    /// <summary>How many times the run is played in this one process (each must end as the first did).</summary>
+    public int Repeat { get; init; } = 1;
+
+    /// <summary>The most runs <c>--repeat</c> plays.</summary>
+    public const int MaxRepeat = 1000;
+
     public static bool TryParse(string[] args, out SimOptions options, out string error)
     {
         options = new SimOptions();
@@ -93,6 +99,15 @@ internal sealed record SimOptions
                     break;
                 case "--record" when hasValue:
                     options = options with { RecordFile = args[++i] };
+                    break;
+                case "--repeat" when hasValue:
+                    if (!TryInt(args[++i], 1, MaxRepeat, out var repeat))
+                    {
+                        error = $"sim: --repeat needs a number of runs from 1 to {MaxRepeat}, not \"{args[i]}\".";
+                        return false;
+                    }
+
+                    options = options with { Repeat = repeat };
                     break;
                 default:
                     error = $"sim: unknown or incomplete option \"{arg}\".";

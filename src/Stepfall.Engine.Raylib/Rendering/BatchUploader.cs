@@ -4,16 +4,15 @@ namespace Stepfall.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Puts a static batch's merged geometry on the GPU in parts of at most 65,535 vertices (raylib's 16-bit
-/// indices), writing straight into raylib's own buffers. Its scratch arrays are reused, so a rebuild after a
-/// piece exchange costs no managed memory beyond the part objects. Use it on the window's thread.
+/// indices), writing straight into raylib's own buffers. Its scratch arrays and the part objects of freed
+/// batches are reused, so a rebuild after a piece exchange costs no managed memory. Use it on the window's thread.
 /// </summary>
 internal sealed unsafe class BatchUploader
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    private int[] remap = [];
-    private int[] used = new int[1024];
-    private ushort[] local = new ushort[3072];
+    private readonly UploadScratch scratch = new();
+    private readonly Stack<GpuMeshPart> spareParts = new(256);
 
     /// <summary>Uploads since the start.</summary>
     public int Uploads { get; private set; }
@@ -22,12 +21,7 @@ internal sealed unsafe class BatchUploader
     public void Upload(BatchGeometry geometry, List<GpuMeshPart> parts)
     {
         Unload(parts);
-        if (remap.Length < geometry.VertexCount)
-        {
-            remap = new int[Math.Max(geometry.VertexCount, remap.Length * 2)];
-        }
-
-        Array.Fill(remap, -1, 0, geometry.VertexCount);
+        scratch.Reset(geometry.VertexCount);
         var indices = geometry.Indices;
         var usedCount = 0;
         var localCount = 0;
@@ -40,18 +34,18 @@ internal sealed unsafe class BatchUploader
                 localCount = 0;
             }
 
-            Grow(ref local, localCount + 3);
+            scratch.Reserve(usedCount + 3, localCount + 3);
+            var remap = scratch.Remap;
             for (var k = 0; k < 3; k++)
             {
                 var vertex = indices[t + k];
                 if (remap[vertex] < 0)
                 {
-                    Grow(ref used, usedCount + 1);
                     remap[vertex] = usedCount;
-                    used[usedCount++] = vertex;
+                    scratch.Used[usedCount++] = vertex;
                 }
 
-                local[localCount++] = (ushort)remap[vertex];
+                scratch.Local[localCount++] = (ushort)remap[vertex];
             }
         }
 
@@ -63,11 +57,14 @@ internal sealed unsafe class BatchUploader
         Uploads++;
     }
 
-    public static void Unload(List<GpuMeshPart> parts)
+    /// <summary>Frees the parts' GPU meshes and keeps the part objects for the next uploads.</summary>
+    public void Unload(List<GpuMeshPart> parts)
     {
         foreach (var part in parts)
         {
             RL.UnloadMesh(part.Mesh);
+            part.Mesh = default;
+            spareParts.Push(part);
         }
 
         parts.Clear();
@@ -85,6 +82,9 @@ internal sealed unsafe class BatchUploader
         var normals = geometry.Normals;
         var uvs = geometry.Uvs;
         var colors = geometry.Colors;
+        var used = scratch.Used;
+        var remap = scratch.Remap;
+        var local = scratch.Local;
         for (var i = 0; i < usedCount; i++)
         {
             var v = used[i];
@@ -102,15 +102,12 @@ internal sealed unsafe class BatchUploader
         }
 
         RL.UploadMesh(&mesh, false);
-        return new GpuMeshPart(mesh);
-    }
-
-    private static void Grow<T>(ref T[] buffer, int needed)
-    {
-        if (needed > buffer.Length)
+        if (!spareParts.TryPop(out var part))
         {
-            Array.Resize(ref buffer, Math.Max(needed, buffer.Length * 2));
+            return new GpuMeshPart(mesh);
         }
-    }
 
+        part.Mesh = mesh;
+        return part;
+    }
 }

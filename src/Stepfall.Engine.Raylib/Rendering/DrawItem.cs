@@ -15,4 +15,7 @@ internal struct DrawItem
 
     /// <summary>The world matrix mirrors: the winding is turned round, so the culled side is too.</summary>
     public bool Mirrored;
+
+    /// <summary>The frame's shadow casters that may change a pixel of the draw, one bit per caster index.</summary>
+    public int CasterMask;
 }

@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Stepfall.Engine.Raylib.Rendering;
 
 /// <summary>The values every lit program receives once a frame: the sun, the sky's light, the eye, fog and shadow settings.</summary>
-internal readonly record struct FrameUniforms(
+internal readonly unsafe record struct FrameUniforms(
     Vector3 LightDirection,
     Vector3 LightColor,
     Vector3 AmbientSky,
@@ -27,8 +27,11 @@ internal readonly record struct FrameUniforms(
         new Vector2(camera.FogStart, camera.FogEnd),
         new Vector2(sun?.ShadowStrength ?? 0f, sun?.ShadowSoftness ?? 1f));
 
-    /// <summary>Sends the values and the packed shadow casters to one program.</summary>
-    public unsafe void Send(GpuShader shader, ReadOnlySpan<Vector4> casters, int casterCount)
+    /// <summary>
+    /// Sends the values and the packed shadow casters to one program; <paramref name="scratch"/> has room for
+    /// every caster.
+    /// </summary>
+    public void Send(GpuShader shader, ReadOnlySpan<Vector4> casters, int casterCount, Span<Vector4> scratch)
     {
         var program = shader.Program;
         var direction = LightDirection;
@@ -47,13 +50,27 @@ internal readonly record struct FrameUniforms(
         RL.SetShaderValue(program, shader.FogColor, &fog, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(program, shader.FogRange, &fogRange, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(program, shader.ShadowParams, &shadow, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(program, shader.CasterCount, &casterCount, ShaderUniformDataType.Int);
-        if (shader.Casters >= 0 && casterCount > 0)
+        SendCasters(shader, casters, (1 << casterCount) - 1, scratch);
+    }
+
+    /// <summary>
+    /// Sends a program the casters of <paramref name="mask"/> alone, capsules first, gathered into
+    /// <paramref name="scratch"/> (room for every caster): those that reach a draw, so its pixels test no others.
+    /// </summary>
+    public static void SendCasters(GpuShader shader, ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> scratch)
+    {
+        var count = ShadowCasters.Gather(packed, mask, scratch, out var capsules);
+        var program = shader.Program;
+        RL.SetShaderValue(program, shader.CasterCount, &count, ShaderUniformDataType.Int);
+        RL.SetShaderValue(program, shader.CapsuleCount, &capsules, ShaderUniformDataType.Int);
+        if (shader.Casters >= 0 && count > 0)
         {
-            fixed (Vector4* packed = casters)
+            fixed (Vector4* gathered = scratch)
             {
-                RL.SetShaderValueV(program, shader.Casters, packed, ShaderUniformDataType.Vec4, casterCount * 4);
+                RL.SetShaderValueV(program, shader.Casters, gathered, ShaderUniformDataType.Vec4, count * 4);
             }
         }
+
+        shader.BoundCasterMask = mask;
     }
 }

@@ -21,14 +21,14 @@ internal sealed unsafe class GpuMesh
 
     public long LastUsed { get; set; }
 
-    public static GpuMesh Upload(EngineMesh mesh)
+    /// <summary>Uploads every sub-mesh; <paramref name="scratch"/> lends the arrays that split them.</summary>
+    public static GpuMesh Upload(EngineMesh mesh, UploadScratch scratch)
     {
         var subMeshes = new GpuMeshPart[mesh.SubMeshCount][];
-        var remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
+        scratch.Reset(mesh.VertexCount);
         for (var s = 0; s < subMeshes.Length; s++)
         {
-            subMeshes[s] = UploadSubMesh(mesh, mesh.GetTriangles(s), remap);
+            subMeshes[s] = UploadSubMesh(mesh, mesh.GetTriangles(s), scratch);
         }
 
         return new GpuMesh(subMeshes);
@@ -45,11 +45,13 @@ internal sealed unsafe class GpuMesh
         }
     }
 
-    private static GpuMeshPart[] UploadSubMesh(EngineMesh mesh, int[] triangles, int[] remap)
+    private static GpuMeshPart[] UploadSubMesh(EngineMesh mesh, int[] triangles, UploadScratch scratch)
     {
-        var parts = new List<GpuMeshPart>();
-        var used = new List<int>();
-        var indices = new List<ushort>();
+        // Nearly every sub-mesh fits one part: the array of parts is sized once the last is built.
+        GpuMeshPart? first = null;
+        List<GpuMeshPart>? more = null;
+        var usedCount = 0;
+        var localCount = 0;
         var vertexCount = mesh.VertexCount;
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
@@ -60,38 +62,54 @@ internal sealed unsafe class GpuMesh
                 continue;
             }
 
-            if (used.Count + 3 > MaxVertices)
+            if (usedCount + 3 > MaxVertices)
             {
-                parts.Add(Build(mesh, used, indices, remap));
+                Keep(Build(mesh, scratch, usedCount, localCount), ref first, ref more);
+                usedCount = 0;
+                localCount = 0;
             }
 
-            indices.Add(Local(a, used, remap));
-            indices.Add(Local(b, used, remap));
-            indices.Add(Local(c, used, remap));
+            scratch.Reserve(usedCount + 3, localCount + 3);
+            scratch.Local[localCount++] = Local(a, scratch, ref usedCount);
+            scratch.Local[localCount++] = Local(b, scratch, ref usedCount);
+            scratch.Local[localCount++] = Local(c, scratch, ref usedCount);
         }
 
-        if (indices.Count > 0)
+        if (localCount > 0)
         {
-            parts.Add(Build(mesh, used, indices, remap));
+            Keep(Build(mesh, scratch, usedCount, localCount), ref first, ref more);
         }
 
-        return [.. parts];
+        return more is not null ? [.. more] : first is not null ? [first] : [];
     }
 
-    private static ushort Local(int vertex, List<int> used, int[] remap)
+    private static void Keep(GpuMeshPart part, ref GpuMeshPart? first, ref List<GpuMeshPart>? more)
     {
+        if (first is null)
+        {
+            first = part;
+            return;
+        }
+
+        more ??= [first];
+        more.Add(part);
+    }
+
+    private static ushort Local(int vertex, UploadScratch scratch, ref int usedCount)
+    {
+        var remap = scratch.Remap;
         if (remap[vertex] < 0)
         {
-            remap[vertex] = used.Count;
-            used.Add(vertex);
+            remap[vertex] = usedCount;
+            scratch.Used[usedCount++] = vertex;
         }
 
         return (ushort)remap[vertex];
     }
 
-    private static GpuMeshPart Build(EngineMesh source, List<int> used, List<ushort> indices, int[] remap)
+    private static GpuMeshPart Build(EngineMesh source, UploadScratch scratch, int usedCount, int localCount)
     {
-        var mesh = new Raylib_cs.Mesh(used.Count, indices.Count / 3);
+        var mesh = new Raylib_cs.Mesh(usedCount, localCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -101,7 +119,9 @@ internal sealed unsafe class GpuMesh
         var normals = source.Normals;
         var uvs = source.Uvs;
         var colors = source.Colors;
-        for (var i = 0; i < used.Count; i++)
+        var used = scratch.Used;
+        var remap = scratch.Remap;
+        for (var i = 0; i < usedCount; i++)
         {
             var v = used[i];
             var p = positions[v];
@@ -112,21 +132,19 @@ internal sealed unsafe class GpuMesh
             remap[v] = -1;
         }
 
-        for (var i = 0; i < indices.Count; i++)
+        var local = scratch.Local;
+        for (var i = 0; i < localCount; i++)
         {
-            mesh.Indices[i] = indices[i];
+            mesh.Indices[i] = local[i];
         }
 
         RL.UploadMesh(&mesh, false);
-        used.Clear();
-        indices.Clear();
         return new GpuMeshPart(mesh);
     }
-
 }
 
-/// <summary>One uploaded piece of a mesh, drawn with one call.</summary>
+/// <summary>One uploaded piece of a mesh, drawn with one call; a static batch's parts are reused for its next geometry.</summary>
 internal sealed class GpuMeshPart(Raylib_cs.Mesh mesh)
 {
-    public Raylib_cs.Mesh Mesh { get; } = mesh;
+    public Raylib_cs.Mesh Mesh { get; set; } = mesh;
 }

@@ -8,6 +8,7 @@ internal sealed class GpuMeshCache
     private const int FramesBeforeEviction = 600;
 
     private readonly Dictionary<EngineMesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly UploadScratch scratch = new();
 
     public int Count => entries.Count;
 
@@ -27,7 +28,7 @@ internal sealed class GpuMeshCache
             gpu.Unload();
         }
 
-        gpu = GpuMesh.Upload(mesh);
+        gpu = GpuMesh.Upload(mesh, scratch);
         gpu.Version = mesh.Version;
         gpu.LastUsed = frame;
         entries[mesh] = gpu;

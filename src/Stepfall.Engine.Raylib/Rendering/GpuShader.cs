@@ -48,6 +48,7 @@ internal sealed unsafe class GpuShader
         FogRange = Location("fogRange");
         ShadowParams = Location("shadowParams");
         CasterCount = Location("casterCount");
+        CapsuleCount = Location("capsuleCount");
         Casters = Location("casters");
         HeightRange = Location("heightRange");
         Mirrored = Location("mirrored");
@@ -81,6 +82,8 @@ internal sealed unsafe class GpuShader
 
     public int CasterCount { get; }
 
+    public int CapsuleCount { get; }
+
     public int Casters { get; }
 
     public int HeightRange { get; }
@@ -89,6 +92,9 @@ internal sealed unsafe class GpuShader
 
     /// <summary>The mirrored flag the program holds: 0 or 1, or -1 when not known.</summary>
     public int BoundMirrored { get; set; } = -1;
+
+    /// <summary>The frame's casters the program holds, one bit per caster index; -1 when not known.</summary>
+    public int BoundCasterMask { get; set; } = -1;
 
     /// <summary>The frame whose shared values (sun, fog, shadows) the program holds.</summary>
     public long FrameStamp { get; set; } = -1;
@@ -111,6 +117,7 @@ internal sealed unsafe class GpuShader
         BoundMaterial = null;
         BoundHeightRange = new Vector2(float.NaN, float.NaN);
         BoundMirrored = -1;
+        BoundCasterMask = -1;
     }
 
     public void Unload()

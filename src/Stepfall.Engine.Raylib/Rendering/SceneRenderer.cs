@@ -28,11 +28,14 @@ public sealed unsafe class SceneRenderer
     private readonly Action<StaticBatcher.Batch, BatchGeometry> uploadBatch;
     private readonly ShadowCasters casters = new();
     private readonly DrawList draws = new();
+    private readonly Vector4[] casterScratch = new Vector4[ShadowCasters.Max * 4];
     private GpuShader?[] shaders = [];
     private long frame;
     private bool loaded;
     private RenderState state;
     private int particleStride = 1;
+    private Vector3 toLight;
+    private float shadowSharpness;
 
     public SceneRenderer() => uploadBatch = (batch, geometry) => batchUploader.Upload(geometry, batch.GpuParts);
 
@@ -125,11 +128,13 @@ public sealed unsafe class SceneRenderer
         Stats.RebuiltVertices = batcher.RebuiltVertices;
         // Past the fog's end everything shows the fog's colour alone: drawing it would change nothing.
         var visibleDistance = camera.Fog ? MathF.Max(camera.FogEnd, camera.FogStart) : float.PositiveInfinity;
+        var frameData = FrameUniforms.Of(camera, registry.Sun, eye);
+        toLight = -frameData.LightDirection;
+        shadowSharpness = CasterReach.Sharpness(frameData.Shadow.Y);
         Collect(registry, frustum, eye, visibleDistance);
         draws.Sort();
 
         var particlesDrawn = false;
-        var frameData = FrameUniforms.Of(camera, registry.Sun, eye);
         LastFrame = new CapturedFrame(view, projection, frameData);
         for (var i = 0; i < draws.Count; i++)
         {
@@ -293,9 +298,10 @@ public sealed unsafe class SceneRenderer
 
     private void ReleaseRetiredBatches()
     {
-        foreach (var batch in batcher.Retired)
+        var retired = batcher.Retired;
+        for (var i = 0; i < retired.Count; i++)
         {
-            BatchUploader.Unload(batch.GpuParts);
+            batchUploader.Unload(retired[i].GpuParts);
         }
 
         batcher.Recycle();
@@ -325,6 +331,7 @@ public sealed unsafe class SceneRenderer
         var queue = material.RenderQueue;
         var mirrored = world.GetDeterminant() < 0f;
         var key = DrawList.Key(queue, sortingOrder, Vector3.Distance(eye, bounds.Center), queue >= Stepfall.Engine.Rendering.RenderQueue.Transparent);
+        var casterMask = casters.Count == 0 ? 0 : casters.MaskFor(bounds, toLight, shadowSharpness);
         for (var p = 0; p < parts.Length; p++)
         {
             draws.Add(
@@ -337,6 +344,7 @@ public sealed unsafe class SceneRenderer
                     Queue = queue,
                     HeightRange = heights,
                     Mirrored = mirrored,
+                    CasterMask = casterMask,
                 },
                 key);
         }
@@ -362,6 +370,11 @@ public sealed unsafe class SceneRenderer
             shader.BoundHeightRange = heights;
         }
 
+        if (shader.BoundCasterMask != item.CasterMask && (shader.CasterCount >= 0 || shader.Casters >= 0))
+        {
+            FrameUniforms.SendCasters(shader, casters.Packed, item.CasterMask, casterScratch);
+        }
+
         var mirrored = item.Mirrored ? 1 : 0;
         if (shader.Mirrored >= 0 && shader.BoundMirrored != mirrored)
         {
@@ -378,8 +391,8 @@ public sealed unsafe class SceneRenderer
 
     private void SetFrameValues(GpuShader shader, in FrameUniforms values)
     {
-        values.Send(shader, casters.Packed, casters.Count);
         shader.Forget();
+        values.Send(shader, casters.Packed, casters.Count, casterScratch);
         shader.FrameStamp = frame;
     }
 

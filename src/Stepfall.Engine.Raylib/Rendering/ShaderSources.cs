@@ -54,6 +54,7 @@ internal static partial class ShaderSources
         uniform vec2 fogRange;
         uniform vec2 shadowParams;
         uniform int casterCount;
+        uniform int capsuleCount;
         uniform vec4 casters[32];
         uniform int mirrored;
 
@@ -119,8 +120,10 @@ internal static partial class ShaderSources
         // caster can be named as the draw's own. A first cheap pass
         // marks the casters whose penumbra the ray toward the sun can reach (the soft edge widens by 1/k of the
         // distance, so a ray passing farther than reach + t/k from a caster's centre stays lit); only those pay
-        // for the soft shadow. The second loop runs as often as the busiest pixel of a block needs, not once
+        // for the soft shadow. The second loops run as often as the busiest pixel of a block needs, not once
         // per caster: a software rasteriser shades blocks of pixels in lock step and skips a loop that none enter.
+        // For the same reason capsules (first in the list) and boxes have loops of their own: a branch on the kind
+        // would run both sides for every caster.
         const float ownMargin = 0.03;
 
         float sunVisibility(vec3 p, vec3 n, vec3 toLight, out float occlusion)
@@ -128,56 +131,61 @@ internal static partial class ShaderSources
             occlusion = 1.0;
             float k = 6.0 / max(shadowParams.y, 0.05);
             int pending = 0;
-            for (int i = 0; i < casterCount; i++)
+            for (int i = 0; i < capsuleCount; i++)
+            {
+                vec4 c0 = casters[i * 4];
+                vec4 c1 = casters[i * 4 + 1];
+                vec3 nearest = closestOnSegment(p, c0.xyz, c1.xyz);
+                vec3 di = nearest - p;
+                float l2 = max(dot(di, di), 1e-4);
+                bool own = l2 < (c1.w + ownMargin) * (c1.w + ownMargin);
+                occlusion *= own ? 1.0 : 1.0 - clamp(max(0.0, dot(n, di * inversesqrt(l2))) * (c1.w * c1.w) / l2, 0.0, 0.6);
+                vec3 centre = (c0.xyz + c1.xyz) * 0.5;
+                float reach = length(c1.xyz - c0.xyz) * 0.5 + c1.w;
+                vec3 oc = centre - p;
+                float along = dot(oc, toLight);
+                float miss = sqrt(max(dot(oc, oc) - along * along, 0.0)) - reach;
+                if (!own && along + reach >= 0.0 && miss * 2.5 * k <= along + reach)
+                {
+                    pending |= 1 << i;
+                }
+            }
+
+            for (int i = capsuleCount; i < casterCount; i++)
             {
                 vec4 c0 = casters[i * 4];
                 vec4 c1 = casters[i * 4 + 1];
                 vec4 u = casters[i * 4 + 2];
                 vec4 w = casters[i * 4 + 3];
-                vec3 centre = c0.xyz;
+                bool own = boxDistance(p, c0, c1, u, w) < ownMargin;
                 float reach = length(vec3(c1.w, u.w, w.w));
-                float spread = k;
-                bool own;
-                if (c0.w < 0.5)
-                {
-                    vec3 nearest = closestOnSegment(p, c0.xyz, c1.xyz);
-                    vec3 di = nearest - p;
-                    float l2 = max(dot(di, di), 1e-4);
-                    own = l2 < (c1.w + ownMargin) * (c1.w + ownMargin);
-                    occlusion *= own ? 1.0 : 1.0 - clamp(max(0.0, dot(n, di * inversesqrt(l2))) * (c1.w * c1.w) / l2, 0.0, 0.6);
-                    centre = (c0.xyz + c1.xyz) * 0.5;
-                    reach = length(c1.xyz - c0.xyz) * 0.5 + c1.w;
-                    spread = 2.5 * k;
-                }
-                else
-                {
-                    own = boxDistance(p, c0, c1, u, w) < ownMargin;
-                }
-                vec3 oc = centre - p;
+                vec3 oc = c0.xyz - p;
                 float along = dot(oc, toLight);
                 float miss = sqrt(max(dot(oc, oc) - along * along, 0.0)) - reach;
-                if (!own && along + reach >= 0.0 && miss * spread <= along + reach)
+                if (!own && along + reach >= 0.0 && miss * k <= along + reach)
                 {
                     pending |= 1 << i;
                 }
             }
 
             float light = 1.0;
-            while (pending != 0)
+            int capsules = pending & ((1 << capsuleCount) - 1);
+            int boxes = pending ^ capsules;
+            while (capsules != 0)
             {
-                int bit = pending & -pending;
-                pending ^= bit;
+                int bit = capsules & -capsules;
+                capsules ^= bit;
                 int i = int(log2(float(bit)) + 0.5);
-                vec4 c0 = casters[i * 4];
                 vec4 c1 = casters[i * 4 + 1];
-                if (c0.w < 0.5)
-                {
-                    light *= capsuleShadow(p, toLight, c0.xyz, c1.xyz, c1.w, k);
-                }
-                else
-                {
-                    light *= boxShadow(p, toLight, c0, c1, casters[i * 4 + 2], casters[i * 4 + 3], k);
-                }
+                light *= capsuleShadow(p, toLight, casters[i * 4].xyz, c1.xyz, c1.w, k);
+            }
+
+            while (boxes != 0)
+            {
+                int bit = boxes & -boxes;
+                boxes ^= bit;
+                int i = int(log2(float(bit)) + 0.5);
+                light *= boxShadow(p, toLight, casters[i * 4], casters[i * 4 + 1], casters[i * 4 + 2], casters[i * 4 + 3], k);
             }
             return mix(1.0, light, shadowParams.x);
         }

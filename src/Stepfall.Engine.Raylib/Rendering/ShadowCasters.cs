@@ -54,6 +54,49 @@ internal sealed class ShadowCasters
         }
     }
 
+    /// <summary>Every caster of the frame as a mask, one bit per caster index.</summary>
+    public int AllMask => (1 << Count) - 1;
+
+    /// <summary>The casters that may change a pixel inside <paramref name="bounds"/>, one bit per caster index.</summary>
+    public int MaskFor(in BoundingBox bounds, Vector3 toLight, float sharpness)
+    {
+        var mask = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            if (CasterReach.Reaches(Packed.AsSpan(i * 4, 4), bounds, toLight, sharpness))
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
+    }
+
+    /// <summary>
+    /// Copies the casters of <paramref name="mask"/> from <paramref name="packed"/> to the start of
+    /// <paramref name="into"/>, the capsules first and then the boxes, each in their order, and tells how many
+    /// there are and how many of them are capsules.
+    /// </summary>
+    public static int Gather(ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> into, out int capsules)
+    {
+        capsules = GatherKind(packed, mask, into, 0, capsules: true);
+        return GatherKind(packed, mask, into, capsules, capsules: false);
+    }
+
+    private static int GatherKind(ReadOnlySpan<Vector4> packed, int mask, Span<Vector4> into, int count, bool capsules)
+    {
+        for (var i = 0; mask >> i != 0; i++)
+        {
+            if ((mask & (1 << i)) != 0 && (packed[i * 4].W < 0.5f) == capsules)
+            {
+                packed.Slice(i * 4, 4).CopyTo(into[(count * 4)..]);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>The caster index of a renderer this frame, or -1.</summary>
     public int IndexOf(MeshRenderer renderer)
     {

@@ -11,7 +11,24 @@ public sealed class Canvas : Component
 {
     [NotCloned] internal int EnableSequence;
 
-    public int SortingOrder { get; set; }
+    private static int orderVersion;
+    private int sortingOrder;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder != value)
+            {
+                sortingOrder = value;
+                Interlocked.Increment(ref orderVersion);
+            }
+        }
+    }
+
+    /// <summary>Grows whenever any canvas's <see cref="SortingOrder"/> changes: the drawing order must be sorted again.</summary>
+    internal static int OrderVersion => orderVersion;
 
     /// <summary>Pixels per canvas unit at the last layout (the scaler's factor, 1 without a scaler).</summary>
     public float ScaleFactor { get; internal set; } = 1f;

@@ -21,6 +21,9 @@ public sealed class CanvasSystem : IFrameSystem
     private int drawCount;
     private int hitCount;
     private int enableSequence;
+    private bool rootsStale = true;
+    private int rootsHierarchyVersion;
+    private int rootsOrderVersion;
     private float walkScale = 1f;
 
     internal CanvasSystem(World world)
@@ -117,10 +120,17 @@ public sealed class CanvasSystem : IFrameSystem
         {
             canvas.EnableSequence = ++enableSequence;
             canvases.Add(canvas);
+            rootsStale = true;
         }
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (canvases.Remove(canvas))
+        {
+            rootsStale = true;
+        }
+    }
 
     internal int RaycastIndex(Vector2 screenPoint)
     {
@@ -150,8 +160,22 @@ public sealed class CanvasSystem : IFrameSystem
 
     internal ref readonly CanvasHitTarget HitTarget(int index) => ref hitTargets[index];
 
+    /// <summary>
+    /// Which canvases are roots, and their order, change only when a canvas is enabled or disabled, a sorting
+    /// order changes, or a parent or component changes somewhere; every layout in between reuses the last sort.
+    /// </summary>
     private void SortRoots()
     {
+        var hierarchy = Transform.HierarchyVersion;
+        var order = Canvas.OrderVersion;
+        if (!rootsStale && hierarchy == rootsHierarchyVersion && order == rootsOrderVersion)
+        {
+            return;
+        }
+
+        rootsStale = false;
+        rootsHierarchyVersion = hierarchy;
+        rootsOrderVersion = order;
         roots.Clear();
         foreach (var canvas in canvases)
         {

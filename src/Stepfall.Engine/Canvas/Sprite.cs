@@ -44,6 +44,11 @@ public sealed class Sprite
     {
         ArgumentNullException.ThrowIfNull(pixel);
         var rgba = new byte[width * height * 4];
+        if (Rendering.BlankPictures.IsOn)
+        {
+            return new Sprite(name, width, height, rgba);
+        }
+
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
@@ -22,8 +23,11 @@ internal static class JitterCapacities
     /// <summary>A moving body touches the course, the obstacles and the other moving bodies.</summary>
     public const int MovingBodyContacts = 32;
 
-    /// <summary>Islands the world keeps ready: one per moving body and as many again for splits.</summary>
-    public const int SpareIslands = 16;
+    /// <summary>
+    /// Islands the world keeps ready: one per moving body and as many again for splits, and one for each shard
+    /// of a shattered bottle flying on its own.
+    /// </summary>
+    public const int SpareIslands = 64;
 
     /// <summary>
     /// Shape pairs per shard of the world's arbiter table: Jitter2 spreads its arbiters over a table per shard,
@@ -56,8 +60,18 @@ internal static class JitterCapacities
         }
     }
 
-    /// <summary>Arbiters the world keeps ready, so that a step with more shape pairs than any before makes none.</summary>
-    public const int SpareArbiters = 64;
+    /// <summary>
+    /// Arbiters the world keeps ready, so that a step with more shape pairs than any before makes none: a
+    /// shattered bottle's shards landing on the course take a hundred at once.
+    /// </summary>
+    public const int SpareArbiters = 256;
+
+    /// <summary>
+    /// Entries in the bags a step fills and empties again: the arbiters it makes, dispatches, breaks and
+    /// retires, and the tree's proxies that moved. A bottle's shards flying apart fill them with more than any
+    /// step of the run before.
+    /// </summary>
+    public const int StepBagEntries = 256;
 
     /// <summary>Fills the world's arbiter pool: an arbiter is handed a pair's bodies and contact data as it is taken, new or not.</summary>
     public static void ReserveArbiterPool(Jitter2.World world, int arbiters)
@@ -109,6 +123,8 @@ internal static class JitterCapacities
     /// Sizes each shard of the world's arbiter table. The table's own type is internal to Jitter2, so its shards
     /// are reached once, at world creation, by reflection.
     /// </summary>
+    [DynamicDependency("dictionaries", "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The table's shards field is kept by the dependency above; a Jitter2 without it is sized no further.")]
     public static void ReserveArbiters(Jitter2.World world, int perShard)
     {
         var table = typeof(Jitter2.World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
@@ -135,10 +151,45 @@ internal static class JitterCapacities
         Reserve(world, "handleToIsland", islands);
     }
 
-    private static void Reserve(Jitter2.World world, string field, int capacity)
+    /// <summary>
+    /// Sizes the bags and lists the step fills and empties again: the arbiters made, dispatched, broken and
+    /// retired in a step, and the tree's proxies that moved.
+    /// </summary>
+    public static void ReserveStepBags(Jitter2.World world, int entries)
     {
-        var collection = typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
-        var ensure = collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+        Reserve(world, "deferredArbiters", entries);
+        Reserve(world, "brokenArbiters", entries);
+        Reserve(world, "dispatchArbiters", entries);
+        Reserve(world, "retiredArbiters", entries);
+        Reserve(world.DynamicTree, "movedProxies", entries);
+    }
+
+    /// <summary>Tree nodes freed by removed proxies the tree keeps for reuse: a course's pieces come and go.</summary>
+    public const int FreeTreeNodes = 1024;
+
+    /// <summary>Sizes the tree's stack of freed nodes, which grows with the proxies removed but not yet replaced.</summary>
+    public static void ReserveFreeTreeNodes(Jitter2.World world, int nodes) => Reserve(world.DynamicTree, "freeNodes", nodes);
+
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(List<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Dictionary<,>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Stack<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [DynamicDependency("sortedContacts", typeof(Jitter2.World))]
+    [DynamicDependency("islandRanges", typeof(Jitter2.World))]
+    [DynamicDependency("handleToIsland", typeof(Jitter2.World))]
+    [DynamicDependency("deferredArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("brokenArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("dispatchArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("retiredArbiters", typeof(Jitter2.World))]
+    [DynamicDependency("movedProxies", typeof(DynamicTree))]
+    [DynamicDependency("freeNodes", typeof(DynamicTree))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields and their collections' EnsureCapacity are kept by the dependencies above; a Jitter2 without them is sized no further.")]
+    private static void Reserve<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicFields)] TOwner>(TOwner owner, string field, int capacity)
+        where TOwner : class
+    {
+        var collection = typeof(TOwner).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner);
+        // Jitter2's own bags keep their sizing internal to the library.
+        var ensure = collection?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
         ensure?.Invoke(collection, [capacity]);
     }
 

@@ -34,18 +34,32 @@ internal sealed class MoveClearance
     /// <summary>A micron: less than this left of a cleared move is no move.</summary>
     private const float Leftover = 1e-6f;
 
+    /// <summary>
+    /// Room around the swept bounds for the sweep's own tolerance (it stops a tenth of a millimetre short): a shape
+    /// farther than this from them cannot be hit.
+    /// </summary>
+    private const float SweepMargin = 1e-3f;
+
+    /// <summary>Room for the swept bounds of a body of several shapes, so a body's first move grows no list.</summary>
+    private const int InitialShapes = 16;
+
     private readonly Dictionary<ulong, Collider> shapeOwners;
     private readonly DynamicTree.SweepCastFilterPre acceptsProxy;
     private readonly DynamicTree.SweepCastFilterPost acceptsHit;
+    private readonly List<JBoundingBox> sweptBounds = new(InitialShapes);
     private JitterBody? moving;
     private JVector sweepDirection;
 
-    public MoveClearance(Dictionary<ulong, Collider> shapeOwners)
+    public MoveClearance(Dictionary<ulong, Collider> shapeOwners, List<PhysicsBody> rigidBodies)
     {
         this.shapeOwners = shapeOwners;
         acceptsProxy = AcceptsProxy;
         acceptsHit = AcceptsHit;
+        Solids = new NearbySolids(rigidBodies, AcceptsProxy);
     }
+
+    /// <summary>What is near the moving body, so a move through open space skips the sweeps.</summary>
+    public NearbySolids Solids { get; }
 
     /// <summary>The part of <paramref name="offset"/> that the body can make without pressing into a solid collider.</summary>
     public Vector3 Clear(PhysicsBody body, Vector3 offset)
@@ -136,6 +150,8 @@ internal sealed class MoveClearance
         var sweep = (direction * (distance + Backoff)).ToJitter();
         moving = jitter;
         sweepDirection = direction.ToJitter();
+        SweptBounds(body, orientation, start, sweep, tree);
+        var index = 0;
         foreach (var collider in body.Colliders)
         {
             if (collider.IsTrigger)
@@ -145,7 +161,10 @@ internal sealed class MoveClearance
 
             foreach (var shape in collider.Shapes)
             {
-                if (tree.SweepCast(shape, orientation, start, sweep, 1f, acceptsProxy, acceptsHit, out _, out _, out _, out var hitNormal, out var lambda))
+                // A shape with nothing solid within its swept bounds but what it already sinks into cannot hit anything:
+                // its walk through the tree is left out.
+                if (Solids.AnyWithin(sweptBounds[index++], jitter, shape, orientation, start) &&
+                    tree.SweepCast(shape, orientation, start, sweep, 1f, acceptsProxy, acceptsHit, out _, out _, out _, out var hitNormal, out var lambda))
                 {
                     var reach = MathF.Max(0f, (lambda * (distance + Backoff)) - Backoff + Reach);
                     if (reach < travel)
@@ -159,6 +178,39 @@ internal sealed class MoveClearance
 
         moving = null;
         return float.IsFinite(travel);
+    }
+
+    /// <summary>
+    /// The bounds each solid shape sweeps through, with room for the sweep's tolerance, in the order of the sweeps;
+    /// what is near all of them is made ready.
+    /// </summary>
+    private void SweptBounds(PhysicsBody body, in JQuaternion orientation, in JVector start, in JVector sweep, DynamicTree tree)
+    {
+        sweptBounds.Clear();
+        var margin = new JVector(SweepMargin);
+        var all = default(JBoundingBox);
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(orientation, start, out var from);
+                var swept = new JBoundingBox(
+                    JVector.Min(from.Min, from.Min + sweep) - margin,
+                    JVector.Max(from.Max, from.Max + sweep) + margin);
+                all = sweptBounds.Count == 0 ? swept : JBoundingBox.CreateMerged(all, swept);
+                sweptBounds.Add(swept);
+            }
+        }
+
+        if (sweptBounds.Count > 0)
+        {
+            Solids.Cover(all, tree);
+        }
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy)

@@ -69,6 +69,7 @@ internal sealed class PhysicsBody
         SyncedPoseVersion = sceneObject.Transform.PoseVersion;
         CollidersMayHaveMoved = true;
         SyncQueued = false;
+        MovedStamp = 0;
         PreStepVelocity = Vector3.Zero;
         WrittenPosition = default;
         WrittenOrientation = default;
@@ -114,6 +115,9 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool CollidersMayHaveMoved { get; set; } = true;
 
+    /// <summary>The gathering of nearby solids this still body was last noted as moved in, to note it once.</summary>
+    public int MovedStamp { get; set; }
+
     /// <summary>Waiting in the world's sync queue (still bodies only).</summary>
     public bool SyncQueued { get; set; }
 
@@ -134,14 +138,22 @@ internal sealed class PhysicsBody
     {
         var orientation = rotation.ToJitter();
         var centre = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        var moved = false;
         if (!Body.Orientation.Equals(orientation))
         {
             Body.Orientation = orientation;
+            moved = true;
         }
 
         if (!Body.Position.Equals(centre))
         {
             Body.Position = centre;
+            moved = true;
+        }
+
+        if (moved && IsStatic)
+        {
+            World.Moves.Solids.StillBodyMoved(this);
         }
     }
 

@@ -9,7 +9,10 @@ namespace Stepfall.Engine.Physics;
 internal sealed class PhysicsCallbacks
 {
     private readonly DebugLog log;
-    private readonly List<Component> receivers = new();
+    /// <summary>Components on a collider's object and its body's: the bottle alone carries a score of them.</summary>
+    private const int InitialReceivers = 64;
+
+    private readonly List<Component> receivers = new(InitialReceivers);
 
     public PhysicsCallbacks(DebugLog log) => this.log = log;
 

@@ -23,12 +23,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
 
     private const int InitialShapes = 4096;
 
+    /// <summary>The bottle, the moving obstacles and a shattered bottle's shards.</summary>
+    private const int InitialMovingBodies = 128;
+
     private readonly DebugLog log;
     private readonly Jitter2.World jitter;
     private readonly List<PhysicsBody> bodies = new(InitialBodies);
 
     /// <summary>The bodies of rigid body components, in the order of <see cref="bodies"/>: the only ones a step moves.</summary>
-    private readonly List<PhysicsBody> movingBodies = new();
+    private readonly List<PhysicsBody> movingBodies = new(InitialMovingBodies);
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(InitialBodies);
     private readonly Dictionary<CompoundKey, PhysicsBody> compoundBodies = new();
     private readonly Dictionary<SceneObject, (int Party, int Colliders)> compoundParts = new(InitialBodies);
@@ -64,12 +67,14 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         JitterCapacities.ReserveArbiters(jitter, JitterCapacities.ArbitersPerShard);
         JitterCapacities.ReserveArbiterPool(jitter, JitterCapacities.SpareArbiters);
         JitterCapacities.ReserveSolveLists(jitter, InitialBodies, JitterCapacities.SpareIslands);
+        JitterCapacities.ReserveStepBags(jitter, JitterCapacities.StepBagEntries);
+        JitterCapacities.ReserveFreeTreeNodes(jitter, JitterCapacities.FreeTreeNodes);
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
         contacts = new ContactTracker(shapeOwners);
         callbacks = new PhysicsCallbacks(log);
         queries = new PhysicsQueries(shapeOwners);
-        Moves = new MoveClearance(shapeOwners);
+        Moves = new MoveClearance(shapeOwners, movingBodies);
     }
 
     public Vector3 Gravity
@@ -419,10 +424,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         dirtyBodies.Clear();
     }
 
-    internal void RememberShape(RigidBodyShape shape, Collider collider) => shapeOwners[shape.ShapeId] = collider;
+    internal void RememberShape(RigidBodyShape shape, Collider collider)
+    {
+        shapeOwners[shape.ShapeId] = collider;
+        Moves.Solids.ShapesChanged();
+    }
 
     internal void ForgetShapes(PhysicsBody body)
     {
+        Moves.Solids.ShapesChanged();
         foreach (var shape in body.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);

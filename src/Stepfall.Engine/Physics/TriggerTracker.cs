@@ -13,20 +13,23 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
 {
     private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
+    /// <summary>Trigger pairs overlapping at once, with room to spare: room made with the world, never mid-run.</summary>
+    private const int InitialPairs = 32;
+
     private readonly TriangleEdgeCollisionFilter edges = new();
     private readonly Dictionary<ulong, Collider> shapeOwners;
-    private readonly Dictionary<long, TriggerPair> inside = new();
-    private readonly Dictionary<long, TriggerPair> seen = new();
-    private readonly List<TriggerPair> leftByRemoval = new();
-    private readonly List<long> finished = new();
+    private readonly Dictionary<long, TriggerPair> inside = new(InitialPairs);
+    private readonly Dictionary<long, TriggerPair> seen = new(InitialPairs);
+    private readonly List<TriggerPair> leftByRemoval = new(InitialPairs);
+    private readonly List<long> finished = new(InitialPairs);
 
     public TriggerTracker(Dictionary<ulong, Collider> shapeOwners) => this.shapeOwners = shapeOwners;
 
     /// <summary>Pairs that stopped overlapping in the last step (or lost a collider since), by key.</summary>
-    public List<TriggerPair> Exits { get; } = new();
+    public List<TriggerPair> Exits { get; } = new(InitialPairs);
 
     /// <summary>Pairs that started overlapping in the last step, by key.</summary>
-    public List<TriggerPair> Enters { get; } = new();
+    public List<TriggerPair> Enters { get; } = new(InitialPairs);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

@@ -27,12 +27,31 @@ public static partial class MeshBuilder
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(parts);
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var triangles = new List<int>();
-        foreach (var (mesh, matrix, tint, subMesh) in parts)
+        // Sized up front: a course's merged pieces would otherwise grow every list many times over.
+        var list = parts as IReadOnlyList<MergePart> ?? [.. parts];
+        var vertexCount = 0;
+        var indexCount = 0;
+        foreach (var (mesh, _, _, subMesh) in list)
+        {
+            vertexCount += mesh.VertexCount;
+            if (subMesh != MergePart.AllSubMeshes)
+            {
+                indexCount += mesh.GetTriangles(subMesh).Length;
+                continue;
+            }
+
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                indexCount += mesh.GetTriangles(s).Length;
+            }
+        }
+
+        var positions = new List<Vector3>(vertexCount);
+        var normals = new List<Vector3>(vertexCount);
+        var uvs = new List<Vector2>(vertexCount);
+        var colors = new List<Color>(vertexCount);
+        var triangles = new List<int>(indexCount);
+        foreach (var (mesh, matrix, tint, subMesh) in list)
         {
             var first = positions.Count;
             var normalMatrix = NormalMatrix(matrix);

@@ -16,8 +16,12 @@ public static class AtomicFile
     /// <summary>Added to the name of a damaged file that was moved aside.</summary>
     public const string DamagedSuffix = ".damaged";
 
-    /// <summary>Writes through <paramref name="writeBody"/>; <paramref name="beforeReplace"/> sees the flushed temporary file.</summary>
-    public static void Write(string path, Action<Stream> writeBody, Action<string>? beforeReplace = null)
+    /// <summary>
+    /// Writes through <paramref name="writeBody"/>; <paramref name="beforeReplace"/> sees the flushed temporary file.
+    /// Without <paramref name="durable"/> the file is still replaced whole, but neither it nor the folder is forced to
+    /// the disk: for files nobody needs after a power loss.
+    /// </summary>
+    public static void Write(string path, Action<Stream> writeBody, Action<string>? beforeReplace = null, bool durable = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -29,12 +33,15 @@ public static class AtomicFile
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             writeBody(stream);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: durable);
         }
 
         beforeReplace?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
-        FolderSync.TryFlush(folder ?? string.Empty);
+        if (durable)
+        {
+            FolderSync.TryFlush(folder ?? string.Empty);
+        }
     }
 
     public static void WriteAllText(string path, string text) =>

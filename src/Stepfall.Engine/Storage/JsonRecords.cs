@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -15,18 +16,25 @@ public static class JsonRecords
     private static readonly JsonRecordsResolver s_resolver = new();
     private static readonly JsonSerializerOptions s_compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions s_indented = CreateOptions(indented: true);
-    private static readonly Lazy<JsonSerializerOptions> s_reflectionCompact = new(() => CreateOptions(indented: false, new DefaultJsonTypeInfoResolver()));
-    private static readonly Lazy<JsonSerializerOptions> s_reflectionIndented = new(() => CreateOptions(indented: true, new DefaultJsonTypeInfoResolver()));
+    private static JsonSerializerOptions? s_reflectionCompact;
+    private static JsonSerializerOptions? s_reflectionIndented;
 
     public static string ToJson<T>(T value, bool indented = false) =>
-        JsonSerializer.Serialize(value, indented ? s_indented : s_compact);
+        JsonSerializer.Serialize(value, InfoOf<T>(indented ? s_indented : s_compact));
 
     /// <summary>
     /// The text of <paramref name="value"/> as the reflection serialiser writes it, whatever its assembly generated:
     /// the yardstick that generated record metadata is held to.
     /// </summary>
-    public static string ToJsonByReflection<T>(T value, bool indented = false) =>
-        JsonSerializer.Serialize(value, indented ? s_reflectionIndented.Value : s_reflectionCompact.Value);
+    [RequiresUnreferencedCode("Builds the record's metadata by reflection.")]
+    [RequiresDynamicCode("Builds the record's metadata by reflection.")]
+    public static string ToJsonByReflection<T>(T value, bool indented = false)
+    {
+        var options = indented
+            ? s_reflectionIndented ??= CreateOptions(indented: true, new DefaultJsonTypeInfoResolver())
+            : s_reflectionCompact ??= CreateOptions(indented: false, new DefaultJsonTypeInfoResolver());
+        return JsonSerializer.Serialize(value, InfoOf<T>(options));
+    }
 
     /// <summary>True when records of <paramref name="type"/> are read and written through generated metadata.</summary>
     public static bool UsesGeneratedMetadata(Type type) =>
@@ -39,7 +47,7 @@ public static class JsonRecords
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            return JsonSerializer.Deserialize<T>(text, s_compact);
+            return JsonSerializer.Deserialize(text, InfoOf<T>(s_compact));
         }
         catch (Exception ex) when (IsBadText(ex))
         {
@@ -75,7 +83,7 @@ public static class JsonRecords
 
             try
             {
-                changes.Add((member, property.Value.Deserialize(member.PropertyType, s_compact)));
+                changes.Add((member, property.Value.Deserialize(s_compact.GetTypeInfo(member.PropertyType))));
             }
             catch (Exception ex) when (IsBadText(ex))
             {
@@ -178,7 +186,7 @@ public static class JsonRecords
     {
         try
         {
-            value = element.Deserialize(type, s_compact);
+            value = element.Deserialize(s_compact.GetTypeInfo(type));
             return true;
         }
         catch (Exception ex) when (ex is JsonException || IsBadText(ex))
@@ -194,7 +202,7 @@ public static class JsonRecords
         if (element.ValueKind == JsonValueKind.Array && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var itemType = type.GetGenericArguments()[0];
-            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+            var list = (System.Collections.IList)s_compact.GetTypeInfo(type).CreateObject!();
             var index = 0;
             foreach (var item in element.EnumerateArray())
             {
@@ -220,6 +228,8 @@ public static class JsonRecords
         var info = s_compact.GetTypeInfo(type);
         return info.Kind == JsonTypeInfoKind.Object && info.CreateObject is not null;
     }
+
+    private static JsonTypeInfo<T> InfoOf<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
 
     private static JsonDocument ParseDocument(string text)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 
 namespace Stepfall.Engine.Storage;
@@ -11,7 +12,9 @@ namespace Stepfall.Engine.Storage;
 [AttributeUsage(AttributeTargets.Assembly, AllowMultiple = false)]
 public sealed class JsonRecordsSourceAttribute : Attribute
 {
-    public JsonRecordsSourceAttribute(Type context)
+    // The context is made by its parameterless constructor when its assembly's first record is met; naming it
+    // here keeps that constructor in a trimmed build.
+    public JsonRecordsSourceAttribute([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type context)
     {
         ArgumentNullException.ThrowIfNull(context);
         if (!typeof(JsonSerializerContext).IsAssignableFrom(context))
@@ -22,5 +25,6 @@ public sealed class JsonRecordsSourceAttribute : Attribute
         Context = context;
     }
 
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public Type Context { get; }
 }

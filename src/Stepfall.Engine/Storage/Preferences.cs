@@ -33,6 +33,12 @@ public sealed class Preferences
     public bool AutoSave { get; set; } = true;
 
     /// <summary>
+    /// When false the file is still replaced whole at every write, but not forced to the disk: for a throw-away
+    /// store (a headless run's), where waiting for the disk buys nothing.
+    /// </summary>
+    public bool Durable { get; set; } = true;
+
+    /// <summary>
     /// While set, changes stay in memory and <see cref="WriteDeferred"/> takes them to the disk. The world sets it
     /// for its physics steps: a coin picked up mid-step must not stop the simulation for a disk write, and several
     /// changes in one frame then cost one write at its end.
@@ -204,7 +210,7 @@ public sealed class Preferences
         ProduceLater();
         try
         {
-            PreferencesFile.Write(FilePath, m_values, BeforeReplace);
+            PreferencesFile.Write(FilePath, m_values, BeforeReplace, Durable);
             m_dirty = false;
             if (SaveFailing)
             {

@@ -77,9 +77,10 @@ internal static class PreferencesFile
 
     /// <summary>
     /// Writes <paramref name="values"/> to <paramref name="path"/> through a flushed temporary file.
-    /// <paramref name="beforeReplace"/> runs between the flush and the rename.
+    /// <paramref name="beforeReplace"/> runs between the flush and the rename; see <see cref="AtomicFile.Write"/> for
+    /// <paramref name="durable"/>.
     /// </summary>
-    public static void Write(string path, IReadOnlyDictionary<string, string> values, Action<string>? beforeReplace) =>
+    public static void Write(string path, IReadOnlyDictionary<string, string> values, Action<string>? beforeReplace, bool durable = true) =>
         AtomicFile.Write(
             path,
             stream =>
@@ -97,7 +98,8 @@ internal static class PreferencesFile
 
                 stream.Write("\n"u8);
             },
-            beforeReplace);
+            beforeReplace,
+            durable);
 
     public static string ReadText(string path) => File.ReadAllText(path, Encoding.UTF8);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvel.Brisken.Analytics;
 using Stepfall.Engine.Canvas;
 
 namespace Quorvel.Brisken;
@@ -105,6 +106,7 @@ public sealed class FreeCoinManager : Component
         if (directFirstTime && data.freeCoinRedeemCounter == 0)
         {
             rewardedAnimation?.Redeem(firstFreeCoin, RewardedAnimation.COLLECT_DELAY, true);
+            AnalyticsManager.GetFreeCoin(firstFreeCoin);
         }
         else
         {

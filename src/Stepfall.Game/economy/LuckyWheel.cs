@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quorvel.Ads;
 using Quorvel.Brisken;
+using Quorvel.Brisken.Analytics;
 using Stepfall.Engine.Audio;
 using Stepfall.Engine.Canvas;
 
@@ -142,6 +143,8 @@ public sealed class LuckyWheel : Component
             return;
         }
 
+        // Still set, the offer of a second spin was not made yet: this is the opening's free spin.
+        AnalyticsManager.SpinWheel(freeSpin);
         StartRoutine(SpinRoutine());
         spinButton?.SetActive(false);
     }

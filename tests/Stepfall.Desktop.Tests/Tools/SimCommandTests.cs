@@ -92,7 +92,23 @@ public sealed class SimCommandTests : IDisposable
         Assert.Contains("(Endless)", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_repeated_run_prints_its_report_once_and_each_runs_time_on_standard_error()
+    {
+        var single = Run("sim", "--level", "1", "--json");
+
+        var (code, output, errors) = RunBoth("sim", "--level", "1", "--json", "--repeat", "3");
+
+        Assert.Equal(0, code);
+        Assert.Equal(single.Text, output);
+        Assert.Contains("sim: 3 runs alike; wall ms each: ", errors, StringComparison.Ordinal);
+        Assert.Contains("x real time at the median", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
+    [InlineData("sim", "--level", "1", "--repeat", "0")]
+    [InlineData("sim", "--level", "1", "--repeat", "1001")]
+    [InlineData("sim", "--level", "1", "--repeat", "many")]
     [InlineData("sim", "--seconds", "5")]
     [InlineData("sim", "--level", "zero")]
     [InlineData("sim", "--level", "3", "--seconds", "-1")]

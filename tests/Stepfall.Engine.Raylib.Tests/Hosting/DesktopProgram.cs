@@ -70,7 +70,10 @@ public static class DesktopProgram
         };
         if (onVirtualScreen)
         {
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // The search for a free display starts at a number of its own each time: other programs on the machine
+            // (another test run, a developer's own screen) start theirs from the same default number.
+            var firstDisplay = Random.Shared.Next(200, 20000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var arg in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 start.ArgumentList.Add(arg);
             }

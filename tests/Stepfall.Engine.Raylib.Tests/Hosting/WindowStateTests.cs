@@ -22,6 +22,15 @@ public sealed class WindowStateTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void The_saved_place_is_written_from_generated_metadata_as_the_reflection_serialiser_writes_it()
+    {
+        var state = new WindowState { X = int.MinValue, Y = 40, Width = 900, Height = 1200, FullScreen = true };
+
+        Assert.True(Stepfall.Engine.Storage.JsonRecords.UsesGeneratedMetadata(typeof(WindowState)));
+        Assert.Equal(Stepfall.Engine.Storage.JsonRecords.ToJsonByReflection(state, indented: true), Stepfall.Engine.Storage.JsonRecords.ToJson(state, indented: true));
+    }
+
     [Theory]
     [InlineData("{ \"X\": 10, \"Width\": 800,")]
     [InlineData("null")]

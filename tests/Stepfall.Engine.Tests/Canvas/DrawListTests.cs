@@ -90,4 +90,60 @@ public sealed class DrawListTests : IDisposable
         Frames(200);
         AllocationAssert.None(() => Frames(200));
     }
+
+    /// <summary>
+    /// The canvases' order is kept between layouts: every kind of change that can make a canvas a root or stop
+    /// it being one, or move it in the order, must show in the next frame's draw list.
+    /// </summary>
+    [Theory]
+    [InlineData("order raised", new[] { "high", "inner", "low" })]
+    [InlineData("reparented under another canvas", new[] { "high", "inner", "low" })]
+    [InlineData("outer canvas disabled", new[] { "inner", "low" })]
+    [InlineData("outer object deactivated", new[] { "low" })]
+    [InlineData("new canvas enabled", new[] { "fresh", "low", "high", "inner" })]
+    [InlineData("canvas removed", new[] { "inner", "low" })]
+    public void The_drawing_order_follows_every_change_of_the_canvases(string change, string[] expected)
+    {
+        CanvasComponent Overlay(string name, int order, Transform? parent = null)
+        {
+            var sceneObject = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
+            var canvas = sceneObject.AddComponent<CanvasComponent>();
+            canvas.SortingOrder = order;
+            scene.AddImage(name, new Vector2(50, 50), Vector2.Zero, sceneObject.Transform);
+            return canvas;
+        }
+
+        var low = Overlay("low", 1);
+        var high = Overlay("high", 2);
+        var inner = Overlay("inner", 0, high.Transform);
+        scene.Frame();
+        Assert.Equal(["low", "high", "inner"], DrawnNames());
+
+        switch (change)
+        {
+            case "order raised":
+                low.SortingOrder = 3;
+                break;
+            case "reparented under another canvas":
+                low.Transform.SetParent(inner.Transform);
+                break;
+            case "outer canvas disabled":
+                high.Enabled = false;
+                break;
+            case "outer object deactivated":
+                high.SceneObject.SetActive(false);
+                break;
+            case "new canvas enabled":
+                Overlay("fresh", 0);
+                break;
+            case "canvas removed":
+                Component.DestroyImmediate(high);
+                break;
+        }
+
+        scene.Frame();
+        Assert.Equal(expected, DrawnNames());
+    }
+
+    private string[] DrawnNames() => [.. scene.World.Canvas.DrawItems.ToArray().Select(i => i.Graphic.SceneObject.Name)];
 }

@@ -22,9 +22,14 @@ public sealed class CloningTests : IDisposable
         public void Poke() => pokes++;
     }
 
-    [Fact]
-    public void References_inside_the_clone_are_repointed_and_references_outside_kept()
+    // Where the runtime cannot make code (a build compiled ahead of time) the copy goes by reflection: each
+    // copy rule is checked both ways.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void References_inside_the_clone_are_repointed_and_references_outside_kept(bool compiled)
     {
+        using var way = CloneCode.ReflectionOnly(!compiled);
         var outside = new SceneObject("outside");
         var template = SceneObject.CreateTemplate("template");
         var child = new SceneObject("child", template.Transform);
@@ -101,9 +106,12 @@ public sealed class CloningTests : IDisposable
         Assert.Same(parent.Transform, copy.Transform.Parent);
     }
 
-    [Fact]
-    public void Each_kind_of_field_follows_its_copy_rule()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_kind_of_field_follows_its_copy_rule(bool compiled)
     {
+        using var way = CloneCode.ReflectionOnly(!compiled);
         var template = SceneObject.CreateTemplate("template");
         var root = template.AddComponent<Kinds>();
         var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
@@ -144,6 +152,93 @@ public sealed class CloningTests : IDisposable
         // A read-only list keeps the copy's own, empty one; a read-only binding list is copied and re-pointed.
         Assert.Empty(copy.constructed);
         Assert.Single(root.constructed);
+        copy.onReady.Invoke();
+        Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
+    }
+
+    private sealed class Swatch
+    {
+    }
+
+    private sealed class Palette : Component
+    {
+        public Swatch?[] swatches = [];
+        public Part?[] parts = [];
+    }
+
+    [Fact]
+    public void Arrays_keep_shared_items_and_repoint_scene_items_in_a_clone_and_in_a_pooled_return()
+    {
+        var template = SceneObject.CreateTemplate("template");
+        var palette = template.AddComponent<Palette>();
+        var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
+        Swatch red = new(), blue = new();
+        palette.swatches = [red, null, blue];
+        palette.parts = [leaf, null];
+
+        var clone = SceneObject.Clone(palette);
+        Assert.NotSame(palette.swatches, clone.swatches);
+        Assert.Equal([red, null, blue], clone.swatches);
+        Assert.Equal([clone.GetComponentInChildren<Part>(), null], clone.parts);
+
+        var pool = new ScenePool(template);
+        var parent = new SceneObject("parent").Transform;
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity, parent).GetComponent<Palette>()!;
+        var swatches = first.swatches;
+        first.swatches[0] = blue;
+        first.parts[1] = first.parts[0];
+        pool.Put(first.SceneObject);
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent).GetComponent<Palette>()!;
+
+        Assert.Same(first, again);
+        Assert.Same(swatches, again.swatches);
+        Assert.Equal([red, null, blue], again.swatches);
+        Assert.Equal([again.GetComponentInChildren<Part>(), null], again.parts);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pooled_copy_handed_out_again_is_refilled_in_place_by_each_rule(bool compiled)
+    {
+        using var way = CloneCode.ReflectionOnly(!compiled);
+        var template = SceneObject.CreateTemplate("template");
+        var kinds = template.AddComponent<Kinds>();
+        var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
+        kinds.Set(7);
+        kinds.label = "label";
+        kinds.asObject = leaf;
+        kinds.where = new Vector3(1, 2, 3);
+        kinds.onReady.Bind(leaf, p => p.Poke());
+        leaf.parts = [leaf];
+        leaf.numbers = [1, 2];
+        var pool = new ScenePool(template);
+        var parent = new SceneObject("parent").Transform;
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        var copy = first.GetComponent<Kinds>()!;
+        var copiedLeaf = first.Transform.GetChild(0).SceneObject.GetComponent<Part>()!;
+        var (readyList, partList, numbers) = (copy.onReady, copiedLeaf.parts, copiedLeaf.numbers);
+        copy.Set(1);
+        copy.label = "changed";
+        copy.asObject = null;
+        copy.where = Vector3.Zero;
+        copy.constructed.Add(copiedLeaf);
+        copiedLeaf.parts.Clear();
+        copiedLeaf.numbers[0] = 9;
+
+        pool.Put(first);
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+
+        Assert.Same(first, again);
+        Assert.Equal((7, "label", new Vector3(1, 2, 3)), (copy.Hidden, copy.label, copy.where));
+        Assert.Same(copiedLeaf, copy.asObject);
+        // Lists, arrays and binding lists the copy holds are filled again, not replaced, and point into the copy.
+        Assert.Same(readyList, copy.onReady);
+        Assert.Same(partList, copiedLeaf.parts);
+        Assert.Equal([copiedLeaf], copiedLeaf.parts);
+        Assert.Same(numbers, copiedLeaf.numbers);
+        Assert.Equal([1, 2], copiedLeaf.numbers);
+        Assert.Single(copy.constructed);
         copy.onReady.Invoke();
         Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
     }

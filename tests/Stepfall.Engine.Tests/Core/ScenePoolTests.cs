@@ -46,6 +46,31 @@ public sealed class ScenePoolTests : IDisposable
     }
 
     [Fact]
+    public void Scene_pool_takes_objects_back_in_room_made_as_they_were_cloned()
+    {
+        var pool = new ScenePool(SceneObject.CreateTemplate("Plain"));
+        var parent = new SceneObject("Parent").Transform;
+        var clones = Enumerable.Range(0, 80).Select(_ => pool.Take(Vector3.Zero, Quaternion.Identity, parent)).ToList();
+        test.Host.Frame();
+        // The first ones warm the path up: the runtime may allocate once compiling it.
+        const int warmUp = 3;
+        for (var i = 0; i < warmUp; i++)
+        {
+            pool.Put(clones[i]);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = warmUp; i < clones.Count; i++)
+        {
+            pool.Put(clones[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(clones.Count, pool.IdleCount);
+        Assert.All(clones, clone => Assert.Same(pool.Container!.Transform, clone.Transform.Parent));
+    }
+
+    [Fact]
     public void An_object_put_back_is_destroyed_for_its_components_and_handed_out_again_as_a_fresh_copy()
     {
         var template = Template();
@@ -90,6 +115,109 @@ public sealed class ScenePoolTests : IDisposable
         Assert.Equal(1, counter.count);
         // Woken again like a clone: created, enabled and started once more.
         Assert.Equal(["Thing:Create", "Thing:Enable", "Thing:First"], Journal.Current.Take(3));
+    }
+
+    // Types of their own, so no other test has built their copies before this one looks.
+    private sealed class Gauge : Component
+    {
+        public int level;
+        public List<int> readings = new();
+    }
+
+    private sealed class Dial : Component
+    {
+        public float angle;
+    }
+
+    [Fact]
+    public void A_pool_prepares_its_returns_one_component_type_a_step_and_a_prepared_return_still_makes_a_fresh_copy()
+    {
+        var template = SceneObject.CreateTemplate("Meter");
+        template.AddComponent<Gauge>().readings.Add(3);
+        template.AddComponent<Dial>().angle = 0.5f;
+        var needle = new SceneObject("Needle", template.Transform);
+        needle.AddComponent<Gauge>();
+        needle.SetActive(false);
+        var pool = new ScenePool(template);
+        Assert.False(pool.ReturnPrepared);
+
+        // Two types (the needle's gauge is one already made ready), then nothing, however often it is asked.
+        Assert.Equal([true, true, false, false], [pool.CatchUp(), pool.CatchUp(), pool.CatchUp(), pool.CatchUp()]);
+        Assert.True(pool.ReturnPrepared);
+
+        var parent = new SceneObject("Parent").Transform;
+        var meter = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        test.Host.Frame();
+        var gauge = meter.GetComponent<Gauge>()!;
+        gauge.level = 9;
+        gauge.readings.Add(4);
+        meter.GetComponent<Dial>()!.angle = 2f;
+        meter.Transform.Find("Needle")!.SceneObject.SetActive(true);
+        pool.Put(meter);
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        Assert.Same(meter, again);
+        Assert.Equal(0, again.GetComponent<Gauge>()!.level);
+        Assert.Equal([3], again.GetComponent<Gauge>()!.readings);
+        Assert.Equal(0.5f, again.GetComponent<Dial>()!.angle);
+        Assert.False(again.Transform.Find("Needle")!.SceneObject.ActiveSelf);
+        Assert.False(pool.CatchUp());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_at_rest_is_made_a_fresh_copy_by_catching_up_or_else_when_handed_out_again(bool caughtUp)
+    {
+        var pool = new ScenePool(Template(recorded: false));
+        var parent = new SceneObject("Parent").Transform;
+        var thing = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        test.Host.Frame();
+        thing.GetComponent<Counter>()!.count = 5;
+        thing.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        pool.Put(thing);
+        Assert.Equal(1, pool.PendingCopies);
+
+        if (caughtUp)
+        {
+            while (pool.CatchUp())
+            {
+            }
+
+            Assert.Equal(0, pool.PendingCopies);
+            Assert.Equal(0, thing.GetComponent<Counter>()!.count);
+        }
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        Assert.Same(thing, again);
+        Assert.Equal(0, pool.PendingCopies);
+        Assert.Equal(0, again.GetComponent<Counter>()!.count);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_at_rest_that_no_longer_matches_its_template_is_destroyed_and_a_fresh_clone_handed_out(bool caughtUp)
+    {
+        var pool = new ScenePool(Template(recorded: false));
+        var parent = new SceneObject("Parent").Transform;
+        var thing = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        test.Host.Frame();
+        new SceneObject("Extra", thing.Transform);
+        pool.Put(thing);
+
+        if (caughtUp)
+        {
+            Assert.True(pool.CatchUp());
+            Assert.True(thing.IsDestroyed);
+        }
+
+        var again = pool.Take(Vector3.Zero, Quaternion.Identity, parent);
+        Assert.True(thing.IsDestroyed);
+        Assert.NotSame(thing, again);
+        Assert.Null(again.Transform.Find("Extra"));
+        Assert.Equal(0, pool.PendingCopies);
     }
 
     [Fact]

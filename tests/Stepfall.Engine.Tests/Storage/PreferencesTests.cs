@@ -86,10 +86,13 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("new", Open().GetString("kept"));
     }
 
-    [Fact]
-    public void Crash_between_write_and_rename_leaves_the_old_file_whole_and_the_next_load_works()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Crash_between_write_and_rename_leaves_the_old_file_whole_and_the_next_load_works(bool durable)
     {
         var prefs = Open();
+        prefs.Durable = durable;
         prefs.SetString("hklad65ymp", "before");
         var before = File.ReadAllBytes(FilePath);
         prefs.BeforeReplace = _ => throw new SimulatedCrash();

@@ -15,6 +15,7 @@ namespace Quorvel.Stepfall.Content;
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(IntroFlights))]
+[JsonSerializable(typeof(ChallengeRecord))]
 internal sealed partial class ContentJsonRecords : JsonSerializerContext
 {
 }

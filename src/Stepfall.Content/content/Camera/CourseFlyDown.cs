@@ -6,7 +6,7 @@ using Stepfall.Engine.Canvas;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// Before the first run of a level, the camera flies the course once: from high over the stop zone back up the
+/// Before the first run of a level, the camera flies the course once: from over the stop zone back up the
 /// flight to the run's view behind the bottle, eased, in a few seconds. A tap or a key skips it, and so does
 /// the start of the run, so a run begun by the start control goes ahead exactly as without it. Each level is
 /// flown once; the record of flown levels is saved. Only the game's window plays it: headless runs and tools
@@ -20,10 +20,13 @@ public sealed class CourseFlyDown : Component
     /// <summary>Control points along the course, the run's view included.</summary>
     public const int POINTS = 6;
 
-    /// <summary>Where the flight begins, from the stop zone: high, a little before it, looking down on it.</summary>
-    public static readonly Vector3 StartOffset = new(0f, 15f, -7f);
+    /// <summary>
+    /// Where the flight begins, from the stop zone: above the last steps before it, looking down the flight at the
+    /// arrival. Higher up the course would be a thin strip in the middle of an empty sky.
+    /// </summary>
+    public static readonly Vector3 StartOffset = new(0f, 5.5f, -8f);
 
-    public const float StartPitch = 60f;
+    public const float StartPitch = 37f;
 
     /// <summary>Seconds the screens take to come back when the flight lands.</summary>
     public const float SCREENS_FADE_IN = 0.35f;

@@ -1,4 +1,5 @@
 using Quorvel.Brisken;
+using Quorvel.Brisken.Analytics;
 using Stepfall.Engine.Canvas;
 using static Quorvel.Stepfall.Content.ScreenBuilder;
 
@@ -38,7 +39,14 @@ internal static class FreeCoinButton
         // The digits are narrow and the font proportional: 0.6 em keeps every digit the same width.
         manager.monoSpaceSize = 24;
         button.OnClick.Bind(manager, static m => m.GetFreeCoin());
-        manager.onRequestFreeCoins.Bind(manager, static m => m.rewardedAnimation?.Redeem(LATER_GIFT));
+        manager.onRequestFreeCoins.Bind(manager, PayLaterGift);
         return manager;
+    }
+
+    // The manager reports the first gift it pays itself; the later ones are the scene's to pay and to report.
+    private static void PayLaterGift(FreeCoinManager manager)
+    {
+        manager.rewardedAnimation?.Redeem(LATER_GIFT);
+        AnalyticsManager.GetFreeCoin(LATER_GIFT);
     }
 }

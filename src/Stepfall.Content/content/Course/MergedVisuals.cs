@@ -54,10 +54,11 @@ internal sealed class MergedVisuals
     private static Mesh Combine(List<(Material Material, List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> Parts)> groups, string name, bool castShadow)
     {
         var merged = groups.Select(g => MeshBuilder.Merge(g.Parts, name)).ToList();
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var offsets = new List<int>();
+        var vertexCount = merged.Sum(static m => m.VertexCount);
+        var vertices = new List<Vector3>(vertexCount);
+        var normals = new List<Vector3>(vertexCount);
+        var colors = new List<Color>(vertexCount);
+        var offsets = new List<int>(merged.Count);
         foreach (var part in merged)
         {
             offsets.Add(vertices.Count);

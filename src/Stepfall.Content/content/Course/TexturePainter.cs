@@ -12,6 +12,12 @@ internal static class TexturePainter
     public static Texture2D Paint(string name, int size, Func<float, float, Color> pixel)
     {
         var texture = new Texture2D(size, size, name);
+        if (BlankPictures.IsOn)
+        {
+            texture.Apply();
+            return texture;
+        }
+
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)

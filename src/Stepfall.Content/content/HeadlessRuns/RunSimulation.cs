@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quorvel.Brisken;
 using Quorvel.Platform.Ads;
 using Stepfall.Engine.Hosting;
@@ -36,6 +37,7 @@ public sealed class RunSimulation : IDisposable
 
     public RunSimulation(RunSettings settings)
     {
+        var began = Stopwatch.GetTimestamp();
         this.settings = settings;
         ownsFolder = settings.DataFolder is null;
         folder = settings.DataFolder ?? Directory.CreateTempSubdirectory("stepfall-sim-").FullName;
@@ -47,7 +49,16 @@ public sealed class RunSimulation : IDisposable
         Persistent.data.level = Math.Max(1, settings.Level);
         Persistent.data.mode = (int)(settings.Endless ? GameMode.Endless : GameMode.Levels);
         Persistent.data.lastSettedSkin = settings.Skin;
-        Persistent.Save();
+        if (ownsFolder)
+        {
+            // Nobody reads a throw-away store back: the record lives on in memory and the run's own saves write it
+            // whole, so there is no save to make now, and no write to wait for on the disk.
+            World.Preferences.Durable = false;
+        }
+        else
+        {
+            Persistent.Save();
+        }
         GameResources.Register(World);
         GameScenes.Register(World);
         // A simulated player sees no ads: a card waiting to be closed would stop the run's clock for good.
@@ -68,7 +79,10 @@ public sealed class RunSimulation : IDisposable
             RunReplay.Queue(World, tape);
         }
 
+        var building = Stopwatch.GetTimestamp();
+        SetUpTime = Stopwatch.GetElapsedTime(began, building);
         World.Scenes.LoadSceneNow(scene);
+        SceneBuildTime = Stopwatch.GetElapsedTime(building);
 
         Manager = World.FindFirst<GameManager>() ?? throw new InvalidOperationException("The game scene has no run manager.");
         Bottle = World.FindFirst<BottleController>() ?? throw new InvalidOperationException("The game scene has no bottle.");
@@ -80,6 +94,12 @@ public sealed class RunSimulation : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>Wall time of the world's making and the save before the game scene's build (earlier scenes included).</summary>
+    public TimeSpan SetUpTime { get; }
+
+    /// <summary>Wall time of the game scene's build.</summary>
+    public TimeSpan SceneBuildTime { get; }
 
     public HeadlessHost Host { get; }
 

@@ -68,6 +68,7 @@ internal static class GameScreen
         counter.label = Label("Score", shown.Transform, Bottom, new Vector2(320f, 110f), new Vector2(0f, 60f), 88f, Color.White);
 
         var pop = shown.SceneObject.AddComponent<PopEffect>();
+        pop.Prepare();
         shown.SceneObject.SetActive(false);
         counter.onShow.Bind(pop, static p => p.Appear());
         return holder.SceneObject;

@@ -13,6 +13,23 @@ public sealed class PopEffect : Component
     /// <summary>Seconds of real time before popping in, so a reward follows the panel's own opening.</summary>
     public float popDelay;
 
+    // Each pop keeps its tween and plays it again: a counter popping in during a run makes nothing new.
+    [NotCloned]
+    private Tween? m_popIn;
+
+    [NotCloned]
+    private Tween? m_bump;
+
+    /// <summary>
+    /// Makes the pops' tweens ahead, stopped, while the scene builds: a counter that first pops in during a run
+    /// then makes nothing in that frame.
+    /// </summary>
+    public void Prepare()
+    {
+        (m_popIn ??= MakePopIn(duration * 1.4f)).Cancel();
+        (m_bump ??= MakeBump()).Cancel();
+    }
+
     /// <summary>Shows the object and pops it in from nothing.</summary>
     public void Appear()
     {
@@ -30,7 +47,9 @@ public sealed class PopEffect : Component
 
         SceneObject.CancelTweens();
         Transform.LocalScale = new Vector3(peak);
-        Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
+        m_bump = m_bump is not null && m_bump.Duration == Math.Max(0f, duration)
+            ? m_bump.Restart()
+            : MakeBump();
     }
 
     protected override void OnEnable()
@@ -45,6 +64,13 @@ public sealed class PopEffect : Component
     {
         SceneObject.CancelTweens();
         Transform.LocalScale = new Vector3(0.4f);
-        Transform.TweenLocalScale(1f, duration * 1.4f).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
+        var length = duration * 1.4f;
+        m_popIn = m_popIn is not null && m_popIn.Duration == Math.Max(0f, length)
+            ? m_popIn.Restart().SetDelay(popDelay)
+            : MakePopIn(length);
     }
+
+    private Tween MakeBump() => Transform.TweenLocalScale(1f, duration).SetEase(Ease.OutBack).SetIndependent();
+
+    private Tween MakePopIn(float length) => Transform.TweenLocalScale(1f, length).SetEase(Ease.OutBack).SetDelay(popDelay).SetIndependent();
 }

@@ -3,7 +3,7 @@ using Stepfall.Engine.Diagnostics;
 
 namespace Quorvel.Stepfall.Content;
 
-/// <summary>Copies each new line of the debug log into the on-screen console, warnings and errors in colour.</summary>
+/// <summary>Copies each new line of the debug log into the on-screen console, as <see cref="ConsoleLine"/> shows it.</summary>
 public sealed class ConsoleFeed : Component
 {
     private Action<LogEntry>? m_added;
@@ -24,15 +24,5 @@ public sealed class ConsoleFeed : Component
         }
     }
 
-    private static void Add(LogEntry entry)
-    {
-        // The log's text is the game's own; its tags must not restyle the console.
-        var text = entry.Text.Replace("<", "‹", StringComparison.Ordinal).ReplaceLineEndings(" ");
-        SceneConsole.Log(entry.Level switch
-        {
-            LogLevel.Error => "<color=#FF6B6B>" + text + "</color>",
-            LogLevel.Warning => "<color=#FFC83A>" + text + "</color>",
-            _ => text,
-        });
-    }
+    private static void Add(LogEntry entry) => SceneConsole.Log(ConsoleLine.Format(entry.Level, entry.Text));
 }

@@ -16,6 +16,12 @@ public static class LabelTextures
     public static Texture2D Create(LabelDesign label)
     {
         var texture = new Texture2D(Width, Height, "Label " + label.Pattern) { Wrap = TextureWrap.Repeat };
+        if (BlankPictures.IsOn)
+        {
+            texture.Apply();
+            return texture;
+        }
+
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)

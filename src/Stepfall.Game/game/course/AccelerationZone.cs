@@ -12,6 +12,9 @@ public sealed class AccelerationZone : Component, ITriggerEnterHandler, ITrigger
 
     private const float LIFT = 0.05f;
 
+    /// <summary>Bodies the zone makes room for as it is made: a copied list starts without room, and its first entry would make some mid-run.</summary>
+    private const int BODIES_INSIDE = 4;
+
     public float accelerationForce = 1f;
 
     public List<RigidBody> affectedRigidBodies = new();
@@ -51,6 +54,7 @@ public sealed class AccelerationZone : Component, ITriggerEnterHandler, ITrigger
     {
         m_transform = Transform;
         SceneObject.Tag = TAG_ALLIGN;
+        affectedRigidBodies.EnsureCapacity(BODIES_INSIDE);
     }
 
     protected override void OnPhysicsStep()

@@ -47,6 +47,56 @@ public sealed class CoursePools
         return pool;
     }
 
+    /// <summary>Objects at rest still to be made fresh copies of their templates.</summary>
+    public int PendingCopies
+    {
+        get
+        {
+            var count = 0;
+            foreach (var pool in pools.Values)
+            {
+                count += pool.PendingCopies;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>Whether every pool has made its returns ready.</summary>
+    public bool ReturnsPrepared
+    {
+        get
+        {
+            foreach (var pool in pools.Values)
+            {
+                if (!pool.ReturnPrepared)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Does one piece of a pool's work that can wait (see <see cref="ScenePool.CatchUp"/>), so an Endless exchange
+    /// neither meets a piece's first return unprepared nor makes the piece it returns a fresh copy; false once no
+    /// pool has any left.
+    /// </summary>
+    public bool CatchUp()
+    {
+        foreach (var pool in pools.Values)
+        {
+            if (pool.CatchUp())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether <paramref name="sceneObject"/> rests in one of the pools.</summary>
     public bool Holds(SceneObject sceneObject)
     {

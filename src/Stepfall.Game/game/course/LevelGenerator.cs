@@ -44,6 +44,9 @@ public sealed partial class LevelGenerator : Component
 
     public bool endless;
 
+    [NotCloned]
+    private int lastExchangeFrame = -1;
+
     public int stairCount;
 
     /// <summary>The pools the course's pieces, obstacles and coins come from and go back to.</summary>
@@ -242,8 +245,18 @@ public sealed partial class LevelGenerator : Component
         }
     }
 
+    // A frame with an exchange has had its share of work; the others each do a little of the pools' waiting work.
+    protected override void OnFrame()
+    {
+        if (endless && lastExchangeFrame != World.Time.FrameCount)
+        {
+            pools.CatchUp();
+        }
+    }
+
     private void ExchangeOldestPiece()
     {
+        lastExchangeFrame = World.Time.FrameCount;
         var oldest = firstStair!;
         firstStair = oldest.connectedStair;
         // The chain links each piece to the next: a destroyed piece that kept its link, or a start field that

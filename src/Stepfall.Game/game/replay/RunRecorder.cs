@@ -28,6 +28,9 @@ public sealed class RunRecorder : Component
     /// <summary>Raised once a replay has ended, with true when it ended exactly as recorded.</summary>
     public EventList<bool> onReplayed = new();
 
+    /// <summary>Game time's pace while a replay waits for its recorded start (a pause still stops it).</summary>
+    public const float WaitTimeScale = 8f;
+
     [NotCloned]
     private RunTape? m_tape;
 
@@ -62,7 +65,12 @@ public sealed class RunRecorder : Component
         levelGenerator ??= World.FindFirst<LevelGenerator>();
         var queued = RunReplay.Take(World);
         isPlaying = queued is not null;
-        m_tape = queued ?? new RunTape();
+        if (queued is null)
+        {
+            RunTape.RefillStock();
+        }
+
+        m_tape = queued ?? RunTape.ForRecording();
         // First in the scene, so every other component reads the save the run is played on.
         if (queued is not null)
         {
@@ -125,7 +133,45 @@ public sealed class RunRecorder : Component
         return manager.gameState == GameState.Running;
     }
 
-    protected override void OnAfterFrame() => StartReplayIfDue();
+    protected override void OnAfterFrame()
+    {
+        StartReplayIfDue();
+        PaceTheWait();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A replay left while it hurried through the wait must not leave the next scene hurrying.
+        if (World.Time.TimeScale == WaitTimeScale)
+        {
+            World.Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>
+    /// A watcher is not made to sit through the seconds the player spent on the start screen: game time runs
+    /// fast until a few frames' steps before the recorded start, then at its pace again, so no frame runs past
+    /// the start step. Only the number of steps matters to what follows, never how many a frame ran.
+    /// </summary>
+    private void PaceTheWait()
+    {
+        if (!isPlaying || m_tape is null)
+        {
+            return;
+        }
+
+        var time = World.Time;
+        var waiting = gameManager is { gameState: GameState.Initialized }
+            && m_tape.StartStep - m_stepsSinceLoad > time.MaxPhysicsStepsPerFrame + 1;
+        if (waiting && time.TimeScale == 1f)
+        {
+            time.TimeScale = WaitTimeScale;
+        }
+        else if (!waiting && time.TimeScale == WaitTimeScale)
+        {
+            time.TimeScale = 1f;
+        }
+    }
 
     /// <summary>The step of the run about to run, counted from 0 at the start; negative before it.</summary>
     private int RunStep(RunTape tape) => m_stepsSinceLoad - tape.StartStep - 1;

@@ -9,6 +9,28 @@ namespace Quorvel.Stepfall;
 /// </summary>
 public sealed class RunTape
 {
+    public RunTape()
+    {
+        Steering = new();
+        Poses = new();
+    }
+
+    private RunTape(TapeBlockStock<SteerChange> steering, TapeBlockStock<TapePose> poses)
+    {
+        Steering = new(steering);
+        Poses = new(poses);
+    }
+
+    /// <summary>A tape for the run the player is about to play, whose tracks take their blocks from the shared stocks.</summary>
+    public static RunTape ForRecording() => new(TapeBlockStock<SteerChange>.Shared, TapeBlockStock<TapePose>.Shared);
+
+    /// <summary>Makes the blocks recording took since the last refill again: while a scene loads, never in a run.</summary>
+    public static void RefillStock()
+    {
+        TapeBlockStock<SteerChange>.Shared.Refill();
+        TapeBlockStock<TapePose>.Shared.Refill();
+    }
+
     public int Level { get; set; } = 1;
 
     public bool Endless { get; set; }
@@ -34,10 +56,10 @@ public sealed class RunTape
     public int Steps { get; set; }
 
     /// <summary>The lateral intent from a step on, one entry per change (steps counted from the start).</summary>
-    public TapeTrack<SteerChange> Steering { get; } = new();
+    public TapeTrack<SteerChange> Steering { get; }
 
     /// <summary>The bottle's pose at every recorded step, before the step ran.</summary>
-    public TapeTrack<TapePose> Poses { get; } = new();
+    public TapeTrack<TapePose> Poses { get; }
 
     public TapeEnd End { get; set; }
 

@@ -5,14 +5,25 @@ namespace Quorvel.Stepfall;
 /// <summary>
 /// The entries of one track of a tape, kept in blocks of a fixed size. A list that doubles would copy the
 /// whole run recorded so far every time it grew, and its last copies of a long run land on the large-object
-/// heap; a block is made only when the one before is full and nothing is ever copied.
+/// heap; a block is made only when the one before is full and nothing is ever copied. A track that is recorded
+/// while the game runs takes its blocks from a stock made ahead instead of making them.
 /// </summary>
 public sealed class TapeTrack<T> : IReadOnlyList<T> where T : struct
 {
     /// <summary>Entries per block: about twenty seconds of physics steps.</summary>
     public const int BlockSize = 1024;
 
-    private readonly List<T[]> blocks = new();
+    private readonly List<T[]> blocks;
+    private readonly TapeBlockStock<T>? stock;
+
+    public TapeTrack() => blocks = new();
+
+    /// <summary>A track whose blocks come from <paramref name="stock"/>, with room to list as many as it keeps ready.</summary>
+    public TapeTrack(TapeBlockStock<T> stock)
+    {
+        this.stock = stock;
+        blocks = new(stock.Target + 1);
+    }
 
     public int Count { get; private set; }
 
@@ -34,7 +45,7 @@ public sealed class TapeTrack<T> : IReadOnlyList<T> where T : struct
         var slot = Count % BlockSize;
         if (slot == 0 && Count / BlockSize == blocks.Count)
         {
-            blocks.Add(new T[BlockSize]);
+            blocks.Add(stock?.Take() ?? new T[BlockSize]);
         }
 
         blocks[Count / BlockSize][slot] = entry;

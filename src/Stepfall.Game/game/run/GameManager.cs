@@ -1,5 +1,6 @@
 using Quorvel.Ads;
 using Quorvel.Brisken;
+using Quorvel.Brisken.Analytics;
 using Stepfall.Engine.Events;
 
 namespace Quorvel.Stepfall;
@@ -216,6 +217,7 @@ public sealed class GameManager : Component
 
         sessionEnded = true;
         var data = Persistent.data;
+        GuardedReport(() => AnalyticsManager.SaveEndGameInfo(EndGameInfo(completed)), "report the end");
         if (currentMode == GameMode.Endless)
         {
             var score = sessionScore;
@@ -334,6 +336,13 @@ public sealed class GameManager : Component
         {
             Guarded(report, what);
         }
+    }
+
+    /// <summary>The run as the analytics service hears of it: level 0 stands for Endless, a completed run covered all of its course.</summary>
+    private GameInfo EndGameInfo(bool completed)
+    {
+        var endless = currentMode == GameMode.Endless;
+        return new GameInfo(sessionTime, sessionScore, endless ? 0 : Persistent.data.level, completed ? 1f : progress);
     }
 
     private void ScheduleDebriefing() => SceneObject.DelayedCall(showDebriefinDelay, m_showDebriefing!);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Stepfall.Engine.Storage;
 
@@ -59,7 +60,7 @@ public abstract class ParametersManager<T> : Component
     /// A new <typeparamref name="U"/> made by its constructor of that signature; none when the type has
     /// no such constructor.
     /// </summary>
-    protected static U? GetObject<U>(Type[] signature, object?[] args)
+    protected static U? GetObject<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicConstructors)] U>(Type[] signature, object?[] args)
         where U : class
     {
         var constructor = typeof(U).GetConstructor(BindingFlags.Public | BindingFlags.Instance, signature);

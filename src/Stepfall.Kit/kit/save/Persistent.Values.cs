@@ -79,7 +79,7 @@ public static partial class Persistent
         [JsonIgnore]
         public bool firstStart => gameStartedCount == 0;
 
-        /// <summary>Adds the skin to the unlocked ones and saves; a skin already unlocked changes nothing.</summary>
+        /// <summary>Adds the skin to the unlocked ones, reports it and saves; a skin already unlocked changes nothing.</summary>
         public void UnlockSkin(int id)
         {
             unlockedSkins ??= new List<int>();
@@ -89,6 +89,7 @@ public static partial class Persistent
             }
 
             unlockedSkins.Add(id);
+            Analytics.AnalyticsManager.UnlockSkin(id);
             s_skinUnlocked.Value?.Invoke(id);
             Save();
         }

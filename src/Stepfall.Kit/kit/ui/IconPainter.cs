@@ -1,4 +1,5 @@
 using Stepfall.Engine.Canvas;
+using Stepfall.Engine.Rendering;
 
 namespace Quorvel.Brisken.UI;
 
@@ -11,6 +12,11 @@ public static class IconPainter
     public static Sprite Paint(string name, int size, params IconLayer[] layers)
     {
         var rgba = new byte[size * size * 4];
+        if (BlankPictures.IsOn)
+        {
+            return new Sprite(name, size, size, rgba);
+        }
+
         var pixel = 2f / size;
         for (var y = 0; y < size; y++)
         {

@@ -24,7 +24,7 @@ public sealed class CourseFlyDownTests
     }
 
     [Fact]
-    public void The_first_run_of_a_level_flies_from_high_over_the_stop_zone_to_the_runs_view_and_saves_the_level()
+    public void The_first_run_of_a_level_flies_from_over_the_stop_zone_to_the_runs_view_and_saves_the_level()
     {
         using var scene = Flying(3);
         var director = scene.World.FindFirst<CameraDirector>()!;
@@ -35,7 +35,9 @@ public sealed class CourseFlyDownTests
         Assert.True(flight.isFlying);
         Assert.Same(flight.flightShot, director.targetPlace);
         scene.Game.Host.Frame();
-        Assert.True(camera.Position.Y > end.Y + 10f, $"the flight began at {camera.Position}, the stop zone is at {end}");
+        Assert.True(camera.Position.Y > end.Y + 3f && camera.Position.Z < end.Z, $"the flight began at {camera.Position}, the stop zone is at {end}");
+        var stopZone = scene.World.Rendering.MainCamera!.WorldToScreenPoint(end, 1280f, 720f);
+        Assert.True(stopZone is { X: > 320f and < 960f, Y: > 120f and < 600f, Z: > 0f }, $"the stop zone shows at {stopZone}");
         Assert.Equal(0f, Screens(scene).Alpha);
 
         // Halfway the camera is over the course, between the two ends.
@@ -51,6 +53,31 @@ public sealed class CourseFlyDownTests
         Assert.Equal(1f, Screens(scene).Alpha);
         Assert.Equal(3, flight.lastFlownLevel);
         Assert.Equal(GameState.Initialized, scene.Manager.gameState);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void The_flight_s_first_picture_shows_the_course_over_a_quarter_of_it_not_a_strip_in_the_sky(int level)
+    {
+        using var scene = Flying(level);
+        scene.Game.Host.Frame();
+        var camera = scene.World.Rendering.MainCamera!;
+
+        // Rays through a grid over the picture: the ones that meet nothing show sky.
+        var course = 0;
+        var rays = 0;
+        for (var y = 0.5f; y < 9f; y++)
+        {
+            for (var x = 0.5f; x < 16f; x++)
+            {
+                rays++;
+                var ray = camera.ScreenPointToRay(new Vector2(x * 80f, y * 80f), 1280f, 720f);
+                course += scene.World.Physics.Raycast(ray, out _, 80f, hitTriggers: true) ? 1 : 0;
+            }
+        }
+
+        Assert.True(course >= rays / 4, $"{course} of {rays} rays meet the course");
     }
 
     public static TheoryData<string, Action<GameSceneFixture>, bool> Skips => new()

@@ -34,12 +34,15 @@ public sealed class WatchAgainTests : IDisposable
     {
         var played = new List<string>();
         Listen(run.Manager, run.Bottle, played);
+        var coinsBefore = Persistent.data.coins;
         run.Start();
         while (run.Step())
         {
         }
 
         Assert.Equal(RunOutcome.Completed, run.Result().Outcome);
+        var earned = Persistent.data.coins - coinsBefore;
+        Assert.True(earned > 0);
         var before = Files();
         var savedBefore = run.World.Preferences.GetString(Persistent.KEY);
 
@@ -54,6 +57,7 @@ public sealed class WatchAgainTests : IDisposable
         Assert.True(run.World.FindFirst<RunRecorder>()!.isPlaying);
         // The stand-in went through the run as it was, a level up and its coins paid, and none of it is kept.
         Assert.Equal(2, Persistent.data.level);
+        Assert.Equal(earned, Persistent.data.coins);
         Assert.True(Persistent.usingStandIn);
         Assert.Equal(savedBefore, run.World.Preferences.GetString(Persistent.KEY));
         Assert.Equal(before, Files());
@@ -91,6 +95,29 @@ public sealed class WatchAgainTests : IDisposable
         run.Host.RunFor(replay.showDebriefinDelay + 0.5f);
         Assert.Empty(AdRequests(replayFrom));
         Assert.True(run.World.FindFirst<ReplayTag>(includeInactive: true)!.tag!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_replay_hurries_through_the_wait_before_the_start_and_stays_faithful()
+    {
+        // The player sat on the start screen for twelve seconds before the first drag.
+        run.Host.RunFor(12);
+        run.Start();
+        while (run.Step())
+        {
+        }
+
+        run.Host.RunFor(run.Manager.showDebriefinDelay + 0.5f);
+        var faithful = new List<bool>();
+        run.World.FindFirst<WatchAgain>(includeInactive: true)!.Watch();
+        Assert.True(run.Host.RunUntil(() => run.World.FindFirst<GameManager>() is { replaying: true }, 5));
+        var replay = run.World.FindFirst<GameManager>()!;
+        run.World.FindFirst<RunRecorder>()!.onReplayed.AddListener(faithful.Add);
+
+        Assert.True(run.Host.RunUntil(() => replay.gameState == GameState.Running, 4));
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        Assert.True(run.Host.RunUntil(() => faithful.Count > 0, 60));
+        Assert.Equal([true], faithful);
     }
 
     /// <summary>The ad provider's breadcrumbs of show requests, allowed or not, logged from entry <paramref name="from"/> on.</summary>

@@ -237,6 +237,30 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void Endless_does_its_pools_waiting_work_in_the_frames_between_exchanges()
+    {
+        using var scene = GameSceneFixture.Load(5, GameMode.Endless);
+        var generator = scene.Generator;
+        var start = generator.start!;
+
+        // Frames without an exchange do the work a step a frame, so a few dozen leave nothing for the first return.
+        scene.Game.Host.Frames(60);
+        Assert.Same(start, generator.firstStair);
+        Assert.True(generator.pools.ReturnsPrepared);
+
+        // The start piece is destroyed, not returned: the second exchange sends a pooled piece back.
+        for (var exchange = 0; exchange < 2; exchange++)
+        {
+            MoveBottleTo(scene, generator.firstStair!.attachPoint.Position.Z + LevelGenerator.ENDLESS_EXCHANGE_MARGIN + 0.5f);
+            scene.Game.Host.Frame();
+        }
+
+        Assert.True(generator.pools.PendingCopies > 0);
+        scene.Game.Host.Frames(30);
+        Assert.Equal(0, generator.pools.PendingCopies);
+    }
+
+    [Fact]
     public void Endless_exchanges_at_most_one_piece_per_physics_step()
     {
         using var scene = GameSceneFixture.Load(5, GameMode.Endless);

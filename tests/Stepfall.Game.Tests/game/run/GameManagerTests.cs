@@ -361,6 +361,12 @@ public sealed class GameManagerTests : IDisposable
         return GameServicesClient.Of(Scene.World).ListBoards().SingleOrDefault(b => b.id == board);
     }
 
-    private void RecordAnalytics(string name, IReadOnlyDictionary<string, object> parameters) =>
-        analytics.Add($"{name} levelNum={parameters["levelNum"]} levelMode={parameters["levelMode"]}");
+    // The run's start is what these tests follow; the end of a run has its report too.
+    private void RecordAnalytics(string name, IReadOnlyDictionary<string, object> parameters)
+    {
+        if (name == AnalyticsEventHandlerCustom.START_LEVEL_EVENT)
+        {
+            analytics.Add($"{name} levelNum={parameters["levelNum"]} levelMode={parameters["levelMode"]}");
+        }
+    }
 }
