@@ -3,7 +3,7 @@ using Stepfall.Engine.Physics;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// Where turned boxes stand across the sight's rows, kept from look to look: the rows lie at fixed depths along
+/// Where turned boxes stand across the sight's rows, kept from look to look: the rows begin at fixed marks along
 /// the course, so a box that has not moved crosses each of them where it did before, and only moving ones are
 /// sliced again. A box counts as unmoved while its eight corners are exactly where they were; a row's slice is
 /// kept with the reach and heights it was cut for and serves only the same ones. Shared by looks that follow one
@@ -13,8 +13,11 @@ public sealed class BoxSlices
 {
     private const int Capacity = 64;
 
-    /// <summary>Slots per box for rows, a power of two above the sight's rows, so the rows of one look never share one.</summary>
-    private const int RowSlots = 32;
+    /// <summary>
+    /// Slots per box for rows by the mark each begins at, a power of two above the marks the sight's rows span, so
+    /// the rows of one look never share one.
+    /// </summary>
+    private const int RowSlots = 128;
 
     /// <summary>A soft and a hard reach per row.</summary>
     private const int Reaches = 2;
@@ -72,11 +75,11 @@ public sealed class BoxSlices
         return place;
     }
 
-    /// <summary>The slice kept for the row (a row index along the whole course) and reach, if cut for the same ones.</summary>
-    public bool TryGet(int place, int courseRow, bool hard, float reach, float bottom, float top, out bool crosses, out float minX, out float maxX)
+    /// <summary>The slice kept for the row beginning at the mark (counted along the whole course) and reach, if cut for the same ones.</summary>
+    public bool TryGet(int place, int mark, bool hard, float reach, float bottom, float top, out bool crosses, out float minX, out float maxX)
     {
-        ref var slice = ref slices[Index(place, courseRow, hard)];
-        if (slice.Known && slice.Row == courseRow && slice.Reach == reach && slice.Bottom == bottom && slice.Top == top)
+        ref var slice = ref slices[Index(place, mark, hard)];
+        if (slice.Known && slice.Row == mark && slice.Reach == reach && slice.Bottom == bottom && slice.Top == top)
         {
             (crosses, minX, maxX) = (slice.Crosses, slice.MinX, slice.MaxX);
             Served++;
@@ -87,12 +90,12 @@ public sealed class BoxSlices
         return false;
     }
 
-    public void Keep(int place, int courseRow, bool hard, float reach, float bottom, float top, bool crosses, float minX, float maxX)
+    public void Keep(int place, int mark, bool hard, float reach, float bottom, float top, bool crosses, float minX, float maxX)
     {
-        slices[Index(place, courseRow, hard)] = new Slice
+        slices[Index(place, mark, hard)] = new Slice
         {
             Known = true,
-            Row = courseRow,
+            Row = mark,
             Reach = reach,
             Bottom = bottom,
             Top = top,
@@ -103,8 +106,8 @@ public sealed class BoxSlices
         Cut++;
     }
 
-    private static int Index(int place, int courseRow, bool hard) =>
-        (((place * RowSlots) + (courseRow & (RowSlots - 1))) * Reaches) + (hard ? 1 : 0);
+    private static int Index(int place, int mark, bool hard) =>
+        (((place * RowSlots) + (mark & (RowSlots - 1))) * Reaches) + (hard ? 1 : 0);
 
     private void Forget(int place) => slices.AsSpan(place * RowSlots * Reaches, RowSlots * Reaches).Clear();
 

@@ -7,8 +7,8 @@ namespace Quorvel.Stepfall.Content;
 /// centre across the course): a cell is closed when the bottle lying there would touch a kill zone or a solid
 /// obstacle standing above the treads, and out of bounds where the bottle would hang over the edge of the floor.
 /// Moving obstacles are widened by the way they move until the bottle gets there. It looks through the physics
-/// world's colliders, as the eye reads the picture, and holds nothing else of the game. Rows lie at fixed depths
-/// along the course, the first beginning at most a row behind the bottle, so a still box crosses a row the same
+/// world's colliders, as the eye reads the picture, and holds nothing else of the game. Rows begin at fixed marks
+/// along the course, the first less than a quarter row behind the bottle, so a still box crosses a row the same
 /// way from look to look and its slice is kept (<see cref="BoxSlices"/>). Allocates nothing once warm.
 /// </summary>
 public sealed class CourseSight
@@ -64,6 +64,15 @@ public sealed class CourseSight
     /// <summary>How high above the floor a thing can touch the bottle.</summary>
     private const float BottleHeadroom = 0.5f;
 
+    /// <summary>
+    /// Rows begin at the last of these fixed marks along the course behind the bottle, a quarter row apart: close
+    /// enough that the sight reaches as far ahead as the bottle's own rows would, and fixed, so a still box is cut
+    /// at the same depths from look to look.
+    /// </summary>
+    private const int MarksPerRow = 4;
+
+    private const float MarkDepth = RowDepth / MarksPerRow;
+
     /// <summary>The bottle's reach along the course is rounded up to this, so looks a frame apart cut the same slices.</summary>
     private const float ReachGrain = 1f / 16f;
 
@@ -109,7 +118,7 @@ public sealed class CourseSight
     private float furthestZ;
     private bool cornersMeasured;
     private int slicePlace;
-    private int firstCourseRow;
+    private int firstMark;
     private float rowStart;
     private float neckReach;
     private float baseReach;
@@ -127,7 +136,7 @@ public sealed class CourseSight
 
     public float ForwardSpeed { get; private set; }
 
-    /// <summary>How far behind the bottle's centre the first row begins, less than a row.</summary>
+    /// <summary>How far behind the bottle's centre the first row begins, less than a quarter row.</summary>
     public float FirstRowBack { get; private set; }
 
     /// <summary>From the bottle's centre to its left and right ends along x.</summary>
@@ -165,8 +174,8 @@ public sealed class CourseSight
         Origin = position;
         ForwardSpeed = body is not null ? MathF.Max(0f, body.Velocity.Z) : 0f;
         MeasureBottle(bottle, body, position, out var depthReach);
-        firstCourseRow = (int)MathF.Floor(position.Z / RowDepth);
-        rowStart = firstCourseRow * RowDepth;
+        firstMark = (int)MathF.Floor(position.Z / MarkDepth);
+        rowStart = firstMark * MarkDepth;
         FirstRowBack = position.Z - rowStart;
 
         closed.AsSpan().Clear();
@@ -343,21 +352,21 @@ public sealed class CourseSight
     /// </summary>
     private bool Across(int row, bool hard, float reach, out float minX, out float maxX)
     {
-        var courseRow = firstCourseRow + row;
+        var mark = firstMark + (row * MarksPerRow);
         var known = !float.IsNegativeInfinity(floorTop[row]);
         var bottom = known ? floorTop[row] - 0.05f : float.NegativeInfinity;
         var top = known ? floorTop[row] + BottleHeadroom : float.PositiveInfinity;
-        if (slices.TryGet(slicePlace, courseRow, hard, reach, bottom, top, out var crosses, out minX, out maxX))
+        if (slices.TryGet(slicePlace, mark, hard, reach, bottom, top, out var crosses, out minX, out maxX))
         {
             return crosses;
         }
 
-        crosses = Slice(courseRow, reach, bottom, top, out minX, out maxX);
-        slices.Keep(slicePlace, courseRow, hard, reach, bottom, top, crosses, minX, maxX);
+        crosses = Slice(mark, reach, bottom, top, out minX, out maxX);
+        slices.Keep(slicePlace, mark, hard, reach, bottom, top, crosses, minX, maxX);
         return crosses;
     }
 
-    private bool Slice(int courseRow, float reach, float bottom, float top, out float minX, out float maxX)
+    private bool Slice(int mark, float reach, float bottom, float top, out float minX, out float maxX)
     {
         if (!cornersMeasured)
         {
@@ -370,8 +379,8 @@ public sealed class CourseSight
             }
         }
 
-        var from = (courseRow * RowDepth) - reach;
-        var to = ((courseRow + 1) * RowDepth) + reach;
+        var from = (mark * MarkDepth) - reach;
+        var to = ((mark + MarksPerRow) * MarkDepth) + reach;
         minX = float.PositiveInfinity;
         maxX = float.NegativeInfinity;
 
