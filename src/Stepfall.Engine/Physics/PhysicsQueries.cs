@@ -6,8 +6,8 @@ using Stepfall.Engine.Mathematics;
 
 namespace Stepfall.Engine.Physics;
 
-/// <summary>Ray casts and sphere overlaps against the colliders, filtered by layer and trigger flag without allocating.</summary>
-internal sealed class PhysicsQueries
+/// <summary>Ray casts and sphere and box overlaps against the colliders, filtered by layer and trigger flag without allocating.</summary>
+internal sealed partial class PhysicsQueries
 {
     private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
 

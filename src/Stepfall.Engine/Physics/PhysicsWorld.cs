@@ -228,6 +228,23 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         return queries.OverlapSphere(jitter, center, radius, results, layerMask, includeTriggers);
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders whose bounds meet <paramref name="region"/>, in the order
+    /// they were made, without a narrow-phase test: a cheap way to gather what lies in a region.
+    /// </summary>
+    public int OverlapBox(AxisAlignedBox region, List<Collider> results, int layerMask = -1, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (disposed)
+        {
+            results.Clear();
+            return 0;
+        }
+
+        FlushStructure();
+        return queries.OverlapBox(jitter, region, results, layerMask, includeTriggers);
+    }
+
     /// <summary>Frees the Jitter2 world's memory; the simulation does nothing afterwards.</summary>
     public void Dispose()
     {

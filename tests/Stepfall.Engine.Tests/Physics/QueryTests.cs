@@ -100,6 +100,38 @@ public sealed class QueryTests : IDisposable
         Assert.Empty(results);
     }
 
+    [Fact]
+    public void A_box_overlap_finds_the_colliders_whose_bounds_meet_it_and_follows_a_moving_body()
+    {
+        // The region spans x 2..4, y -1..1, z 2.5..7: it takes in the ray scene's near and far boxes.
+        PhysicsScene.StaticBox("Edge", new Vector3(4.5f, 0f, 4f), Vector3.One);      // its face at x 4 touches it
+        PhysicsScene.StaticBox("Beside", new Vector3(4.6f, 0f, 4f), Vector3.One);    // clear by a tenth
+        PhysicsScene.StaticBox("Above", new Vector3(3f, 1.6f, 4f), Vector3.One);     // clear by a tenth
+        PhysicsScene.StaticBox("Trigger", new Vector3(3f, 0f, 5f), new Vector3(0.5f)).IsTrigger = true;
+        PhysicsScene.StaticBox("Layered", new Vector3(3f, 0f, 4f), new Vector3(0.5f)).SceneObject.Layer = 4;
+        var body = PhysicsScene.Box("Body", new Vector3(0f, 0f, 4f), new Vector3(0.2f));
+        body.UseGravity = false;
+        var physics = test.World.Physics;
+        var region = new AxisAlignedBox(new Vector3(-4f, -1f, 2.5f), new Vector3(4f, 1f, 7f));
+        var results = new List<Collider>();
+
+        var all = physics.OverlapBox(region, results);
+        var names = Names(results);
+        var solid = Names(results, () => physics.OverlapBox(region, results, includeTriggers: false));
+        var unlayered = Names(results, () => physics.OverlapBox(region, results, ~(1 << 4)));
+        body.Transform.Position = new Vector3(0f, 0f, 10f);
+        test.Host.RunFor(0.02);
+        var bodyGone = Names(results, () => physics.OverlapBox(region, results));
+
+        Assert.Equal(6, all);
+        Assert.Equal(["Near", "Far", "Edge", "Trigger", "Layered", "Body"], names);
+        Assert.Equal(["Near", "Far", "Edge", "Layered", "Body"], solid);
+        Assert.Equal(["Near", "Far", "Edge", "Trigger", "Body"], unlayered);
+        Assert.DoesNotContain("Body", bodyGone);
+        Assert.Equal(0, physics.OverlapBox(new AxisAlignedBox(Vector3.One, Vector3.Zero), results));
+        Assert.Empty(results);
+    }
+
     private static List<string> Names(List<Collider> results, Func<int>? query = null)
     {
         query?.Invoke();

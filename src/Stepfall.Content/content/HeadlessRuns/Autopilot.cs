@@ -49,6 +49,7 @@ public sealed class Autopilot : IInputDriver
 
     private readonly BottleController bottle;
     private readonly MotionTracker tracker = new();
+    private readonly BoxSlices slices = new();
     private readonly CourseSight[] looks;
     private readonly float[] travel;
     private readonly LanePlanner planner = new();
@@ -66,7 +67,7 @@ public sealed class Autopilot : IInputDriver
         looks = new CourseSight[delay + 1];
         for (var i = 0; i < looks.Length; i++)
         {
-            looks[i] = new CourseSight(tracker);
+            looks[i] = new CourseSight(tracker, slices);
         }
 
         travel = new float[delay + 2];

@@ -7,7 +7,9 @@ namespace Quorvel.Stepfall.Content;
 /// centre across the course): a cell is closed when the bottle lying there would touch a kill zone or a solid
 /// obstacle standing above the treads, and out of bounds where the bottle would hang over the edge of the floor.
 /// Moving obstacles are widened by the way they move until the bottle gets there. It looks through the physics
-/// world's colliders, as the eye reads the picture, and holds nothing else of the game. Allocates nothing once warm.
+/// world's colliders, as the eye reads the picture, and holds nothing else of the game. Rows begin at fixed marks
+/// along the course, the first less than a quarter row behind the bottle, so a still box crosses a row the same
+/// way from look to look and its slice is kept (<see cref="BoxSlices"/>). Allocates nothing once warm.
 /// </summary>
 public sealed class CourseSight
 {
@@ -62,6 +64,25 @@ public sealed class CourseSight
     /// <summary>How high above the floor a thing can touch the bottle.</summary>
     private const float BottleHeadroom = 0.5f;
 
+    /// <summary>
+    /// Rows begin at the last of these fixed marks along the course behind the bottle, a quarter row apart: close
+    /// enough that the sight reaches as far ahead as the bottle's own rows would, and fixed, so a still box is cut
+    /// at the same depths from look to look.
+    /// </summary>
+    private const int MarksPerRow = 4;
+
+    private const float MarkDepth = RowDepth / MarksPerRow;
+
+    /// <summary>The bottle's reach along the course is rounded up to this, so looks a frame apart cut the same slices.</summary>
+    private const float ReachGrain = 1f / 16f;
+
+    /// <summary>What is sought around the rows: across the course and above and below the bottle.</summary>
+    private const float SideRoom = 3.75f;
+
+    private const float RoomAbove = 3f;
+
+    private const float RoomBelow = 4.5f;
+
     /// <summary>Motion is foreseen at most this long.</summary>
     private const float MaxForesight = 2.5f;
 
@@ -84,6 +105,7 @@ public sealed class CourseSight
     private readonly float[] floorTop = new float[Rows];
     private readonly bool[] rowHasObstacle = new bool[Rows];
     private readonly MotionTracker tracker;
+    private readonly BoxSlices slices;
     private readonly Vector3[] corners = new Vector3[8];
 
     /// <summary>
@@ -94,16 +116,28 @@ public sealed class CourseSight
     /// <summary>The turned box's corners nearest and furthest along the course.</summary>
     private float nearestZ;
     private float furthestZ;
+    private bool cornersMeasured;
+    private int slicePlace;
+    private int firstMark;
+    private float rowStart;
     private float neckReach;
     private float baseReach;
 
     /// <param name="tracker">Shared by looks that follow one another, so each sees how things have been moving.</param>
-    public CourseSight(MotionTracker? tracker = null) => this.tracker = tracker ?? new MotionTracker();
+    /// <param name="slices">Shared by looks that follow one another, so a still box is sliced once per row.</param>
+    public CourseSight(MotionTracker? tracker = null, BoxSlices? slices = null)
+    {
+        this.tracker = tracker ?? new MotionTracker();
+        this.slices = slices ?? new BoxSlices();
+    }
 
     /// <summary>Where the bottle's centre was when the grid was drawn.</summary>
     public Vector3 Origin { get; private set; }
 
     public float ForwardSpeed { get; private set; }
+
+    /// <summary>How far behind the bottle's centre the first row begins, less than a quarter row.</summary>
+    public float FirstRowBack { get; private set; }
 
     /// <summary>From the bottle's centre to its left and right ends along x.</summary>
     public float LeftReach { get; private set; }
@@ -140,6 +174,9 @@ public sealed class CourseSight
         Origin = position;
         ForwardSpeed = body is not null ? MathF.Max(0f, body.Velocity.Z) : 0f;
         MeasureBottle(bottle, body, position, out var depthReach);
+        firstMark = (int)MathF.Floor(position.Z / MarkDepth);
+        rowStart = firstMark * MarkDepth;
+        FirstRowBack = position.Z - rowStart;
 
         closed.AsSpan().Clear();
         tight.AsSpan().Clear();
@@ -149,9 +186,11 @@ public sealed class CourseSight
         floorMax.AsSpan().Fill(float.NegativeInfinity);
         floorTop.AsSpan().Fill(float.NegativeInfinity);
 
-        found.Clear();
-        var center = position + new Vector3(0f, -Slope * Range / 2f, Range / 2f);
-        world.Physics.OverlapSphere(center, (Range / 2f) + 1.5f, found);
+        // Only what reaches the rows' depths, a bottle's reach either side, can close a cell.
+        var region = new AxisAlignedBox(
+            new Vector3(MathF.Min(FirstLane, position.X) - SideRoom, position.Y - RoomBelow, rowStart - depthReach),
+            new Vector3(MathF.Max(LaneX(Lanes - 1), position.X) + SideRoom, position.Y + RoomAbove, rowStart + (Rows * RowDepth) + depthReach));
+        world.Physics.OverlapBox(region, found);
 
         // Each collider's bounds and kind read once: the floor pass and the obstacle pass both need them.
         inSight.Clear();
@@ -163,10 +202,7 @@ public sealed class CourseSight
             }
 
             var bounds = collider.Bounds;
-            if (bounds.Max.Z >= position.Z - depthReach && bounds.Min.Z <= position.Z + Range + depthReach)
-            {
-                inSight.Add(new Sighted(collider, bounds, Kind(collider, bounds)));
-            }
+            inSight.Add(new Sighted(collider, bounds, Kind(collider, bounds)));
         }
 
         // The floor first: what stands is judged by how far it rises above the floor around it.
@@ -174,7 +210,7 @@ public sealed class CourseSight
         {
             if (seen.Kind == Seen.Floor)
             {
-                AddFloor(seen.Bounds, position);
+                AddFloor(seen.Bounds);
             }
         }
 
@@ -182,11 +218,11 @@ public sealed class CourseSight
         {
             if (kind == Seen.Chance)
             {
-                Close(collider, bounds, position, depthReach, time, risky);
+                Close(collider, bounds, depthReach, time, risky);
             }
             else if (kind == Seen.Killer || (kind == Seen.Solid && bounds.Max.Y > FloorTop(bounds, position) + StandingHeight))
             {
-                Close(collider, bounds, position, depthReach, time, closed);
+                Close(collider, bounds, depthReach, time, closed);
             }
         }
 
@@ -218,8 +254,8 @@ public sealed class CourseSight
     /// <summary>The highest floor under the rows the box spans; the bottle's own footing where none is seen.</summary>
     private float FloorTop(AxisAlignedBox bounds, Vector3 position)
     {
-        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - position.Z) / RowDepth));
-        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z - position.Z) / RowDepth));
+        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - rowStart) / RowDepth));
+        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z - rowStart) / RowDepth));
         var top = float.NegativeInfinity;
         for (var row = firstRow; row <= lastRow; row++)
         {
@@ -256,15 +292,15 @@ public sealed class CourseSight
         baseReach = MathF.Max(baseReach, neckRight ? left : right);
         LeftReach = neckRight ? baseReach : neckReach;
         RightReach = neckRight ? neckReach : baseReach;
-        depthReach = MathF.Max(0.1f, MathF.Max(position.Z - min.Z, max.Z - position.Z));
+        depthReach = MathF.Ceiling(MathF.Max(0.1f, MathF.Max(position.Z - min.Z, max.Z - position.Z)) / ReachGrain) * ReachGrain;
     }
 
-    private void Close(Collider collider, AxisAlignedBox bounds, Vector3 position, float depthReach, float time, bool[] cells)
+    private void Close(Collider collider, AxisAlignedBox bounds, float depthReach, float time, bool[] cells)
     {
-        var firstRow = RowOf(bounds.Min.Z - depthReach - HardMargin - position.Z);
-        var lastRow = RowOf(bounds.Max.Z + depthReach + HardMargin - position.Z);
-        var firstTight = Math.Max(0, RowOf(bounds.Min.Z - depthReach - SoftDepthMargin - position.Z));
-        var lastTight = Math.Min(Rows - 1, RowOf(bounds.Max.Z + depthReach + SoftDepthMargin - position.Z));
+        var firstRow = RowOf(bounds.Min.Z - depthReach - HardMargin - rowStart);
+        var lastRow = RowOf(bounds.Max.Z + depthReach + HardMargin - rowStart);
+        var firstTight = Math.Max(0, RowOf(bounds.Min.Z - depthReach - SoftDepthMargin - rowStart));
+        var lastTight = Math.Min(Rows - 1, RowOf(bounds.Max.Z + depthReach + SoftDepthMargin - rowStart));
         if (lastTight < firstTight)
         {
             return;
@@ -275,25 +311,21 @@ public sealed class CourseSight
         if (turned)
         {
             BoxSection.Corners((BoxCollider)collider, corners);
-            Array.Clear(cornerCuts);
-            (nearestZ, furthestZ) = (corners[0].Z, corners[0].Z);
-            for (var i = 1; i < corners.Length; i++)
-            {
-                (nearestZ, furthestZ) = (MathF.Min(nearestZ, corners[i].Z), MathF.Max(furthestZ, corners[i].Z));
-            }
+            slicePlace = slices.Place((BoxCollider)collider, corners);
+            cornersMeasured = false;
         }
 
         for (var row = firstTight; row <= lastTight; row++)
         {
             var (minX, maxX) = (bounds.Min.X, bounds.Max.X);
-            if (turned && !Across(row, position, depthReach + SoftDepthMargin, out minX, out maxX))
+            if (turned && !Across(row, hard: false, depthReach + SoftDepthMargin, out minX, out maxX))
             {
                 continue;
             }
 
             (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
             Mark(tight, row, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
-            if (row < firstRow || row > lastRow || (turned && !Across(row, position, depthReach + HardMargin, out minX, out maxX)))
+            if (row < firstRow || row > lastRow || (turned && !Across(row, hard: true, depthReach + HardMargin, out minX, out maxX)))
             {
                 continue;
             }
@@ -318,13 +350,37 @@ public sealed class CourseSight
     /// Where a turned box stands across the stretch of course the bottle covers while its centre is in the row:
     /// a turned guide or a slanted block is judged where it really is, not by its bounds.
     /// </summary>
-    private bool Across(int row, Vector3 position, float reach, out float minX, out float maxX)
+    private bool Across(int row, bool hard, float reach, out float minX, out float maxX)
     {
-        var from = position.Z + (row * RowDepth) - reach;
-        var to = position.Z + ((row + 1) * RowDepth) + reach;
+        var mark = firstMark + (row * MarksPerRow);
         var known = !float.IsNegativeInfinity(floorTop[row]);
         var bottom = known ? floorTop[row] - 0.05f : float.NegativeInfinity;
         var top = known ? floorTop[row] + BottleHeadroom : float.PositiveInfinity;
+        if (slices.TryGet(slicePlace, mark, hard, reach, bottom, top, out var crosses, out minX, out maxX))
+        {
+            return crosses;
+        }
+
+        crosses = Slice(mark, reach, bottom, top, out minX, out maxX);
+        slices.Keep(slicePlace, mark, hard, reach, bottom, top, crosses, minX, maxX);
+        return crosses;
+    }
+
+    private bool Slice(int mark, float reach, float bottom, float top, out float minX, out float maxX)
+    {
+        if (!cornersMeasured)
+        {
+            cornersMeasured = true;
+            Array.Clear(cornerCuts);
+            (nearestZ, furthestZ) = (corners[0].Z, corners[0].Z);
+            for (var i = 1; i < corners.Length; i++)
+            {
+                (nearestZ, furthestZ) = (MathF.Min(nearestZ, corners[i].Z), MathF.Max(furthestZ, corners[i].Z));
+            }
+        }
+
+        var from = (mark * MarkDepth) - reach;
+        var to = ((mark + MarksPerRow) * MarkDepth) + reach;
         minX = float.PositiveInfinity;
         maxX = float.NegativeInfinity;
 
@@ -388,7 +444,7 @@ public sealed class CourseSight
             return (minX, maxX);
         }
 
-        var arrival = MathF.Min(MaxForesight, ((row + 0.5f) * RowDepth) / MathF.Max(ForwardSpeed, 0.5f));
+        var arrival = MathF.Min(MaxForesight, MathF.Max(0f, ((row + 0.5f) * RowDepth) - FirstRowBack) / MathF.Max(ForwardSpeed, 0.5f));
         var center = bounds.Center.X;
         var half = bounds.Size.X / 2f;
         var low = floorMin[row] <= floorMax[row] ? floorMin[row] + half : float.NegativeInfinity;
@@ -420,10 +476,10 @@ public sealed class CourseSight
         }
     }
 
-    private void AddFloor(AxisAlignedBox bounds, Vector3 position)
+    private void AddFloor(AxisAlignedBox bounds)
     {
-        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - position.Z) / RowDepth));
-        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z - position.Z) / RowDepth));
+        var firstRow = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - rowStart) / RowDepth));
+        var lastRow = Math.Min(Rows - 1, (int)MathF.Floor((bounds.Max.Z - rowStart) / RowDepth));
         for (var row = firstRow; row <= lastRow; row++)
         {
             floorMin[row] = MathF.Min(floorMin[row], bounds.Min.X);

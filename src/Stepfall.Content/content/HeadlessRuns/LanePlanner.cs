@@ -51,6 +51,9 @@ public sealed class LanePlanner
     private readonly PlanInputs lastInputs = new();
     private int firstRow;
 
+    /// <summary>How far behind the bottle the sight's first row began, for the plan drawn last.</summary>
+    private float rowsBack;
+
     /// <summary>Plans that were answered with the one before, because nothing they read had changed.</summary>
     public int PlansReused { get; private set; }
 
@@ -68,10 +71,14 @@ public sealed class LanePlanner
     public void Plan(CourseSight sight, float startDepth, float startX)
     {
         ArgumentNullException.ThrowIfNull(sight);
-        Plan(sight.ClosedCells, sight.RiskyCells, sight.TightCells, sight.ForwardSpeed, startDepth, startX);
+        Plan(sight.ClosedCells, sight.RiskyCells, sight.TightCells, sight.ForwardSpeed, startDepth + sight.FirstRowBack, startX);
+        rowsBack = sight.FirstRowBack;
     }
 
-    /// <summary>The plan over cells given row after row, as <see cref="CourseSight"/> lays them out.</summary>
+    /// <summary>
+    /// The plan over cells given row after row, as <see cref="CourseSight"/> lays them out, from
+    /// <paramref name="startDepth"/> past the start of the first row.
+    /// </summary>
     internal void Plan(ReadOnlySpan<bool> closed, ReadOnlySpan<bool> risky, ReadOnlySpan<bool> tight, float forwardSpeed, float startDepth, float startX)
     {
         const int lanes = CourseSight.Lanes;
@@ -165,7 +172,7 @@ public sealed class LanePlanner
     /// <summary>Where the planned line runs <paramref name="depth"/> ahead of where the sight was drawn (the x of the bottle's centre).</summary>
     public float XAt(float depth)
     {
-        var at = (depth / CourseSight.RowDepth) - 0.5f;
+        var at = ((depth + rowsBack) / CourseSight.RowDepth) - 0.5f;
         var row = Math.Clamp((int)MathF.Floor(at), firstRow, CourseSight.Rows - 1);
         var next = Math.Min(row + 1, CourseSight.Rows - 1);
         var t = Math.Clamp(at - row, 0f, 1f);

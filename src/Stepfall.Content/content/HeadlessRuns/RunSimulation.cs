@@ -24,7 +24,9 @@ public sealed class RunSimulation : IDisposable
     private readonly string folder;
     private readonly bool ownsFolder;
     private readonly List<RunEvent> events = new();
-    private float runStart = float.NaN;
+    // On the world's double clock: a run's times are differences of it, which rounded to float one by one would
+    // come out an ulp apart for the same run begun at another moment (after an earlier scene, or in its replay).
+    private double runStart = double.NaN;
     private int coinsAtStart;
     private int coinsAtEnd = -1;
     private float endedAt = float.NaN;
@@ -33,7 +35,7 @@ public sealed class RunSimulation : IDisposable
     private RunOutcome? outcome;
     private float furthest = float.NegativeInfinity;
     private float furthestAt;
-    private float sceneLoadedAt;
+    private double sceneLoadedAt;
 
     public RunSimulation(RunSettings settings)
     {
@@ -89,7 +91,7 @@ public sealed class RunSimulation : IDisposable
         Wallet = World.FindFirst<CoinCounter>();
         Loader = World.FindFirst<SceneLoader>();
         Recorder = World.FindFirst<RunRecorder>();
-        sceneLoadedAt = World.Time.Time;
+        sceneLoadedAt = World.Time.TimeAsDouble;
         Listen();
     }
 
@@ -117,12 +119,12 @@ public sealed class RunSimulation : IDisposable
     /// <summary>The autopilot steering the run, when the settings ask for one (once the run has started).</summary>
     public Autopilot? Pilot { get; private set; }
 
-    public bool Started => !float.IsNaN(runStart);
+    public bool Started => !double.IsNaN(runStart);
 
     public bool Finished => outcome is not null;
 
     /// <summary>Game seconds since the run started (since the scene's load before that).</summary>
-    public float RunClock => World.Time.Time - (Started ? runStart : sceneLoadedAt);
+    public float RunClock => (float)(World.Time.TimeAsDouble - (Started ? runStart : sceneLoadedAt));
 
     /// <summary>Plays a run from start to end and tells how it went.</summary>
     public static RunResult Play(RunSettings settings)
@@ -151,14 +153,14 @@ public sealed class RunSimulation : IDisposable
         if (settings.Replay is null)
         {
             // Stamped before the start: the bottle's own start events come from inside it.
-            runStart = World.Time.Time;
+            runStart = World.Time.TimeAsDouble;
             coinsAtStart = Coins();
             StartControl.Press(World);
         }
 
         if (Manager.gameState != GameState.Running)
         {
-            runStart = float.NaN;
+            runStart = double.NaN;
             outcome = RunOutcome.NotStarted;
             return false;
         }
@@ -289,7 +291,7 @@ public sealed class RunSimulation : IDisposable
         // A replay starts itself, where the player's start action came: stamped just before, as a press is.
         Recorder?.onReplayStarting.AddListener(() =>
         {
-            runStart = World.Time.Time;
+            runStart = World.Time.TimeAsDouble;
             coinsAtStart = Coins();
         });
         Manager.onStarted.AddListener(() => Record("run", "onStarted"));
@@ -321,7 +323,7 @@ public sealed class RunSimulation : IDisposable
 
     private void Record(string source, string name)
     {
-        var time = Started ? World.Time.Time - runStart : World.Time.Time;
+        var time = Started ? (float)(World.Time.TimeAsDouble - runStart) : World.Time.Time;
         events.Add(new RunEvent(source, name, time));
     }
 }
