@@ -64,7 +64,8 @@ public sealed class FirstLevelHints : Component
 
     private void Begin()
     {
-        if (GameManager.currentMode != GameMode.Levels || Persistent.data.level != HINTED_LEVEL || subtitles is null)
+        // A replay is watched, not steered: its hints would only cover the replay's own tag.
+        if (GameManager.currentMode != GameMode.Levels || Persistent.data.level != HINTED_LEVEL || subtitles is null || gameManager is { replaying: true })
         {
             return;
         }

@@ -98,7 +98,7 @@ public sealed class WatchAgainTests : IDisposable
     }
 
     [Fact]
-    public void A_replay_hurries_through_the_wait_before_the_start_and_stays_faithful()
+    public void A_replay_hurries_through_the_wait_before_the_start_shows_no_hints_and_stays_faithful()
     {
         // The player sat on the start screen for twelve seconds before the first drag.
         run.Host.RunFor(12);
@@ -116,6 +116,9 @@ public sealed class WatchAgainTests : IDisposable
 
         Assert.True(run.Host.RunUntil(() => replay.gameState == GameState.Running, 4));
         Assert.Equal(1f, run.World.Time.TimeScale);
+        // The first level's steering hint is for a player, not for someone watching.
+        run.Host.RunFor(0.5);
+        Assert.False(run.World.FindFirst<SubtitleManager>(includeInactive: true)!.isShowing);
         Assert.True(run.Host.RunUntil(() => faithful.Count > 0, 60));
         Assert.Equal([true], faithful);
     }
