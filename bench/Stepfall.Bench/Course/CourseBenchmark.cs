@@ -3,6 +3,7 @@ using Quorvel;
 using Quorvel.Brisken;
 using Quorvel.Stepfall;
 using Quorvel.Stepfall.Content;
+using Stepfall.Bench.Timing;
 using Stepfall.Engine;
 using Stepfall.Engine.Hosting;
 

@@ -1,4 +1,5 @@
 using Quorvel.Stepfall.Content;
+using Stepfall.Bench.Timing;
 using Stepfall.Engine.Hosting;
 using Stepfall.Engine.Input;
 
@@ -18,7 +19,7 @@ public static class AutopilotBenchmark
 
     public static void Run(TextWriter output)
     {
-        if (!ThreadClock.IsPresent)
+        if (!ThreadClock.IsAvailable)
         {
             output.WriteLine("no thread processor clock here: the autopilot benchmark needs Linux's");
             return;
