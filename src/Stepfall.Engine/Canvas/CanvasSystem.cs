@@ -281,7 +281,7 @@ public sealed class CanvasSystem : IFrameSystem
 
         var min = -size * 0.5f;
         var max = size * 0.5f;
-        canvas.GetComponent<RectTransform>()?.StoreRootResult(min, max, world, height);
+        RectOf(canvas.SceneObject)?.StoreRootResult(min, max, world, height);
         VisitContents(canvas.SceneObject, world, min, max, GroupState.None, null);
     }
 
@@ -295,7 +295,7 @@ public sealed class CanvasSystem : IFrameSystem
         Matrix3x2 world;
         Vector2 min;
         Vector2 max;
-        if (sceneObject.GetComponent<RectTransform>() is { } rect)
+        if (RectOf(sceneObject) is { } rect)
         {
             world = rect.Layout(parentMin, parentMax) * parentWorld;
             rect.StoreResult(world, ScreenHeight);
@@ -312,6 +312,24 @@ public sealed class CanvasSystem : IFrameSystem
         }
 
         VisitContents(sceneObject, world, min, max, groups, clip);
+    }
+
+    /// <summary>
+    /// The element's rectangle as <see cref="SceneObject.GetComponent{T}"/> finds it, without the shared generic
+    /// code's type test: the layout asks once for every element of every canvas each frame.
+    /// </summary>
+    private static RectTransform? RectOf(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect && rect.State != ComponentState.Destroyed)
+            {
+                return rect;
+            }
+        }
+
+        return null;
     }
 
     private void VisitContents(SceneObject sceneObject, Matrix3x2 world, Vector2 min, Vector2 max, GroupState groups, PixelRect? clip)
