@@ -32,6 +32,9 @@ public abstract class Component
     /// <summary>How its type is made and copied, kept here once looked up (a clone's copy inherits it).</summary>
     [NotCloned] internal CloneRecipe? Recipe;
 
+    /// <summary>The object this component lives on, or null before it is attached.</summary>
+    internal SceneObject? AttachedObject => owner;
+
     /// <summary>The object this component lives on.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 

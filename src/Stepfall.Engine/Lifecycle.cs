@@ -322,6 +322,9 @@ internal sealed class Lifecycle
 
     public void RunPhysicsStep() => Walk(physicsStep, static c => c.InvokePhysicsStep());
 
+    /// <summary>Whether components wait for their before-first-frame hook.</summary>
+    public bool HasPendingStarts => pendingStarts.Count > 0;
+
     public void RunFrame() => Walk(frame, static c => c.InvokeFrame());
 
     public void RunAfterFrame() => Walk(afterFrame, static c => c.InvokeAfterFrame());

@@ -133,10 +133,12 @@ public sealed class SceneObject
         Transform.HierarchyChanged();
     }
 
+    // Indexed loops: the searches run many times a frame, and a list's enumerator is a call per step in shared generic code.
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is T match && component.State != ComponentState.Destroyed)
             {
                 return match;
@@ -154,8 +156,9 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is T match && component.State != ComponentState.Destroyed)
             {
                 results.Add(match);

@@ -133,6 +133,12 @@ public sealed partial class World : IDisposable
         current = this;
         Time.BeginFrame(realDelta);
         Input.Suppressed = Time.UnscaledTime < SplashSeconds;
+        if (MainThread.PendingCount > 0 || Lifecycle.HasPendingStarts)
+        {
+            // Work queued since the last frame may read the interface as that frame left it.
+            CompleteCanvasLayout();
+        }
+
         Scenes.RunPendingLoad();
         MainThread.RunPending();
         Lifecycle.RunPendingStarts();
@@ -230,6 +236,7 @@ public sealed partial class World : IDisposable
             return;
         }
 
+        CompleteCanvasLayout();
         HasFocus = hasFocus;
         if (!hasFocus)
         {
@@ -246,6 +253,7 @@ public sealed partial class World : IDisposable
             return;
         }
 
+        CompleteCanvasLayout();
         IsPaused = paused;
         Lifecycle.Broadcast(c => c.InvokePauseChanged(paused));
     }

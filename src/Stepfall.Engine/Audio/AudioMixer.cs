@@ -13,6 +13,7 @@ public sealed class AudioMixer
     private readonly Dictionary<string, float> defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> groupParameters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KeptGain> groupGains = new(StringComparer.Ordinal);
 
     public AudioMixer()
     {
@@ -76,6 +77,21 @@ public sealed class AudioMixer
     /// <summary>The linear gain of a group: its own level times the master level (the master alone for unknown groups).</summary>
     public float GroupGain(string? group)
     {
+        // Every playing source asks every frame and the levels rarely change: each group keeps its last
+        // answer until a level changes.
+        var key = group ?? string.Empty;
+        if (groupGains.TryGetValue(key, out var cached) && cached.Version == Version)
+        {
+            return cached.Gain;
+        }
+
+        var gain = WorkOutGroupGain(group);
+        groupGains[key] = new KeptGain(Version, gain);
+        return gain;
+    }
+
+    private float WorkOutGroupGain(string? group)
+    {
         GetFloat(MasterVolume, out var master);
         var gain = Decibels.ToLinear(master);
         if (!string.IsNullOrEmpty(group) && GetFloat(CachedParameterOf(group), out var level))
@@ -107,4 +123,6 @@ public sealed class AudioMixer
     }
 
     private static float Clamp(float decibels) => Math.Clamp(decibels, Decibels.Silence, Decibels.Maximum);
+
+    private readonly record struct KeptGain(int Version, float Gain);
 }

@@ -30,11 +30,32 @@ public sealed class Canvas : Component
     /// <summary>Grows whenever any canvas's <see cref="SortingOrder"/> changes: the drawing order must be sorted again.</summary>
     internal static int OrderVersion => orderVersion;
 
+    private float scaleFactor = 1f;
+    private Vector2 size;
+
     /// <summary>Pixels per canvas unit at the last layout (the scaler's factor, 1 without a scaler).</summary>
-    public float ScaleFactor { get; internal set; } = 1f;
+    public float ScaleFactor
+    {
+        get
+        {
+            AttachedObject?.World.CompleteCanvasLayout();
+            return scaleFactor;
+        }
+
+        internal set => scaleFactor = value;
+    }
 
     /// <summary>The canvas area in canvas units at the last layout.</summary>
-    public Vector2 Size { get; internal set; }
+    public Vector2 Size
+    {
+        get
+        {
+            AttachedObject?.World.CompleteCanvasLayout();
+            return size;
+        }
+
+        internal set => size = value;
+    }
 
     protected override void OnEnable() => World.Canvas.Register(this);
 

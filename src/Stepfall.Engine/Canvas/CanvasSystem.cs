@@ -22,6 +22,7 @@ public sealed class CanvasSystem : IFrameSystem
     private int hitCount;
     private int enableSequence;
     private bool rootsStale = true;
+    private bool layoutDeferred;
     private int rootsHierarchyVersion;
     private int rootsOrderVersion;
     private float walkScale = 1f;
@@ -40,10 +41,24 @@ public sealed class CanvasSystem : IFrameSystem
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>What to draw, back to front, as of the last layout (after the frame's updates).</summary>
-    public ReadOnlySpan<CanvasDrawItem> DrawItems => drawItems.AsSpan(0, drawCount);
+    public ReadOnlySpan<CanvasDrawItem> DrawItems
+    {
+        get
+        {
+            CompleteLayout();
+            return drawItems.AsSpan(0, drawCount);
+        }
+    }
 
     /// <summary>How many laid-out graphics the pointer can hit.</summary>
-    public int HitTargetCount => hitCount;
+    public int HitTargetCount
+    {
+        get
+        {
+            CompleteLayout();
+            return hitCount;
+        }
+    }
 
     /// <summary>The graphic under the pointer at the last routing, if any.</summary>
     public Graphic? PointerHit => router.Hit;
@@ -51,6 +66,8 @@ public sealed class CanvasSystem : IFrameSystem
     /// <summary>Sets the window size in pixels; the device reports the same size.</summary>
     public void SetScreenSize(int width, int height)
     {
+        // The frame's layout belongs to the size the frame ran at.
+        CompleteLayout();
         world.Device.ScreenWidth = Math.Max(1, width);
         world.Device.ScreenHeight = Math.Max(1, height);
     }
@@ -58,6 +75,7 @@ public sealed class CanvasSystem : IFrameSystem
     /// <summary>Lays out every canvas now (also done before the physics steps and after the frame).</summary>
     public void Refresh()
     {
+        layoutDeferred = false;
         var lastDrawCount = drawCount;
         var lastHitCount = hitCount;
         drawCount = 0;
@@ -112,7 +130,22 @@ public sealed class CanvasSystem : IFrameSystem
         router.Route(this, world.Input);
     }
 
-    void IFrameSystem.LateUpdate() => Refresh();
+    /// <summary>
+    /// The after-frame layout waits for its first reader (the renderer, a hit test, an element's result): a
+    /// world nobody draws lays out once a frame, before the pointer is routed, instead of twice. Every reader
+    /// sees what an immediate layout would have given, since nothing between two frames moves the interface
+    /// but the screen size (which lays out first) and the next frame's own work (which does too).
+    /// </summary>
+    void IFrameSystem.LateUpdate() => layoutDeferred = true;
+
+    /// <summary>Runs the layout left at the end of the last frame, if it has not run yet.</summary>
+    internal void CompleteLayout()
+    {
+        if (layoutDeferred)
+        {
+            Refresh();
+        }
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -134,6 +167,7 @@ public sealed class CanvasSystem : IFrameSystem
 
     internal int RaycastIndex(Vector2 screenPoint)
     {
+        CompleteLayout();
         var point = new Vector2(screenPoint.X, ScreenHeight - screenPoint.Y);
         for (var i = hitCount - 1; i >= 0; i--)
         {
@@ -158,7 +192,11 @@ public sealed class CanvasSystem : IFrameSystem
         return -1;
     }
 
-    internal ref readonly CanvasHitTarget HitTarget(int index) => ref hitTargets[index];
+    internal ref readonly CanvasHitTarget HitTarget(int index)
+    {
+        CompleteLayout();
+        return ref hitTargets[index];
+    }
 
     /// <summary>
     /// Which canvases are roots, and their order, change only when a canvas is enabled or disabled, a sorting
@@ -243,7 +281,7 @@ public sealed class CanvasSystem : IFrameSystem
 
         var min = -size * 0.5f;
         var max = size * 0.5f;
-        canvas.GetComponent<RectTransform>()?.StoreRootResult(min, max, world, height);
+        RectOf(canvas.SceneObject)?.StoreRootResult(min, max, world, height);
         VisitContents(canvas.SceneObject, world, min, max, GroupState.None, null);
     }
 
@@ -257,12 +295,12 @@ public sealed class CanvasSystem : IFrameSystem
         Matrix3x2 world;
         Vector2 min;
         Vector2 max;
-        if (sceneObject.GetComponent<RectTransform>() is { } rect)
+        if (RectOf(sceneObject) is { } rect)
         {
             world = rect.Layout(parentMin, parentMax) * parentWorld;
             rect.StoreResult(world, ScreenHeight);
-            min = rect.LocalRectMin;
-            max = min + rect.Size;
+            min = rect.LaidMin;
+            max = min + rect.LaidSize;
         }
         else
         {
@@ -274,6 +312,24 @@ public sealed class CanvasSystem : IFrameSystem
         }
 
         VisitContents(sceneObject, world, min, max, groups, clip);
+    }
+
+    /// <summary>
+    /// The element's rectangle as <see cref="SceneObject.GetComponent{T}"/> finds it, without the shared generic
+    /// code's type test: the layout asks once for every element of every canvas each frame.
+    /// </summary>
+    private static RectTransform? RectOf(SceneObject sceneObject)
+    {
+        var components = sceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect && rect.State != ComponentState.Destroyed)
+            {
+                return rect;
+            }
+        }
+
+        return null;
     }
 
     private void VisitContents(SceneObject sceneObject, Matrix3x2 world, Vector2 min, Vector2 max, GroupState groups, PixelRect? clip)

@@ -32,6 +32,11 @@ public sealed class RectTransform : Component
     [NotCloned] private Vector2 rectMin;
     [NotCloned] private Vector2 rectMax;
 
+    // Few elements are ever asked for their pixel bounds, so each layout keeps what they follow from and works
+    // them out at the first question; a clone keeps the source's answer as it did when the bounds were stored.
+    private LazyScreenBounds screenBounds;
+    private bool isLaidOut;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -100,19 +105,59 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether the canvas system has placed the element since it was made.</summary>
-    public bool IsLaidOut { get; private set; }
+    public bool IsLaidOut
+    {
+        get
+        {
+            CompleteLayout();
+            return isLaidOut;
+        }
+    }
 
     /// <summary>The element's bounds in window pixels (top-left origin, y down) at the last layout, scales and turns included.</summary>
-    public PixelRect ScreenRect { get; private set; }
+    public PixelRect ScreenRect
+    {
+        get
+        {
+            CompleteLayout();
+            return screenBounds.Bounds;
+        }
+    }
 
     /// <summary>The element's size in canvas units at the last layout, before the transform's scale.</summary>
-    public Vector2 Size => rectMax - rectMin;
+    public Vector2 Size
+    {
+        get
+        {
+            CompleteLayout();
+            return LaidSize;
+        }
+    }
 
     /// <summary>The lower-left corner relative to the pivot, canvas units, at the last layout.</summary>
-    public Vector2 LocalRectMin => rectMin;
+    public Vector2 LocalRectMin
+    {
+        get
+        {
+            CompleteLayout();
+            return rectMin;
+        }
+    }
 
     /// <summary>From canvas units around the pivot to window pixels with y up, at the last layout.</summary>
-    public Matrix3x2 WorldMatrix => worldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            CompleteLayout();
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>The size as the layout itself reads it, in the middle of laying out.</summary>
+    internal Vector2 LaidSize => rectMax - rectMin;
+
+    internal Vector2 LaidMin => rectMin;
 
     /// <summary>Anchors at the parent's corners and no offsets: the element covers its parent exactly.</summary>
     public void StretchToParent()
@@ -126,7 +171,8 @@ public sealed class RectTransform : Component
     /// <summary>Whether a window point (pixels, y down) lies inside the element as last laid out, turns included.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint, float screenHeight)
     {
-        if (!IsLaidOut || !Matrix3x2.Invert(worldMatrix, out var inverse))
+        CompleteLayout();
+        if (!isLaidOut || !Matrix3x2.Invert(worldMatrix, out var inverse))
         {
             return false;
         }
@@ -170,9 +216,11 @@ public sealed class RectTransform : Component
     internal void StoreResult(Matrix3x2 world, float screenHeight)
     {
         worldMatrix = world;
-        ScreenRect = CanvasMath.ScreenBounds(world, rectMin, rectMax, screenHeight);
-        IsLaidOut = true;
+        screenBounds.Place(world, rectMin, rectMax, screenHeight);
+        isLaidOut = true;
     }
+
+    private void CompleteLayout() => AttachedObject?.World.CompleteCanvasLayout();
 
     internal void StoreRootResult(Vector2 min, Vector2 max, Matrix3x2 world, float screenHeight)
     {

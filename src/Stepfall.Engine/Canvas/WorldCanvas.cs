@@ -20,4 +20,7 @@ public sealed partial class World
             return canvasSystem;
         }
     }
+
+    /// <summary>Lays out the interface now if the last frame's layout was left for its first reader.</summary>
+    internal void CompleteCanvasLayout() => canvasSystem?.CompleteLayout();
 }

@@ -101,6 +101,8 @@ public sealed class SceneManager
             return;
         }
 
+        // What the last frame laid out is what the outgoing scene showed.
+        world.CompleteCanvasLayout();
         var operation = pending;
         pending = null;
         var (path, description) = sceneList[operation.BuildIndex];

@@ -48,4 +48,37 @@ public sealed class AudioMixerTests
         mixer.Expose("VoicesVolume", -20f);
         Assert.Equal(0.05f, mixer.GroupGain("Voices"), 4);
     }
+
+    [Theory]
+    [InlineData("master set", 0.25f)]
+    [InlineData("group set", 0.005f)]
+    [InlineData("group cleared", 0.5f)]
+    [InlineData("master cleared", 0.1f)]
+    public void A_group_asked_before_a_change_follows_the_change(string change, float gain)
+    {
+        var mixer = new AudioMixer();
+        mixer.SetFloat(AudioMixer.MasterVolume, -6.0206f);
+        mixer.SetFloat(AudioMixer.SfxVolume, -20f);
+        Assert.Equal(0.05f, mixer.GroupGain(AudioSource.EffectsGroup), 4);
+        Assert.Equal(0.5f, mixer.GroupGain(null), 4);
+
+        switch (change)
+        {
+            case "master set":
+                mixer.SetFloat(AudioMixer.MasterVolume, -12.0412f);
+                mixer.SetFloat(AudioMixer.SfxVolume, 0f);
+                break;
+            case "group set":
+                mixer.SetFloat(AudioMixer.SfxVolume, -40f);
+                break;
+            case "group cleared":
+                mixer.ClearFloat(AudioMixer.SfxVolume);
+                break;
+            case "master cleared":
+                mixer.ClearFloat(AudioMixer.MasterVolume);
+                break;
+        }
+
+        Assert.Equal(gain, mixer.GroupGain(AudioSource.EffectsGroup), 4);
+    }
 }
