@@ -72,8 +72,8 @@ internal static class WheelScreen
 
         var coins = Stretch("CoinPrize", card.Transform);
         Text("Caption", coins.Transform, "Wheel/YouWon", Top, new Vector2(640f, 70f), new Vector2(0f, -44f), 50f, ScreenPalette.InkSoft);
-        Icon("Coin", coins.Transform, ScreenIcons.Coin, Center, 96f, new Vector2(-130f, -26f), Color.White);
-        var amount = Label("Amount", coins.Transform, Center, new Vector2(300f, 110f), new Vector2(60f, -26f), 96f, ScreenPalette.Ink, TextAlignment.Left);
+        Icon("Coin", coins.Transform, ScreenIcons.Coin, Center, 96f, new Vector2(-142f, -26f), Color.White);
+        var amount = Label("Amount", coins.Transform, Center, new Vector2(300f, 110f), new Vector2(66f, -26f), 96f, ScreenPalette.Ink, TextAlignment.Left);
         var skin = Stretch("SkinPrize", card.Transform);
         Icon("Star", skin.Transform, ScreenIcons.Star, Left, 96f, new Vector2(90f, 0f), ScreenPalette.Accent);
         Text("Caption", skin.Transform, "Wheel/NewBottle", Center, new Vector2(500f, 110f), new Vector2(50f, 0f), 78f, ScreenPalette.Ink);
