@@ -10,19 +10,7 @@ public sealed class CoursePools
     private readonly Dictionary<SceneObject, ScenePool> pools = new();
 
     /// <summary>Objects resting in the pools, ready to be handed out again.</summary>
-    public int IdleObjects
-    {
-        get
-        {
-            var count = 0;
-            foreach (var pool in pools.Values)
-            {
-                count += pool.IdleCount;
-            }
-
-            return count;
-        }
-    }
+    public int IdleObjects => Sum(static pool => pool.IdleCount);
 
     /// <summary>
     /// An object like <paramref name="template"/> under <paramref name="parent"/>: from the pools of the course that
@@ -48,19 +36,7 @@ public sealed class CoursePools
     }
 
     /// <summary>Objects at rest still to be made fresh copies of their templates.</summary>
-    public int PendingCopies
-    {
-        get
-        {
-            var count = 0;
-            foreach (var pool in pools.Values)
-            {
-                count += pool.PendingCopies;
-            }
-
-            return count;
-        }
-    }
+    public int PendingCopies => Sum(static pool => pool.PendingCopies);
 
     /// <summary>Whether every pool has made its returns ready.</summary>
     public bool ReturnsPrepared
@@ -110,5 +86,16 @@ public sealed class CoursePools
         }
 
         return false;
+    }
+
+    private int Sum(Func<ScenePool, int> count)
+    {
+        var total = 0;
+        foreach (var pool in pools.Values)
+        {
+            total += count(pool);
+        }
+
+        return total;
     }
 }
