@@ -193,6 +193,37 @@ internal static class JitterCapacities
         ensure?.Invoke(collection, [capacity]);
     }
 
+    /// <summary>
+    /// Slots in the tree's table of potential pairs: room for half as many pairs before Jitter2 grows it to its
+    /// own size. A run holds a few dozen pairs and a shattered bottle's shards on the course some five hundred.
+    /// </summary>
+    public const int PairTableSlots = 2048;
+
+    /// <summary>
+    /// Gives a new world's table of potential pairs <paramref name="slots"/> slots (a power of two). Jitter2
+    /// walks every slot of that table in each step, and its table never starts below 16,384 slots (128 KB):
+    /// walking a table that holds a few dozen pairs was a fifth of a whole headless run. The deterministic solve
+    /// sorts what the walk finds, so the table's size changes no pose; a table that fills up grows the way
+    /// Jitter2 grows its own.
+    /// </summary>
+    [DynamicDependency("potentialPairs", typeof(DynamicTree))]
+    [DynamicDependency("Slots", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The table and its slots are kept by the dependencies above; a Jitter2 without them keeps its own table.")]
+    public static void ResizePairTable(Jitter2.World world, int slots)
+    {
+        if (slots <= 0 || !int.IsPow2(slots) || world.DynamicTree.HashSetInfo.Count != 0)
+        {
+            return;
+        }
+
+        var table = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world.DynamicTree);
+        var field = table?.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+        if (field?.GetValue(table) is Array current && current.Length > slots)
+        {
+            field.SetValue(table, Array.CreateInstanceFromArrayType(current.GetType(), slots));
+        }
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(JitterBody body);
 

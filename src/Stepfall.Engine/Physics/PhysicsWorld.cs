@@ -69,6 +69,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
         JitterCapacities.ReserveSolveLists(jitter, InitialBodies, JitterCapacities.SpareIslands);
         JitterCapacities.ReserveStepBags(jitter, JitterCapacities.StepBagEntries);
         JitterCapacities.ReserveFreeTreeNodes(jitter, JitterCapacities.FreeTreeNodes);
+        JitterCapacities.ResizePairTable(jitter, JitterCapacities.PairTableSlots);
         triggers = new TriggerTracker(shapeOwners);
         jitter.NarrowPhaseFilter = triggers;
         contacts = new ContactTracker(shapeOwners);
