@@ -41,7 +41,7 @@ public sealed class ConvexMeshCollider : Collider
 
         try
         {
-            shapes.Add(new PointCloudShape(placed));
+            shapes.Add(HullShapes.Of(placed));
         }
         catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
         {

@@ -45,7 +45,7 @@ internal static class ShapePlacement
                 transformed.Translation += shift.ToJitter();
                 return transformed;
             case PointCloudShape cloud:
-                cloud.Shift += shift.ToJitter();
+                HullShapes.Shift(cloud, shift.ToJitter());
                 return cloud;
             default:
                 return new TransformedShape(shape, shift.ToJitter());
