@@ -30,17 +30,21 @@ internal sealed class BareCopy
     private readonly HashSet<RigidBodyShape> triggers = new();
     private readonly Stepfall.Engine.Physics.PhysicsWorld physics;
 
-    public BareCopy(Stepfall.Engine.Physics.PhysicsWorld physics, JitterBody gameBottle)
+    public BareCopy(Stepfall.Engine.Physics.PhysicsWorld physics, JitterBody gameBottle, bool enginePairTable)
     {
         this.gameBottle = gameBottle;
         this.physics = physics;
         source = physics.Jitter;
         World = new JitterWorld { SolveMode = SolveMode.Deterministic, Gravity = source.Gravity };
 
-        // The same broad-phase filter as the engine's world (still scenery never paired with still scenery) and a
-        // pair table of the same size, so that both do the same Jitter2 work and the difference is the engine's alone.
+        // The same broad-phase filter as the engine's world (still scenery never paired with still scenery) and,
+        // asked for, a pair table of the same size: both then do the same Jitter2 work and the difference is the
+        // engine's alone.
         World.DynamicTree.Filter = source.DynamicTree.Filter;
-        Stepfall.Engine.Physics.JitterCapacities.ResizePairTable(World, source.DynamicTree.HashSetInfo.TotalSize);
+        if (enginePairTable)
+        {
+            Stepfall.Engine.Physics.JitterCapacities.ResizePairTable(World, source.DynamicTree.HashSetInfo.TotalSize);
+        }
         World.NarrowPhaseFilter = new TriggerFilter(triggers);
         foreach (var body in source.RigidBodies)
         {

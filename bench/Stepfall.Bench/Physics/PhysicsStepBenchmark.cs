@@ -12,7 +12,9 @@ namespace Stepfall.Bench.Physics;
 /// The two step in lock step, one engine step then one bare step (the order swapped every round), so a loaded
 /// machine's slow moments fall on both. Each round's figures are sums over its steps; the report gives medians
 /// over many rounds with their spread, in wall time and in the process's processor time, and the ratio of the
-/// medians. A run that ends is started again, so the rounds cover the whole course.
+/// medians. A run that ends is started again, so the rounds cover the whole course. The bare world is given the
+/// engine's smaller table of potential pairs, so that the ratio is the engine's own work; a second bare world
+/// keeps Jitter2's own table, to show what a plain Jitter2 game pays for the same bodies.
 /// </summary>
 public static class PhysicsStepBenchmark
 {
@@ -40,6 +42,8 @@ public static class PhysicsStepBenchmark
         var frameCpu = new RoundSeries();
         var physicsCpu = new RoundSeries();
         var bareCpu = new RoundSeries();
+        var stockWall = new RoundSeries();
+        var stockCpu = new RoundSeries();
         var phases = Enum.GetValues<PhysicsStepPhase>().Select(_ => new RoundSeries()).ToArray();
         long engineBytes = 0;
         long bareBytes = 0;
@@ -53,12 +57,14 @@ public static class PhysicsStepBenchmark
 
         RunSimulation? run = null;
         BareCopy? bare = null;
+        BareCopy? stock = null;
+        long stockBytes = 0;
         try
         {
             for (var round = -1; round < Rounds; round++)
             {
                 probe.Reset();
-                long frameTicks = 0, bareTicks = 0, frameNanoseconds = 0, bareNanoseconds = 0;
+                long frameTicks = 0, bareTicks = 0, frameNanoseconds = 0, bareNanoseconds = 0, stockTicks = 0, stockNanoseconds = 0;
                 var bareFirst = (round & 1) == 1;
                 for (var i = 0; i < RoundSteps; i++)
                 {
@@ -68,20 +74,23 @@ public static class PhysicsStepBenchmark
                         sceneryMoves += bare?.SceneryMoves ?? 0;
                         joined += bare?.Joined ?? 0;
                         run?.Dispose();
-                        (run, bare) = StartRun(level, probe);
+                        (run, bare, stock) = StartRun(level, probe);
                         description = Describe(bare);
                         runs++;
                     }
 
                     bare!.Follow();
+                    stock!.Follow();
                     if (bareFirst)
                     {
                         StepBare(bare, ref bareTicks, ref bareNanoseconds, ref bareBytes);
+                        StepBare(stock, ref stockTicks, ref stockNanoseconds, ref stockBytes);
                         StepEngine(run, ref frameTicks, ref frameNanoseconds, ref engineBytes);
                     }
                     else
                     {
                         StepEngine(run, ref frameTicks, ref frameNanoseconds, ref engineBytes);
+                        StepBare(stock, ref stockTicks, ref stockNanoseconds, ref stockBytes);
                         StepBare(bare, ref bareTicks, ref bareNanoseconds, ref bareBytes);
                     }
                 }
@@ -89,7 +98,7 @@ public static class PhysicsStepBenchmark
                 if (round < 0)
                 {
                     // A warm-up round: every path compiled and tiered up before anything counts.
-                    engineBytes = bareBytes = 0;
+                    engineBytes = bareBytes = stockBytes = 0;
                     continue;
                 }
 
@@ -100,6 +109,8 @@ public static class PhysicsStepBenchmark
                 frameCpu.Add(frameNanoseconds / 1000.0 / RoundSteps);
                 physicsCpu.Add(probe.StepCpuNanoseconds / 1000.0 / RoundSteps);
                 bareCpu.Add(bareNanoseconds / 1000.0 / RoundSteps);
+                stockWall.Add(Micros(stockTicks));
+                stockCpu.Add(stockNanoseconds / 1000.0 / RoundSteps);
                 for (var p = 0; p < phases.Length; p++)
                 {
                     phases[p].Add(Micros(probe.PhaseTicks[p]));
@@ -123,9 +134,12 @@ public static class PhysicsStepBenchmark
         output.WriteLine($"    cpu   game frame of one step:  {frameCpu.Spread("F1")}");
         output.WriteLine($"    cpu   engine physics step:     {physicsCpu.Spread("F1")}");
         output.WriteLine($"    cpu   bare Jitter2 step:       {bareCpu.Spread("F1")}");
+        output.WriteLine($"    wall  bare, Jitter2's table:   {stockWall.Spread("F1")}");
+        output.WriteLine($"    cpu   bare, Jitter2's table:   {stockCpu.Spread("F1")}");
         output.WriteLine("    wall  engine physics by part:  " + string.Join("  ", Enum.GetValues<PhysicsStepPhase>().Select(p => $"{p} {phases[(int)p].Median():F1}")));
         output.WriteLine($"  engine physics / bare Jitter2: wall {physicsWall.Median() / bareWall.Median():F3} (rounds {physicsWall.Over(bareWall).Spread("F3")})");
         output.WriteLine($"                                 cpu  {physicsCpu.Median() / bareCpu.Median():F3} (rounds {physicsCpu.Over(bareCpu).Spread("F3")})");
+        output.WriteLine($"  engine physics / bare Jitter2 with its own pair table: wall {physicsWall.Median() / stockWall.Median():F3}   cpu {physicsCpu.Median() / stockCpu.Median():F3}");
         output.WriteLine($"  engine's Jitter2 step / bare:  wall {phases[(int)PhysicsStepPhase.Jitter].Median() / bareWall.Median():F3}");
         output.WriteLine($"  game frame / bare Jitter2:     wall {frameWall.Median() / bareWall.Median():F3}   cpu {frameCpu.Median() / bareCpu.Median():F3}");
         output.WriteLine($"  allocated: engine {engineBytes / (double)Math.Max(1, steps):F2} B/step, bare {bareBytes / (double)Math.Max(1, steps):F2} B/step");
@@ -143,14 +157,16 @@ public static class PhysicsStepBenchmark
         long ticks = 0, nanoseconds = 0, bytes = 0;
         for (var pass = 0; pass < 2; pass++)
         {
-            var (run, bare) = StartRun(level, probe);
+            var (run, bare, stock) = StartRun(level, probe);
             using (run)
             {
                 for (var i = 0; i < WarmupSteps && !run.Finished; i++)
                 {
                     bare.Follow();
+                    stock.Follow();
                     StepEngine(run, ref ticks, ref nanoseconds, ref bytes);
                     StepBare(bare, ref ticks, ref nanoseconds, ref bytes);
+                    StepBare(stock, ref ticks, ref nanoseconds, ref bytes);
                 }
             }
 
@@ -158,7 +174,7 @@ public static class PhysicsStepBenchmark
         }
     }
 
-    private static (RunSimulation Run, BareCopy Bare) StartRun(int level, PhaseProbe probe)
+    private static (RunSimulation Run, BareCopy Bare, BareCopy Stock) StartRun(int level, PhaseProbe probe)
     {
         var run = new RunSimulation(new RunSettings { Level = level, Seconds = 600, Autopilot = true });
         run.Start();
@@ -170,7 +186,7 @@ public static class PhysicsStepBenchmark
         var physics = run.World.Physics;
         physics.Probe = probe;
         var bottle = run.Bottle.GetComponent<Stepfall.Engine.Physics.RigidBody>()!.Body!.Body;
-        return (run, new BareCopy(physics, bottle));
+        return (run, new BareCopy(physics, bottle, enginePairTable: true), new BareCopy(physics, bottle, enginePairTable: false));
     }
 
     private static string Describe(BareCopy bare) =>
