@@ -79,6 +79,7 @@ public static class Program
             DataFolder = dataFolder.Path,
             DevelopmentMode = options.Development,
             LogSink = Console.Error,
+            WritePreferencesInBackground = true,
         });
         if (lockOutcome == DataFolderLockOutcome.Unavailable)
         {

@@ -23,6 +23,9 @@ public abstract class Component
     [NotCloned] private bool enabled = true;
     [NotCloned] internal ComponentState State;
     [NotCloned] internal bool IsRegistered;
+
+    /// <summary>The per-hook lists this component joined when it was enabled, so leaving them searches no others.</summary>
+    [NotCloned] internal ComponentHooks RegisteredHooks;
     [NotCloned] internal bool StartPending;
     [NotCloned] internal bool Started;
 

@@ -23,8 +23,10 @@ internal sealed class HookList
 
     public void Remove(Component component)
     {
-        if (items.Remove(component))
+        var index = IndexOf(component);
+        if (index >= 0)
         {
+            items.RemoveAt(index);
             dirty = true;
             if (walkDepth == 0)
             {
@@ -62,5 +64,32 @@ internal sealed class HookList
         {
             snapshot.Clear();
         }
+    }
+
+    /// <summary>
+    /// Where the component stands, by identity. A member joins once; a scene's teardown takes members from the
+    /// front (in hierarchy order) while pooled copies leave from the back, so the search closes in from both ends.
+    /// </summary>
+    private int IndexOf(Component component)
+    {
+        var low = 0;
+        var high = items.Count - 1;
+        while (low <= high)
+        {
+            if (ReferenceEquals(items[low], component))
+            {
+                return low;
+            }
+
+            if (ReferenceEquals(items[high], component))
+            {
+                return high;
+            }
+
+            low++;
+            high--;
+        }
+
+        return -1;
     }
 }

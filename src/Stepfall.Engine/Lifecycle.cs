@@ -242,6 +242,7 @@ internal sealed class Lifecycle
         component.State = ComponentState.Enabled;
         var hooks = ComponentHookTable.For(component.GetType());
         component.IsRegistered = true;
+        component.RegisteredHooks = hooks;
         enabledComponents.Add(component);
         if ((hooks & ComponentHooks.PhysicsStep) != 0)
         {
@@ -285,9 +286,22 @@ internal sealed class Lifecycle
 
         component.IsRegistered = false;
         enabledComponents.Remove(component);
-        physicsStep.Remove(component);
-        frame.Remove(component);
-        afterFrame.Remove(component);
+        // Most components have none of these hooks: a search of a list they never joined would read all of it.
+        var hooks = component.RegisteredHooks;
+        if ((hooks & ComponentHooks.PhysicsStep) != 0)
+        {
+            physicsStep.Remove(component);
+        }
+
+        if ((hooks & ComponentHooks.Frame) != 0)
+        {
+            frame.Remove(component);
+        }
+
+        if ((hooks & ComponentHooks.AfterFrame) != 0)
+        {
+            afterFrame.Remove(component);
+        }
     }
 
     // ----- per-frame walks -----

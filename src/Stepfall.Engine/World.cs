@@ -38,7 +38,10 @@ public sealed partial class World : IDisposable
         Input = new InputState();
         Clock = options.Clock ?? new SystemClock();
         DataFolder = new DataFolder(options.DataFolder);
-        Preferences = new Preferences(Path.Combine(DataFolder.Path, "preferences.json"), Log);
+        Preferences = new Preferences(Path.Combine(DataFolder.Path, "preferences.json"), Log)
+        {
+            WritesInBackground = options.WritePreferencesInBackground,
+        };
         Resources = new ResourceStore(Log);
         Device = new Device(DataFolder, Log) { DevelopmentMode = options.DevelopmentMode };
         Urls = new UrlOpener(Log);

@@ -20,6 +20,13 @@ public sealed class WorldOptions
     /// <summary>Real seconds of start-up splash during which input is not reported.</summary>
     public float SplashSeconds { get; init; }
 
+    /// <summary>
+    /// Whether the preference store's saves reach the disk from another thread (see
+    /// <see cref="Storage.Preferences.WritesInBackground"/>): for a host whose frames must not wait for the disk.
+    /// Off by default, so a test reads a save's file the moment it is made.
+    /// </summary>
+    public bool WritePreferencesInBackground { get; init; }
+
     /// <summary>Seed of the random generator before anything reseeds it.</summary>
     public int RandomSeed { get; init; } = 1;
 }

@@ -8,7 +8,8 @@ namespace Stepfall.Engine.Storage;
 /// file whole and can never leave it torn. A damaged file is moved aside (never deleted) and the store
 /// starts empty; a file where only some values are damaged keeps the others, and a copy of it is put aside.
 /// A write the disk refuses keeps every value in memory and is tried again, so progress made while the
-/// folder is full or read-only still reaches the disk once it can. Main thread only.
+/// folder is full or read-only still reaches the disk once it can. With <see cref="WritesInBackground"/> the
+/// disk work of a save runs off the main thread. Main thread only.
 /// </summary>
 public sealed class Preferences
 {
@@ -17,6 +18,8 @@ public sealed class Preferences
     private readonly DebugLog m_log;
     private bool m_dirty;
     private double m_nextRetry;
+    private BackgroundFileWriter? m_writer;
+    private long m_heardFrom;
 
     public Preferences(string filePath, DebugLog log)
     {
@@ -45,6 +48,34 @@ public sealed class Preferences
     /// </summary>
     public bool DeferWrites { get; set; }
 
+    /// <summary>
+    /// When set, a save takes a copy of the values on the calling thread and another thread writes it: a write to
+    /// the disk (flushes included) never holds up a frame. Every save still reaches the disk whole and in order; a
+    /// refusal is heard at the next frame's <see cref="RetryPendingSave"/>, and <see cref="FlushPending"/> waits for
+    /// every write handed over. Turning it off waits for them too.
+    /// </summary>
+    public bool WritesInBackground
+    {
+        get => m_writer is not null;
+        set
+        {
+            if (value == WritesInBackground)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                m_writer = new BackgroundFileWriter(FilePath);
+                m_heardFrom = 0;
+                return;
+            }
+
+            WaitForBackgroundWrites();
+            m_writer = null;
+        }
+    }
+
     public IReadOnlyCollection<string> Keys
     {
         get
@@ -64,7 +95,7 @@ public sealed class Preferences
     public bool SaveFailing { get; private set; }
 
     /// <summary>Changes not yet on the disk.</summary>
-    public bool HasUnsavedChanges => m_dirty || m_later.Count > 0;
+    public bool HasUnsavedChanges => m_dirty || m_later.Count > 0 || m_writer?.Pending == true;
 
     /// <summary>
     /// Runs with the temporary file's path after it is flushed and before it replaces the real file.
@@ -203,11 +234,19 @@ public sealed class Preferences
 
     /// <summary>
     /// Writes every value to disk now. A failure is logged (once, until a save succeeds again) and the
-    /// values stay in memory.
+    /// values stay in memory. Writing in the background, the values are handed over now, and a refusal is heard
+    /// later (see <see cref="WritesInBackground"/>).
     /// </summary>
     public bool Save()
     {
         ProduceLater();
+        if (m_writer is { } writer)
+        {
+            writer.Write(PreferencesFile.Serialize(m_values), Durable, BeforeReplace);
+            m_dirty = false;
+            return true;
+        }
+
         try
         {
             PreferencesFile.Write(FilePath, m_values, BeforeReplace, Durable);
@@ -235,6 +274,7 @@ public sealed class Preferences
     public void RetryPendingSave(double now)
     {
         ProduceLater();
+        HearFromBackground();
         if (!SaveFailing || !m_dirty || !AutoSave || now < m_nextRetry)
         {
             return;
@@ -266,6 +306,47 @@ public sealed class Preferences
         if (m_dirty && AutoSave)
         {
             Save();
+        }
+
+        WaitForBackgroundWrites();
+    }
+
+    private void WaitForBackgroundWrites()
+    {
+        if (m_writer is { } writer)
+        {
+            writer.WaitForAll();
+            HearFromBackground();
+        }
+    }
+
+    /// <summary>
+    /// Takes in how the latest background write went, as a save made here would have: a refusal leaves the values
+    /// to be saved again and counts as a failing save; a write that lands ends a run of failures.
+    /// </summary>
+    private void HearFromBackground()
+    {
+        if (m_writer is null)
+        {
+            return;
+        }
+
+        var outcome = m_writer.LastOutcome();
+        if (outcome.Number <= m_heardFrom)
+        {
+            return;
+        }
+
+        m_heardFrom = outcome.Number;
+        if (!outcome.Succeeded)
+        {
+            m_dirty = true;
+            Failed($"Could not save preferences to {FilePath}: {outcome.Error}");
+        }
+        else if (SaveFailing)
+        {
+            SaveFailing = false;
+            m_log.Info($"Preferences are saved to {FilePath} again.");
         }
     }
 

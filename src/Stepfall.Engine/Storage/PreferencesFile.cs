@@ -81,25 +81,31 @@ internal static class PreferencesFile
     /// <paramref name="durable"/>.
     /// </summary>
     public static void Write(string path, IReadOnlyDictionary<string, string> values, Action<string>? beforeReplace, bool durable = true) =>
-        AtomicFile.Write(
-            path,
-            stream =>
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-                    {
-                        writer.WriteString(key, values[key]);
-                    }
+        AtomicFile.Write(path, stream => WriteBody(stream, values), beforeReplace, durable);
 
-                    writer.WriteEndObject();
-                }
-
-                stream.Write("\n"u8);
-            },
-            beforeReplace,
-            durable);
+    /// <summary>The bytes <see cref="Write"/> puts in the file, for a writer that takes them to the disk later.</summary>
+    public static byte[] Serialize(IReadOnlyDictionary<string, string> values)
+    {
+        using var buffer = new MemoryStream();
+        WriteBody(buffer, values);
+        return buffer.ToArray();
+    }
 
     public static string ReadText(string path) => File.ReadAllText(path, Encoding.UTF8);
+
+    private static void WriteBody(Stream stream, IReadOnlyDictionary<string, string> values)
+    {
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                writer.WriteString(key, values[key]);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        stream.Write("\n"u8);
+    }
 }

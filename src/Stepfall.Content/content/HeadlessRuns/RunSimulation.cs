@@ -44,7 +44,7 @@ public sealed class RunSimulation : IDisposable
         ownsFolder = settings.DataFolder is null;
         folder = settings.DataFolder ?? Directory.CreateTempSubdirectory("stepfall-sim-").FullName;
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc).AddMilliseconds(Math.Clamp(settings.ClockMillisecond, 0, 999)));
-        World = new World(new WorldOptions { DataFolder = folder, Clock = clock });
+        World = new World(new WorldOptions { DataFolder = folder, Clock = clock, WritePreferencesInBackground = true });
         Host = new HeadlessHost(World, FrameStep);
 
         // The save record follows the world it is read in.
