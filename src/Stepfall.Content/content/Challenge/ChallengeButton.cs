@@ -7,8 +7,9 @@ namespace Quorvel.Stepfall.Content;
 /// <summary>The main menu's way into the Challenge: a round button beside the wheel's, with its name beneath.</summary>
 internal static class ChallengeButton
 {
-    // Beside the wheel, clear of the settings column that folds out down the right edge.
-    private static readonly Vector2 Position = new(-390f, 190f);
+    // Beside the wheel, clear of the settings column that folds out down the right edge, and close enough to
+    // it to stay clear of the mode switch in the narrowest layout (a portrait or square window).
+    private static readonly Vector2 Position = new(-340f, 190f);
 
     public static Button Build(Transform root, ScreenBuilder builder)
     {

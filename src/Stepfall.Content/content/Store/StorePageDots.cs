@@ -4,7 +4,7 @@ using Stepfall.Engine.Input;
 namespace Quorvel.Stepfall.Content;
 
 /// <summary>
-/// The page dots under the showroom: the cabinet in view has a wide, bright dot, the others small faded
+/// The page dots beside the unlock button: the cabinet in view has a wide, bright dot, the others small faded
 /// ones. The arrow keys, and a gamepad's d-pad or shoulder buttons, glide to the neighbouring cabinet, as a swipe does.
 /// </summary>
 public sealed class StorePageDots : Component

@@ -15,6 +15,11 @@ internal static class StoreScreen
     private const float CloseSize = 104f;
     private const float Margin = 40f;
 
+    /// <summary>Height of the bottom row's middle above the screen's foot, and the room between its pieces.</summary>
+    private const float ButtonRow = 100f;
+
+    private const float ButtonGap = 36f;
+
     private static readonly Vector2 UnlockSize = new(500f, 128f);
     private static readonly Vector2 AdSize = new(300f, 128f);
 
@@ -48,7 +53,11 @@ internal static class StoreScreen
     {
         var scroller = store.sectionScroller;
         var slots = Math.Max(1, scroller?.slotCount ?? 1);
-        var strip = Panel("PageDots", root, Bottom, new Vector2((44f * slots) + 44f, 44f), new Vector2(0f, 204f), ScreenPalette.Pill, 22f, shadow: false).SceneObject.GetComponent<RectTransform>()!;
+        var width = (44f * slots) + 44f;
+        // In the button row, to the left of the unlock button as the advert button stands to its right: the
+        // close look at a bottle fills the screen down to the buttons, so any place above them covers its pedestal.
+        var x = -((UnlockSize.X * 0.5f) + ButtonGap + (width * 0.5f));
+        var strip = Panel("PageDots", root, Bottom, new Vector2(width, 44f), new Vector2(x, ButtonRow), ScreenPalette.Pill, 22f, shadow: false).SceneObject.GetComponent<RectTransform>()!;
         var dots = strip.SceneObject.AddComponent<StorePageDots>();
         dots.scroller = scroller;
         for (var i = 0; i < slots; i++)
@@ -62,7 +71,7 @@ internal static class StoreScreen
 
     private static void BuildUnlockButton(Transform root, ScreenBuilder builder, StoreManager store, StoreStatus status)
     {
-        var unlock = builder.Button("Unlock", root, Bottom, UnlockSize, new Vector2(0f, 100f), ScreenPalette.Store, UnlockSize.Y * 0.5f);
+        var unlock = builder.Button("Unlock", root, Bottom, UnlockSize, new Vector2(0f, ButtonRow), ScreenPalette.Store, UnlockSize.Y * 0.5f);
         unlock.OnClick.Bind(store, static s => s.UnlockRandomSkin());
         Icon("Glyph", unlock.Transform, ScreenIcons.Lock, Left, 66f, new Vector2(78f, 2f), Color.White);
         Text("Caption", unlock.Transform, "Store/Unlock", Left, new Vector2(230f, 60f), new Vector2(140f + 115f, 22f), 42f, Color.White, TextAlignment.Left);
@@ -75,8 +84,8 @@ internal static class StoreScreen
 
     private static void BuildAdButton(Transform root, ScreenBuilder builder, StoreManager store)
     {
-        var x = (UnlockSize.X * 0.5f) + 36f + (AdSize.X * 0.5f);
-        var watch = builder.Button("WatchAd", root, Bottom, AdSize, new Vector2(x, 100f), ScreenPalette.Play, AdSize.Y * 0.5f);
+        var x = (UnlockSize.X * 0.5f) + ButtonGap + (AdSize.X * 0.5f);
+        var watch = builder.Button("WatchAd", root, Bottom, AdSize, new Vector2(x, ButtonRow), ScreenPalette.Play, AdSize.Y * 0.5f);
         watch.OnClick.Bind(store, static s => s.WatchRewardedAd());
         Icon("Glyph", watch.Transform, StoreIcons.Video, Left, 64f, new Vector2(70f, 0f), Color.White);
         Icon("Coin", watch.Transform, ScreenIcons.Coin, Left, 44f, new Vector2(134f, 0f), Color.White);
