@@ -7,20 +7,18 @@ namespace Stepfall.Engine.Raylib.Canvas;
 /// One texture holding a white block for the interface's flat shapes and the soft-shadow pictures of every
 /// corner radius and softness seen, packed in shelves: a rounded element's shadow is one nine-slice from it
 /// instead of six blended layers, and shapes and shadows draw from the same texture, so the draws between
-/// them need no texture switch. Pictures are painted on first use; a full atlas starts again empty.
+/// them need no texture switch. Pictures are painted on first use, each with a clear frame; a full atlas starts
+/// again empty (an element whose scale is tweened asks for a new picture each frame, so that happens).
 /// </summary>
 internal sealed class ShadowAtlas
 {
     public const int Side = 1024;
     private const int WhiteBlock = 4;
-    private const int Gap = 1;
 
     private readonly Dictionary<ShadowPicture, Rectangle> placed = [];
+    private readonly AtlasShelves shelves = new(Side, WhiteBlock);
     private byte[] scratch = [];
     private Texture2D texture;
-    private int shelfX;
-    private int shelfY;
-    private int shelfHeight;
 
     public bool IsLoaded { get; private set; }
 
@@ -70,42 +68,48 @@ internal sealed class ShadowAtlas
         }
 
         var size = picture.Size;
-        if (!IsLoaded || size + Gap > Side - WhiteBlock)
+        if (!IsLoaded || !shelves.Fits(size))
         {
             return false;
         }
 
-        if (shelfX + size > Side)
-        {
-            shelfX = 0;
-            shelfY += shelfHeight + Gap;
-            shelfHeight = 0;
-        }
-
-        if (shelfY + size > Side)
+        if (!shelves.TryPlace(size, out var framed))
         {
             // Full: start again. Draws waiting in the batch still sample the old pictures, so they go out first.
             Rlgl.DrawRenderBatchActive();
             Reset();
+            shelves.TryPlace(size, out framed);
         }
 
-        where = new Rectangle(shelfX, shelfY, size, size);
-        var bytes = size * size * 4;
+        var bytes = framed.Side * framed.Side * 4;
         if (scratch.Length < bytes)
         {
             scratch = new byte[bytes];
         }
 
-        picture.Paint(scratch.AsSpan(0, bytes));
+        var region = scratch.AsSpan(0, bytes);
+        PaintFramed(picture, region, framed.Side);
+        var upload = new Rectangle(framed.X, framed.Y, framed.Side, framed.Side);
         fixed (byte* data = scratch)
         {
-            Raylib_cs.Raylib.UpdateTextureRec(texture, where, data);
+            Raylib_cs.Raylib.UpdateTextureRec(texture, upload, data);
         }
 
+        where = new Rectangle(framed.X + AtlasShelves.Frame, framed.Y + AtlasShelves.Frame, size, size);
         placed[picture] = where;
-        shelfX += size + Gap;
-        shelfHeight = Math.Max(shelfHeight, size);
         return true;
+    }
+
+    /// <summary>The picture inside a clear frame, as RGBA rows <paramref name="side"/> texels wide.</summary>
+    internal static void PaintFramed(ShadowPicture picture, Span<byte> pixels, int side)
+    {
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = 0;
+        }
+
+        picture.Paint(pixels, side, AtlasShelves.Frame, AtlasShelves.Frame);
     }
 
     public void Unload()
@@ -123,8 +127,6 @@ internal sealed class ShadowAtlas
     private void Reset()
     {
         placed.Clear();
-        shelfX = WhiteBlock + Gap;
-        shelfY = 0;
-        shelfHeight = WhiteBlock;
+        shelves.Reset();
     }
 }

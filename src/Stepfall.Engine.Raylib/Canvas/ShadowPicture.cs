@@ -38,7 +38,13 @@ internal readonly record struct ShadowPicture(int Radius, int Softness)
     public static float Strength(float layerAlpha) => 1f - MathF.Pow(1f - Math.Clamp(layerAlpha, 0f, 1f), Layers);
 
     /// <summary>Writes the picture, <see cref="Size"/> pixels square, as RGBA rows into <paramref name="pixels"/>.</summary>
-    public void Paint(Span<byte> pixels)
+    public void Paint(Span<byte> pixels) => Paint(pixels, Size, 0, 0);
+
+    /// <summary>
+    /// Writes the picture into a larger RGBA image <paramref name="rowTexels"/> wide, its top left corner at
+    /// (<paramref name="left"/>, <paramref name="top"/>); the texels around it are left as they are.
+    /// </summary>
+    public void Paint(Span<byte> pixels, int rowTexels, int left, int top)
     {
         var size = Size;
         var half = (size * 0.5f) - Outside;
@@ -50,7 +56,7 @@ internal readonly record struct ShadowPicture(int Radius, int Softness)
                 var distance = RoundedDistance(x + 0.5f - (size * 0.5f), y + 0.5f - (size * 0.5f), half, Radius);
                 var layers = Softness > 0 ? Math.Clamp(((OuterGrow - (distance / Softness)) * Layers) + 0.5f, 0f, Layers) : distance <= 0f ? Layers : 0f;
                 var cover = (1f - MathF.Pow(1f - TypicalLayerAlpha, layers)) / full;
-                var o = ((y * size) + x) * 4;
+                var o = ((((y + top) * rowTexels) + x + left) * 4);
                 pixels[o] = 255;
                 pixels[o + 1] = 255;
                 pixels[o + 2] = 255;
