@@ -90,10 +90,12 @@ public class UiManager : Component
             return;
         }
 
-        // A replay starts by itself: it opens on the run's screen, with no menu to start another run from.
+        // A replay starts by itself: it opens on the run's screen, with no menu to start another run from, and
+        // that screen's level badges show from its first frame (the replay's save is in place by now).
         if (gameManager.replaying)
         {
             menuManager?.SetStartMenu(game);
+            progressBar?.Init(Persistent.data.level);
         }
 
         gameManager.onStarted.AddListener(OnRunStarted);

@@ -113,6 +113,10 @@ public sealed class WatchAgainTests : IDisposable
         Assert.True(run.Host.RunUntil(() => run.World.FindFirst<GameManager>() is { replaying: true }, 5));
         var replay = run.World.FindFirst<GameManager>()!;
         run.World.FindFirst<RunRecorder>()!.onReplayed.AddListener(faithful.Add);
+        // The run's screen shows from the first frame of the replay, its level badges filled before the start.
+        var bar = run.World.FindFirst<ProgressBar>(includeInactive: true)!;
+        Assert.NotEqual(GameState.Running, replay.gameState);
+        Assert.Equal(("1", "2"), (bar.startLabel!.Text, bar.endLabel!.Text));
 
         Assert.True(run.Host.RunUntil(() => replay.gameState == GameState.Running, 4));
         Assert.Equal(1f, run.World.Time.TimeScale);
