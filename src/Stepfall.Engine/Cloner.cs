@@ -136,6 +136,8 @@ internal sealed class Cloner : ICloneRemapper
         }
 
         var children = source.Transform.Children;
+        // A piece's root holds a dozen children or more: room for them all at once, not by doubling as they come.
+        copy.Transform.ReserveChildren(children.Count);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

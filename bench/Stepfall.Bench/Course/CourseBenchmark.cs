@@ -15,7 +15,9 @@ namespace Stepfall.Bench.Course;
 /// allocated per build) and the whole first frame that builds it and settles its obstacles. Then ten minutes of
 /// Endless played as the game plays it: every frame timed, the frames with an exchange apart from the others,
 /// with their allocations. Times are given as wall time and as the processor time of the thread that builds (on a
-/// loaded machine the wall time counts the waits for a core too).
+/// loaded machine the wall time counts the waits for a core too). Each game build is followed by a build of the same
+/// course without the engine (<see cref="BareCourse"/>), timed the same way: their ratio, level by level, tells the
+/// code's cost from the machine's speed at that moment.
 /// </summary>
 public static class CourseBenchmark
 {
@@ -23,6 +25,7 @@ public static class CourseBenchmark
     private const int LastLevel = 200;
     private const int Runs = 5;
     private const double LevelBudgetMs = 1.0;
+    private const int SlowestShown = 10;
     private const float EndlessMinutes = 10f;
     private const float EndlessWarmUpSeconds = 30f;
 
@@ -42,22 +45,28 @@ public static class CourseBenchmark
 
     private static void MeasureLevels(string folder, TextWriter output)
     {
-        // One pass first: the first build of each template compiles its code paths.
+        // One pass first: the first build of each template compiles its code paths, and each level's course is read
+        // for its bare copy.
+        var bare = new Dictionary<int, BareCourse>();
         for (var level = FirstLevel; level <= LastLevel; level++)
         {
             Build(level, folder);
+            bare[level] = ReadBare(level, folder);
+            BuildBare(bare[level]);
         }
 
         var levels = new List<LevelFigures>();
         for (var level = FirstLevel; level <= LastLevel; level++)
         {
             var builds = new List<BuildFigures>();
+            var bareBuilds = new List<BareFigures>();
             for (var run = 0; run < Runs; run++)
             {
                 builds.Add(Build(level, folder));
+                bareBuilds.Add(BuildBare(bare[level]));
             }
 
-            levels.Add(new LevelFigures(level, builds));
+            levels.Add(new LevelFigures(level, builds, bareBuilds));
         }
 
         var allBuilds = levels.SelectMany(static l => l.Builds).ToList();
@@ -82,6 +91,81 @@ public static class CourseBenchmark
         {
             output.WriteLine(FormattableString.Invariant(
                 $"    {group.Key,2} pieces ({group.Count(),3} levels): {Median(group.Select(static l => l.MedianMs)),6:0.000} / {group.Max(static l => l.MaxMs),6:0.000}   first frame {Median(group.Select(static l => l.FirstFrameMs)),6:0.000}"));
+        }
+
+        DescribeBare(levels, bare, output);
+    }
+
+    /// <summary>The game's builds beside the bare ones, level by level: the ratio is the code's, whatever the machine did.</summary>
+    private static void DescribeBare(List<LevelFigures> levels, Dictionary<int, BareCourse> bare, TextWriter output)
+    {
+        var cpu = ThreadClock.IsAvailable;
+        var skipped = bare.Values.Sum(static b => b.SkippedShapes);
+        output.WriteLine(FormattableString.Invariant(
+            $"  bare baseline, built after each game build: the same objects and parts, mesh vertex arrays copied, Jitter2 bodies with the same shapes in a bare Jitter2 world{(skipped > 0 ? $" ({skipped} shapes of other kinds left out)" : string.Empty)}"));
+        var slowest = levels.OrderByDescending(static l => l.MedianMs).Take(SlowestShown).ToList();
+        output.WriteLine(FormattableString.Invariant(
+            $"  game median over {LevelBudgetMs:0.0} ms: {levels.Count(static l => l.MedianMs > LevelBudgetMs)} levels{(cpu ? FormattableString.Invariant($" (processor time: {levels.Count(static l => l.MedianCpuMs > LevelBudgetMs)})") : string.Empty)}; bare median over it: {levels.Count(static l => l.BareMedianMs > LevelBudgetMs)}"));
+        output.WriteLine(FormattableString.Invariant(
+            $"  game / bare, wall: median {Median(levels.Select(static l => l.Ratio)):0.00}, max {levels.Max(static l => l.Ratio):0.00} (level {levels.MaxBy(static l => l.Ratio)!.Level})"));
+        if (cpu)
+        {
+            output.WriteLine(FormattableString.Invariant(
+                $"  game / bare, processor time: median {Median(levels.Select(static l => l.CpuRatio)):0.00}, max {levels.Max(static l => l.CpuRatio):0.00} (level {levels.MaxBy(static l => l.CpuRatio)!.Level})"));
+        }
+
+        output.WriteLine("  slowest levels by the game's median: game / bare ms, ratio (processor time: game / bare ms, ratio)");
+        foreach (var level in slowest)
+        {
+            WriteLevel(level, bare[level.Level], cpu, output);
+        }
+
+        output.WriteLine("  every level: game / bare ms, ratio (processor time: game / bare ms, ratio)");
+        foreach (var level in levels)
+        {
+            WriteLevel(level, bare[level.Level], cpu, output);
+        }
+    }
+
+    private static void WriteLevel(LevelFigures level, BareCourse bare, bool cpu, TextWriter output)
+    {
+        var line = FormattableString.Invariant(
+            $"    level {level.Level,3} ({level.Pieces,2} pieces, {bare.Objects,3} objects, {bare.Bodies,3} bodies, {bare.Shapes,3} shapes): {level.MedianMs,6:0.000} / {level.BareMedianMs,6:0.000} ms {level.Ratio,5:0.00}");
+        if (cpu)
+        {
+            line += FormattableString.Invariant($"   ({level.MedianCpuMs,6:0.000} / {level.BareMedianCpuMs,6:0.000} ms {level.CpuRatio,5:0.00})");
+        }
+
+        output.WriteLine(line);
+    }
+
+    /// <summary>The course of a level as the game builds it, read for its bare copy.</summary>
+    private static BareCourse ReadBare(int level, string folder)
+    {
+        using var world = LoadScene(level, GameMode.Levels, folder);
+        var generator = world.FindFirst<LevelGenerator>()!;
+        var before = BareCourse.BodiesOf(world);
+        generator.GenerateLevel(level);
+        return BareCourse.Read(world, generator, before);
+    }
+
+    /// <summary>One bare build in a fresh bare world, timed as a game build is; the world is made and freed outside the timing.</summary>
+    private static BareFigures BuildBare(BareCourse course)
+    {
+        var physics = BareCourse.NewPhysicsWorld();
+        try
+        {
+            var cpuStarted = ThreadClock.Nanoseconds();
+            var started = Stopwatch.GetTimestamp();
+            var built = course.Build(physics);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            var cpuMs = (ThreadClock.Nanoseconds() - cpuStarted) / 1e6;
+            GC.KeepAlive(built);
+            return new BareFigures(elapsed.TotalMilliseconds, cpuMs);
+        }
+        finally
+        {
+            physics.Dispose();
         }
     }
 
@@ -218,8 +302,18 @@ public static class CourseBenchmark
 
     private sealed record BuildFigures(double Ms, double CpuMs, long Bytes, int Collections, int Pieces, double FirstFrameMs);
 
-    private sealed record LevelFigures(int Level, List<BuildFigures> Builds)
+    private sealed record BareFigures(double Ms, double CpuMs);
+
+    private sealed record LevelFigures(int Level, List<BuildFigures> Builds, List<BareFigures> BareBuilds)
     {
+        public double BareMedianMs => Median(BareBuilds.Select(static b => b.Ms));
+
+        public double BareMedianCpuMs => Median(BareBuilds.Select(static b => b.CpuMs));
+
+        public double Ratio => MedianMs / BareMedianMs;
+
+        public double CpuRatio => MedianCpuMs / BareMedianCpuMs;
+
         public int Pieces => Builds[0].Pieces;
 
         public double MedianMs => Median(Builds.Select(static b => b.Ms));

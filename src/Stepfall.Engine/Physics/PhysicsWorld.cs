@@ -230,6 +230,22 @@ public sealed class PhysicsWorld : IFixedStepSimulation, IDisposable
     }
 
     /// <summary>
+    /// Whether a collider that <paramref name="wanted"/> picks overlaps the sphere: the same answer as looking for one
+    /// among <see cref="OverlapSphere"/>'s results, without testing the colliders it passes over.
+    /// </summary>
+    public bool AnyOverlapSphere(Vector3 center, float radius, Func<Collider, bool> wanted, int layerMask = -1, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(wanted);
+        if (disposed)
+        {
+            return false;
+        }
+
+        FlushStructure();
+        return queries.AnyOverlapSphere(jitter, center, radius, wanted, layerMask, includeTriggers);
+    }
+
+    /// <summary>
     /// Fills <paramref name="results"/> with the colliders whose bounds meet <paramref name="region"/>, in the order
     /// they were made, without a narrow-phase test: a cheap way to gather what lies in a region.
     /// </summary>

@@ -100,6 +100,38 @@ public sealed class QueryTests : IDisposable
         Assert.Empty(results);
     }
 
+    public static TheoryData<string, int, bool, bool> SphereTests => new()
+    {
+        // the one collider picked, layer mask, include triggers, expected answer
+        { "Touching", -1, true, true },
+        { "CornerOutside", -1, true, false },  // its bounds reach into the sphere's box, the box itself does not
+        { "Away", -1, true, false },
+        { "Trigger", -1, true, true },
+        { "Trigger", -1, false, false },
+        { "Layered", -1, true, true },
+        { "Layered", ~(1 << 4), true, false },
+        { "Nothing", -1, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SphereTests))]
+    public void A_sphere_test_answers_as_the_overlap_does_for_the_colliders_it_picks(string picked, int layerMask, bool includeTriggers, bool expected)
+    {
+        PhysicsScene.StaticBox("Touching", new Vector3(1.4f, 0f, 0f), Vector3.One);
+        PhysicsScene.StaticBox("CornerOutside", new Vector3(1.3f, 1.3f, 0f), Vector3.One);
+        PhysicsScene.StaticBox("Away", new Vector3(3f, 0f, 0f), Vector3.One);
+        PhysicsScene.StaticBox("Trigger", new Vector3(0f, -1.2f, 0f), Vector3.One).IsTrigger = true;
+        PhysicsScene.StaticBox("Layered", new Vector3(-1.2f, 0f, 0f), Vector3.One).SceneObject.Layer = 4;
+        var physics = test.World.Physics;
+        var results = new List<Collider>();
+        physics.OverlapSphere(Vector3.Zero, 1f, results, layerMask, includeTriggers);
+
+        var found = physics.AnyOverlapSphere(Vector3.Zero, 1f, c => c.SceneObject.Name == picked, layerMask, includeTriggers);
+
+        Assert.Equal(expected, found);
+        Assert.Equal(results.Any(c => c.SceneObject.Name == picked), found);
+    }
+
     [Fact]
     public void A_box_overlap_finds_the_colliders_whose_bounds_meet_it_and_follows_a_moving_body()
     {

@@ -6,8 +6,7 @@ namespace Quorvel;
 /// </summary>
 public sealed class ObstacleSpawn : Component
 {
-    [ThreadStatic]
-    private static List<Collider>? s_overlaps;
+    private static readonly Func<Collider, bool> IsObstacle = static collider => collider.GetComponentInParent<Obstacle>() is not null;
 
     public List<Obstacle> possibleObstacles = new();
 
@@ -37,26 +36,6 @@ public sealed class ObstacleSpawn : Component
         return true;
     }
 
-    private bool IsBlocked()
-    {
-        var overlaps = s_overlaps ??= new List<Collider>();
-        overlaps.Clear();
-        try
-        {
-            World.Physics.OverlapSphere(Transform.Position, respectRay, overlaps);
-            foreach (var collider in overlaps)
-            {
-                if (collider.GetComponentInParent<Obstacle>() is not null)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-        finally
-        {
-            overlaps.Clear();
-        }
-    }
+    // Only an obstacle blocks the point: the course's own boxes around it are passed over without a narrow-phase test.
+    private bool IsBlocked() => World.Physics.AnyOverlapSphere(Transform.Position, respectRay, IsObstacle);
 }
