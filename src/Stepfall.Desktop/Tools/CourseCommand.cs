@@ -20,7 +20,7 @@ public static class CourseCommand
 {
     public const string Name = "course";
 
-    public const string Usage = "usage: course --level N [--endless] [--json] | course --levels FIRST-LAST [--json]";
+    public const string Usage = "usage: course --level N [--endless] [--json] | course --levels FIRST-LAST [--json] | course --levels FIRST-LAST --timed BUILDS";
 
     private static readonly JsonSerializerOptions s_json = ToolJson.Options(
         new()
@@ -45,6 +45,12 @@ public static class CourseCommand
             errors.WriteLine(error);
             errors.WriteLine(Usage);
             return Program.ErrorExitCode;
+        }
+
+        if (options.Timed > 0)
+        {
+            CourseTiming.Run(options.Level, Math.Max(options.Level, options.Last), options.Timed, output);
+            return 0;
         }
 
         if (options.Last > 0)
@@ -208,6 +214,15 @@ public static class CourseCommand
                 case "--json":
                     options = options with { Json = true };
                     break;
+                case "--timed" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var builds) || builds < 1 || builds > 1000)
+                    {
+                        error = $"course: --timed needs a number of builds from 1 to 1000, not \"{args[i]}\".";
+                        return false;
+                    }
+
+                    options = options with { Timed = builds };
+                    break;
                 default:
                     error = $"course: unknown or incomplete option \"{args[i]}\".";
                     return false;
@@ -217,6 +232,12 @@ public static class CourseCommand
         if (level is null)
         {
             error = "course: --level N or --levels FIRST-LAST is required.";
+            return false;
+        }
+
+        if (options.Timed > 0 && (options.Endless || options.Json))
+        {
+            error = "course: --timed builds Levels courses and prints text; it takes neither --endless nor --json.";
             return false;
         }
 
@@ -257,7 +278,7 @@ public static class CourseCommand
         }
     }
 
-    private readonly record struct CourseOptions(int Level, bool Endless, bool Json, int Last = 0);
+    private readonly record struct CourseOptions(int Level, bool Endless, bool Json, int Last = 0, int Timed = 0);
 
     /// <summary>A built course and its narrowest passage (none when the scene has no bottle to measure).</summary>
     public sealed record CourseReport(CourseSnapshot Course, CoursePassage? Passage);

@@ -34,6 +34,18 @@ public sealed class CourseCommandTests
     }
 
     [Fact]
+    public void A_timed_range_prints_each_levels_median_build_and_how_many_went_over_a_millisecond()
+    {
+        var (code, text) = Run("course", "--levels", "2-3", "--timed", "3");
+
+        Assert.Equal(0, code);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^Level +2: median \d+\.\d{3} ms, worst \d+\.\d{3} ms over 3 builds$", lines[0]);
+        Assert.Matches(@"^course: 2 levels, [0-2] over 1\.0 ms at the median; median of the medians \d+\.\d{3} ms; slowest level [23] at ", lines[2]);
+    }
+
+    [Fact]
     public void The_same_level_prints_the_same_course_every_time()
     {
         Assert.Equal(Run("--level", "57", "--json"), Run("--level", "57", "--json"));
@@ -86,6 +98,9 @@ public sealed class CourseCommandTests
     [InlineData("--levels", "5-2")]
     [InlineData("--levels", "0-3")]
     [InlineData("--levels", "3-4", "--endless")]
+    [InlineData("--levels", "3-4", "--timed", "0")]
+    [InlineData("--levels", "3-4", "--timed")]
+    [InlineData("--levels", "3-4", "--timed", "2")]
     public void Bad_arguments_print_the_usage_on_standard_error_and_fail(params string[] args)
     {
         var (code, output, errors) = RunBoth([.. args, "--json"]);
