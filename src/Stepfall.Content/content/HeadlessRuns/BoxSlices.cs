@@ -22,10 +22,18 @@ public sealed class BoxSlices
     /// <summary>A soft and a hard reach per row.</summary>
     private const int Reaches = 2;
 
+    /// <summary>
+    /// Slots per reach, by the reach in sixteenths (the grain the sight rounds the bottle's reach to): a tumbling
+    /// bottle's reach moves between a few neighbouring sixteenths from look to look, and each keeps its own slices.
+    /// </summary>
+    private const int ReachWays = 4;
+
+    private const float ReachesPerUnit = 16f;
+
     private readonly BoxCollider?[] boxes = new BoxCollider?[Capacity];
     private readonly Vector3[] corners = new Vector3[Capacity * 8];
     private readonly long[] lastUsed = new long[Capacity];
-    private readonly Slice[] slices = new Slice[Capacity * RowSlots * Reaches];
+    private readonly Slice[] slices = new Slice[Capacity * RowSlots * Reaches * ReachWays];
     private long uses;
 
     /// <summary>Slices cut and slices served from what was kept, for the benchmarks and tests.</summary>
@@ -78,7 +86,7 @@ public sealed class BoxSlices
     /// <summary>The slice kept for the row beginning at the mark (counted along the whole course) and reach, if cut for the same ones.</summary>
     public bool TryGet(int place, int mark, bool hard, float reach, float bottom, float top, out bool crosses, out float minX, out float maxX)
     {
-        ref var slice = ref slices[Index(place, mark, hard)];
+        ref var slice = ref slices[Index(place, mark, hard, reach)];
         if (slice.Known && slice.Row == mark && slice.Reach == reach && slice.Bottom == bottom && slice.Top == top)
         {
             (crosses, minX, maxX) = (slice.Crosses, slice.MinX, slice.MaxX);
@@ -92,7 +100,7 @@ public sealed class BoxSlices
 
     public void Keep(int place, int mark, bool hard, float reach, float bottom, float top, bool crosses, float minX, float maxX)
     {
-        slices[Index(place, mark, hard)] = new Slice
+        slices[Index(place, mark, hard, reach)] = new Slice
         {
             Known = true,
             Row = mark,
@@ -106,10 +114,11 @@ public sealed class BoxSlices
         Cut++;
     }
 
-    private static int Index(int place, int mark, bool hard) =>
-        (((place * RowSlots) + (mark & (RowSlots - 1))) * Reaches) + (hard ? 1 : 0);
+    private static int Index(int place, int mark, bool hard, float reach) =>
+        (((((place * RowSlots) + (mark & (RowSlots - 1))) * Reaches) + (hard ? 1 : 0)) * ReachWays)
+        + ((int)MathF.Round(reach * ReachesPerUnit) & (ReachWays - 1));
 
-    private void Forget(int place) => slices.AsSpan(place * RowSlots * Reaches, RowSlots * Reaches).Clear();
+    private void Forget(int place) => slices.AsSpan(place * RowSlots * Reaches * ReachWays, RowSlots * Reaches * ReachWays).Clear();
 
     private struct Slice
     {
