@@ -6,8 +6,10 @@ namespace Quorvel.Stepfall.Content;
 /// Where turned boxes stand across the sight's rows, kept from look to look: the rows begin at fixed marks along
 /// the course, so a box that has not moved crosses each of them where it did before, and only moving ones are
 /// sliced again. A box counts as unmoved while its eight corners are exactly where they were; a row's slice is
-/// kept with the reach and heights it was cut for and serves only the same ones. Shared by looks that follow one
-/// another; allocates nothing once made.
+/// kept with the reach and heights it was cut for and serves only the same ones. A slice is made of the cuts of
+/// single planes (a row's ends, the box's corners between them), and those are kept too: a row seen at a new reach
+/// reuses the cuts of the planes it shares with the rows seen before. Shared by looks that follow one another;
+/// allocates nothing once made.
 /// </summary>
 public sealed class BoxSlices
 {
@@ -30,10 +32,24 @@ public sealed class BoxSlices
 
     private const float ReachesPerUnit = 16f;
 
+    /// <summary>
+    /// Slots per box for the cuts of single planes, by where the plane lies in thirty-seconds: the ends of the rows'
+    /// stretches lie a sixteenth apart (a row's first mark less its reach, its last plus it), those starting one
+    /// fall in the even slots and those ending one in the odd, and a change of reach moves a stretch's end onto the
+    /// plane of a neighbouring mark's, so a reach seen for the first time still finds most of its cuts.
+    /// </summary>
+    private const int CutSlots = 256;
+
+    private const float CutsPerUnit = 32f;
+
     private readonly BoxCollider?[] boxes = new BoxCollider?[Capacity];
     private readonly Vector3[] corners = new Vector3[Capacity * 8];
     private readonly long[] lastUsed = new long[Capacity];
     private readonly Slice[] slices = new Slice[Capacity * RowSlots * Reaches * ReachWays];
+    private readonly PlaneCut[] cuts = new PlaneCut[Capacity * CutSlots];
+
+    /// <summary>What a place holds is current while it carries the place's number: a new box or a move renumbers it.</summary>
+    private readonly int[] generations = new int[Capacity];
     private long uses;
 
     /// <summary>Slices cut and slices served from what was kept, for the benchmarks and tests.</summary>
@@ -87,7 +103,7 @@ public sealed class BoxSlices
     public bool TryGet(int place, int mark, bool hard, float reach, float bottom, float top, out bool crosses, out float minX, out float maxX)
     {
         ref var slice = ref slices[Index(place, mark, hard, reach)];
-        if (slice.Known && slice.Row == mark && slice.Reach == reach && slice.Bottom == bottom && slice.Top == top)
+        if (slice.Generation == generations[place] && slice.Row == mark && slice.Reach == reach && slice.Bottom == bottom && slice.Top == top)
         {
             (crosses, minX, maxX) = (slice.Crosses, slice.MinX, slice.MaxX);
             Served++;
@@ -102,7 +118,7 @@ public sealed class BoxSlices
     {
         slices[Index(place, mark, hard, reach)] = new Slice
         {
-            Known = true,
+            Generation = generations[place],
             Row = mark,
             Reach = reach,
             Bottom = bottom,
@@ -118,11 +134,41 @@ public sealed class BoxSlices
         (((((place * RowSlots) + (mark & (RowSlots - 1))) * Reaches) + (hard ? 1 : 0)) * ReachWays)
         + ((int)MathF.Round(reach * ReachesPerUnit) & (ReachWays - 1));
 
-    private void Forget(int place) => slices.AsSpan(place * RowSlots * Reaches * ReachWays, RowSlots * Reaches * ReachWays).Clear();
+    /// <summary>
+    /// Where the box at <paramref name="place"/>, standing at <paramref name="at"/>, crosses the plane at
+    /// <paramref name="z"/> between the heights (<see cref="BoxSection.TryAcross"/>), kept for the same plane and heights.
+    /// </summary>
+    public bool Across(int place, ReadOnlySpan<Vector3> at, float z, float bottom, float top, out float minX, out float maxX)
+    {
+        ref var cut = ref cuts[(place * CutSlots) + ((int)MathF.Floor(z * CutsPerUnit) & (CutSlots - 1))];
+        if (cut.Generation != generations[place] || cut.Z != z || cut.Bottom != bottom || cut.Top != top)
+        {
+            cut.Generation = generations[place];
+            (cut.Z, cut.Bottom, cut.Top) = (z, bottom, top);
+            cut.Crosses = BoxSection.TryAcross(at, z, bottom, top, out cut.MinX, out cut.MaxX);
+        }
+
+        (minX, maxX) = (cut.MinX, cut.MaxX);
+        return cut.Crosses;
+    }
+
+    /// <summary>Nothing kept for the place serves again: its slices and cuts carry an older number (none is ever 0).</summary>
+    private void Forget(int place) => generations[place]++;
+
+    private struct PlaneCut
+    {
+        public int Generation;
+        public bool Crosses;
+        public float Z;
+        public float Bottom;
+        public float Top;
+        public float MinX;
+        public float MaxX;
+    }
 
     private struct Slice
     {
-        public bool Known;
+        public int Generation;
         public bool Crosses;
         public int Row;
         public float Reach;

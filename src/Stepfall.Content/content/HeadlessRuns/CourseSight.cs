@@ -107,12 +107,6 @@ public sealed class CourseSight
     private readonly MotionTracker tracker;
     private readonly BoxSlices slices;
     private readonly Vector3[] corners = new Vector3[8];
-
-    /// <summary>
-    /// What each corner's slice gave for the heights it was last cut between: rows on one tread share their
-    /// heights, and the soft and the hard pass of a row cut the same corners.
-    /// </summary>
-    private readonly CornerCut[] cornerCuts = new CornerCut[8];
     /// <summary>The turned box's corners nearest and furthest along the course.</summary>
     private float nearestZ;
     private float furthestZ;
@@ -371,7 +365,6 @@ public sealed class CourseSight
         if (!cornersMeasured)
         {
             cornersMeasured = true;
-            Array.Clear(cornerCuts);
             (nearestZ, furthestZ) = (corners[0].Z, corners[0].Z);
             for (var i = 1; i < corners.Length; i++)
             {
@@ -390,22 +383,10 @@ public sealed class CourseSight
         for (var i = 0; i < corners.Length; i++)
         {
             var z = corners[i].Z;
-            if (z > from && z < to)
+            if (z > from && z < to && slices.Across(slicePlace, corners, z, bottom, top, out var low, out var high))
             {
-                ref var cut = ref cornerCuts[i];
-                if (!cut.Known || cut.Bottom != bottom || cut.Top != top)
-                {
-                    cut.Known = true;
-                    cut.Bottom = bottom;
-                    cut.Top = top;
-                    cut.Crosses = BoxSection.TryAcross(corners, z, bottom, top, out cut.Low, out cut.High);
-                }
-
-                if (cut.Crosses)
-                {
-                    minX = MathF.Min(minX, cut.Low);
-                    maxX = MathF.Max(maxX, cut.High);
-                }
+                minX = MathF.Min(minX, low);
+                maxX = MathF.Max(maxX, high);
             }
         }
 
@@ -423,7 +404,7 @@ public sealed class CourseSight
             return;
         }
 
-        if (BoxSection.TryAcross(corners, z, bottom, top, out var low, out var high))
+        if (slices.Across(slicePlace, corners, z, bottom, top, out var low, out var high))
         {
             minX = MathF.Min(minX, low);
             maxX = MathF.Max(maxX, high);
@@ -527,14 +508,4 @@ public sealed class CourseSight
     }
 
     private readonly record struct Sighted(Collider Collider, AxisAlignedBox Bounds, Seen Kind);
-
-    private struct CornerCut
-    {
-        public bool Known;
-        public bool Crosses;
-        public float Bottom;
-        public float Top;
-        public float Low;
-        public float High;
-    }
 }
