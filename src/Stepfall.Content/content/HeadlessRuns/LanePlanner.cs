@@ -38,8 +38,11 @@ public sealed class LanePlanner
     /// <summary>What each lane costs for being off the middle, the same in every row.</summary>
     private static readonly float[] s_middleCost = MiddleCosts();
 
-    /// <summary>The lanes rounded up to whole vectors: the lanes past the last stay unreachable.</summary>
-    private static readonly int s_width = ((CourseSight.Lanes + Vector<float>.Count - 1) / Vector<float>.Count) * Vector<float>.Count;
+    /// <summary>The lanes a row's cheapest ways are sought for together, as vectors side by side.</summary>
+    private static readonly int s_group = 4 * Vector<float>.Count;
+
+    /// <summary>The lanes rounded up to whole groups of vectors: the lanes past the last stay unreachable.</summary>
+    private static readonly int s_width = ((CourseSight.Lanes + s_group - 1) / s_group) * s_group;
 
     private float[] above = Unreachable();
     private float[] here = Unreachable();
@@ -102,6 +105,9 @@ public sealed class LanePlanner
         Array.Fill(above, float.PositiveInfinity);
         above[Pad + start] = CellCost(closed, risky, tight, firstRow, start, 0, ahead);
 
+        // The lanes a way can have reached by the row above: beyond them it costs infinity still.
+        var (reachedFrom, reachedTo) = (start, start);
+
         for (var row = firstRow + 1; row < CourseSight.Rows; row++)
         {
             var step = row - firstRow;
@@ -113,7 +119,8 @@ public sealed class LanePlanner
                 hurryCosts[lanesMoved] = Math.Max(0, lanesMoved - comfortable) * HurryCost;
             }
 
-            CheapestWays(reach);
+            CheapestWays(reach, reachedFrom, reachedTo);
+            (reachedFrom, reachedTo) = (Math.Max(0, reachedFrom - reach), Math.Min(lanes - 1, reachedTo + reach));
 
             var closedRow = closed.Slice(row * lanes, lanes);
             var riskyRow = risky.Slice(row * lanes, lanes);
@@ -183,28 +190,55 @@ public sealed class LanePlanner
     /// For every lane of the next row, the cheapest way there from the row before within reach and the lane it
     /// comes from: the shift's cost added to the cost above, then the hurry's, the cheapest kept, the lowest lane
     /// on equal costs. Lanes beyond the course cost infinity above, so no way comes from them; a lane no way
-    /// reaches keeps infinity and itself. A whole vector of lanes at a time, trying lanes from left to right.
+    /// reaches keeps infinity and itself. Four vectors of lanes side by side (each vector's choice waits on its
+    /// last comparison, so theirs overlap), trying lanes from left to right; a shift that lands every lane of the
+    /// four on one above that no way has reached (outside <paramref name="reachedFrom"/> to
+    /// <paramref name="reachedTo"/>) only offers infinity, and is skipped.
     /// </summary>
-    private void CheapestWays(int reach)
+    private void CheapestWays(int reach, int reachedFrom, int reachedTo)
     {
         var count = Vector<float>.Count;
         var infinity = new Vector<float>(float.PositiveInfinity);
-        for (var first = 0; first < s_width; first += count)
+        for (var first = 0; first < s_width; first += s_group)
         {
-            var lanes = Vector<int>.Indices + new Vector<int>(first);
-            var best = infinity;
-            var bestLane = lanes;
-            for (var offset = -reach; offset <= reach; offset++)
+            var lanes0 = Vector<int>.Indices + new Vector<int>(first);
+            var lanes1 = lanes0 + new Vector<int>(count);
+            var lanes2 = lanes1 + new Vector<int>(count);
+            var lanes3 = lanes2 + new Vector<int>(count);
+            var (best0, best1, best2, best3) = (infinity, infinity, infinity, infinity);
+            var (from0, from1, from2, from3) = (lanes0, lanes1, lanes2, lanes3);
+            var lastOffset = Math.Min(reach, reachedTo - first);
+            for (var offset = Math.Max(-reach, reachedFrom - (first + s_group - 1)); offset <= lastOffset; offset++)
             {
                 var moved = Math.Abs(offset);
-                var value = (new Vector<float>(above, Pad + first + offset) + new Vector<float>(moveCosts[moved])) + new Vector<float>(hurryCosts[moved]);
-                var cheaper = Vector.LessThan(value, best);
-                best = Vector.ConditionalSelect(cheaper, value, best);
-                bestLane = Vector.ConditionalSelect(cheaper, lanes + new Vector<int>(offset), bestLane);
+                var (move, hurry, shifted) = (new Vector<float>(moveCosts[moved]), new Vector<float>(hurryCosts[moved]), new Vector<int>(offset));
+                var at = Pad + first + offset;
+                var value = (new Vector<float>(above, at) + move) + hurry;
+                var cheaper = Vector.LessThan(value, best0);
+                best0 = Vector.ConditionalSelect(cheaper, value, best0);
+                from0 = Vector.ConditionalSelect(cheaper, lanes0 + shifted, from0);
+                value = (new Vector<float>(above, at + count) + move) + hurry;
+                cheaper = Vector.LessThan(value, best1);
+                best1 = Vector.ConditionalSelect(cheaper, value, best1);
+                from1 = Vector.ConditionalSelect(cheaper, lanes1 + shifted, from1);
+                value = (new Vector<float>(above, at + (2 * count)) + move) + hurry;
+                cheaper = Vector.LessThan(value, best2);
+                best2 = Vector.ConditionalSelect(cheaper, value, best2);
+                from2 = Vector.ConditionalSelect(cheaper, lanes2 + shifted, from2);
+                value = (new Vector<float>(above, at + (3 * count)) + move) + hurry;
+                cheaper = Vector.LessThan(value, best3);
+                best3 = Vector.ConditionalSelect(cheaper, value, best3);
+                from3 = Vector.ConditionalSelect(cheaper, lanes3 + shifted, from3);
             }
 
-            best.CopyTo(here, Pad + first);
-            bestLane.CopyTo(bestFrom, first);
+            best0.CopyTo(here, Pad + first);
+            best1.CopyTo(here, Pad + first + count);
+            best2.CopyTo(here, Pad + first + (2 * count));
+            best3.CopyTo(here, Pad + first + (3 * count));
+            from0.CopyTo(bestFrom, first);
+            from1.CopyTo(bestFrom, first + count);
+            from2.CopyTo(bestFrom, first + (2 * count));
+            from3.CopyTo(bestFrom, first + (3 * count));
         }
     }
 
