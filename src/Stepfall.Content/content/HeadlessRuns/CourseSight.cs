@@ -301,6 +301,9 @@ public sealed class CourseSight
         }
 
         var motion = tracker.Observe(collider, bounds.Center.X, time);
+
+        // What stands still is foreseen where it stands.
+        var moves = motion.Speed != 0f || motion.Paused;
         var turned = collider is BoxCollider box && MathF.Abs(box.Transform.Rotation.W) < Square;
         if (turned)
         {
@@ -317,14 +320,18 @@ public sealed class CourseSight
                 continue;
             }
 
-            (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
+            if (moves)
+            {
+                (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
+            }
+
             Mark(tight, row, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
             if (row < firstRow || row > lastRow || (turned && !Across(row, hard: true, depthReach + HardMargin, out minX, out maxX)))
             {
                 continue;
             }
 
-            if (turned)
+            if (turned && moves)
             {
                 (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
             }
@@ -414,17 +421,12 @@ public sealed class CourseSight
     private static int RowOf(float depth) => (int)MathF.Floor(depth / RowDepth);
 
     /// <summary>
-    /// Where across the course the thing will be when the bottle's centre reaches the row: where it stands, or for
-    /// one seen moving, where its motion takes it by then, kept on the floor it runs on and widened by how far off
-    /// the guess may be. A shuttle waiting at the end of its run is foreseen setting off back toward the middle.
+    /// Where across the course a thing seen moving will be when the bottle's centre reaches the row: where its
+    /// motion takes it by then, kept on the floor it runs on and widened by how far off the guess may be. A shuttle
+    /// waiting at the end of its run is foreseen setting off back toward the middle.
     /// </summary>
     private (float MinX, float MaxX) Foreseen(float minX, float maxX, AxisAlignedBox bounds, MotionTracker.Motion motion, int row)
     {
-        if (motion.Speed == 0f && !motion.Paused)
-        {
-            return (minX, maxX);
-        }
-
         var arrival = MathF.Min(MaxForesight, MathF.Max(0f, ((row + 0.5f) * RowDepth) - FirstRowBack) / MathF.Max(ForwardSpeed, 0.5f));
         var center = bounds.Center.X;
         var half = bounds.Size.X / 2f;
@@ -483,14 +485,24 @@ public sealed class CourseSight
             var to = floorMax[row] - RightReach - EdgeMargin;
 
             // Lanes run left to right, so those short of the floor's left edge come first and those past its right
-            // edge last.
-            var left = 0;
+            // edge last: counted from the lane the edge falls nearest, since a lane's x only grows with its number.
+            var left = NearestLane(from);
+            while (left > 0 && LaneX(left - 1) >= from)
+            {
+                left--;
+            }
+
             while (left < Lanes && LaneX(left) < from)
             {
                 left++;
             }
 
-            var right = Lanes;
+            var right = NearestLane(to) + 1;
+            while (right < Lanes && LaneX(right) <= to)
+            {
+                right++;
+            }
+
             while (right > 0 && LaneX(right - 1) > to)
             {
                 right--;
