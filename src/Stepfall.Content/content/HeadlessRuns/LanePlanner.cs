@@ -125,11 +125,14 @@ public sealed class LanePlanner
             var closedRow = closed.Slice(row * lanes, lanes);
             var riskyRow = risky.Slice(row * lanes, lanes);
             var tightRow = tight.Slice(row * lanes, lanes);
-            var came = from.AsSpan(row * lanes, lanes);
+            bestFrom.AsSpan(0, lanes).CopyTo(from.AsSpan(row * lanes, lanes));
+
+            // The cell's own cost, as CellCost has it, with the row's share worked out once. A lane no way reaches
+            // stays at infinity whatever it costs.
             var closedCost = ClosedCost * (2f - ((float)step / ahead));
-            for (var lane = 0; lane < lanes; lane++)
+            var ways = here.AsSpan(Pad, lanes);
+            for (var lane = reachedFrom; lane <= reachedTo; lane++)
             {
-                // The cell's own cost, as CellCost has it, with the row's share worked out once.
                 var cell = s_middleCost[lane];
                 if (closedRow[lane])
                 {
@@ -144,8 +147,7 @@ public sealed class LanePlanner
                     cell += TightCost;
                 }
 
-                here[Pad + lane] += cell;
-                came[lane] = bestFrom[lane];
+                ways[lane] += cell;
             }
 
             // The lanes rounded up past the last must stay out of reach of the next row.
