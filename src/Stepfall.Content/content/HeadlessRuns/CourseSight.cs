@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stepfall.Engine.Physics;
 
 namespace Quorvel.Stepfall.Content;
@@ -186,7 +187,8 @@ public sealed class CourseSight
             new Vector3(MathF.Max(LaneX(Lanes - 1), position.X) + SideRoom, position.Y + RoomAbove, rowStart + (Rows * RowDepth) + depthReach));
         world.Physics.OverlapBox(region, found);
 
-        // Each collider's bounds and kind read once: the floor pass and the obstacle pass both need them.
+        // Each collider's bounds and kind read once: the floor pass and the obstacle pass both need them. A trigger
+        // that neither kills nor may kill is neither floor nor obstacle, and its bounds are not asked for.
         inSight.Clear();
         foreach (var collider in found)
         {
@@ -195,12 +197,20 @@ public sealed class CourseSight
                 continue;
             }
 
+            var kind = TagKind(collider);
+            if (kind == Seen.Other)
+            {
+                continue;
+            }
+
             var bounds = collider.Bounds;
-            inSight.Add(new Sighted(collider, bounds, Kind(collider, bounds)));
+            inSight.Add(new Sighted(collider, bounds, kind != Seen.Floor || bounds.Size.X >= FloorWidth ? kind : Seen.Solid));
         }
 
+        var sighted = CollectionsMarshal.AsSpan(inSight);
+
         // The floor first: what stands is judged by how far it rises above the floor around it.
-        foreach (var seen in inSight)
+        foreach (ref readonly var seen in sighted)
         {
             if (seen.Kind == Seen.Floor)
             {
@@ -208,7 +218,7 @@ public sealed class CourseSight
             }
         }
 
-        foreach (var (collider, bounds, kind) in inSight)
+        foreach (var (collider, bounds, kind) in sighted)
         {
             if (kind == Seen.Chance)
             {
@@ -224,7 +234,8 @@ public sealed class CourseSight
         tracker.Forget(position.Z);
     }
 
-    private static Seen Kind(Collider collider, AxisAlignedBox bounds)
+    /// <summary>What the collider is by its tag and whether it is a trigger; a solid one counts as floor until its width says otherwise.</summary>
+    private static Seen TagKind(Collider collider)
     {
         var tag = collider.SceneObject.Tag;
         if (tag == BottleController.TAG_KILL_ZONE)
@@ -237,12 +248,7 @@ public sealed class CourseSight
             return Seen.Chance;
         }
 
-        if (collider.IsTrigger)
-        {
-            return Seen.Other;
-        }
-
-        return bounds.Size.X >= FloorWidth ? Seen.Floor : Seen.Solid;
+        return collider.IsTrigger ? Seen.Other : Seen.Floor;
     }
 
     /// <summary>The highest floor under the rows the box spans; the bottle's own footing where none is seen.</summary>
