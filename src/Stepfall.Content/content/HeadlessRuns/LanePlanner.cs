@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvel.Stepfall.Content;
 
@@ -35,14 +36,15 @@ public sealed class LanePlanner
     /// <summary>Room beyond the outer lanes, kept unreachable, so a row's candidates need no bounds of their own.</summary>
     private const int Pad = MaxReach;
 
-    /// <summary>What each lane costs for being off the middle, the same in every row.</summary>
-    private static readonly float[] s_middleCost = MiddleCosts();
 
     /// <summary>The lanes a row's cheapest ways are sought for together, as vectors side by side.</summary>
     private static readonly int s_group = 4 * Vector<float>.Count;
 
     /// <summary>The lanes rounded up to whole groups of vectors: the lanes past the last stay unreachable.</summary>
     private static readonly int s_width = ((CourseSight.Lanes + s_group - 1) / s_group) * s_group;
+
+    /// <summary>What each lane costs for being off the middle, the same in every row.</summary>
+    private static readonly float[] s_middleCost = MiddleCosts();
 
     private float[] above = Unreachable();
     private float[] here = Unreachable();
@@ -122,33 +124,8 @@ public sealed class LanePlanner
             CheapestWays(reach, reachedFrom, reachedTo);
             (reachedFrom, reachedTo) = (Math.Max(0, reachedFrom - reach), Math.Min(lanes - 1, reachedTo + reach));
 
-            var closedRow = closed.Slice(row * lanes, lanes);
-            var riskyRow = risky.Slice(row * lanes, lanes);
-            var tightRow = tight.Slice(row * lanes, lanes);
             bestFrom.AsSpan(0, lanes).CopyTo(from.AsSpan(row * lanes, lanes));
-
-            // The cell's own cost, as CellCost has it, with the row's share worked out once. A lane no way reaches
-            // stays at infinity whatever it costs.
-            var closedCost = ClosedCost * (2f - ((float)step / ahead));
-            var ways = here.AsSpan(Pad, lanes);
-            for (var lane = reachedFrom; lane <= reachedTo; lane++)
-            {
-                var cell = s_middleCost[lane];
-                if (closedRow[lane])
-                {
-                    cell += closedCost;
-                }
-                else if (riskyRow[lane])
-                {
-                    cell += RiskyCost;
-                }
-                else if (tightRow[lane])
-                {
-                    cell += TightCost;
-                }
-
-                ways[lane] += cell;
-            }
+            AddCellCosts(closed, risky, tight, row, ClosedCost * (2f - ((float)step / ahead)));
 
             // The lanes rounded up past the last must stay out of reach of the next row.
             here.AsSpan(Pad + lanes, s_width - lanes).Fill(float.PositiveInfinity);
@@ -244,6 +221,75 @@ public sealed class LanePlanner
         }
     }
 
+    /// <summary>
+    /// Adds each cell's own cost in the row to the cheapest way there, as CellCost has it, with the row's share of
+    /// the closed cost worked out once: a vector of lanes at a time where the grid holds a whole vector of cells
+    /// from the lane on (those past the row's last lane only reach the lanes past the course, which are put out of
+    /// reach again after), one lane at a time for the rest. A lane no way reaches stays at infinity.
+    /// </summary>
+    private void AddCellCosts(ReadOnlySpan<bool> closed, ReadOnlySpan<bool> risky, ReadOnlySpan<bool> tight, int row, float closedCost)
+    {
+        const int lanes = CourseSight.Lanes;
+        var closedCells = MemoryMarshal.AsBytes(closed);
+        var riskyCells = MemoryMarshal.AsBytes(risky);
+        var tightCells = MemoryMarshal.AsBytes(tight);
+        var ways = here.AsSpan(Pad, s_width);
+        var chunk = Vector<byte>.Count;
+        var count = Vector<float>.Count;
+        var closedCosts = new Vector<float>(closedCost);
+        var lane = 0;
+        for (var at = row * lanes; lane < lanes && at + chunk <= closed.Length && lane + chunk <= s_width; lane += chunk, at += chunk)
+        {
+            Kinds(closedCells.Slice(at, chunk), out var closed0, out var closed1, out var closed2, out var closed3);
+            Kinds(riskyCells.Slice(at, chunk), out var risky0, out var risky1, out var risky2, out var risky3);
+            Kinds(tightCells.Slice(at, chunk), out var tight0, out var tight1, out var tight2, out var tight3);
+            AddCells(ways.Slice(lane), s_middleCost.AsSpan(lane), closed0, risky0, tight0, closedCosts);
+            AddCells(ways.Slice(lane + count), s_middleCost.AsSpan(lane + count), closed1, risky1, tight1, closedCosts);
+            AddCells(ways.Slice(lane + (2 * count)), s_middleCost.AsSpan(lane + (2 * count)), closed2, risky2, tight2, closedCosts);
+            AddCells(ways.Slice(lane + (3 * count)), s_middleCost.AsSpan(lane + (3 * count)), closed3, risky3, tight3, closedCosts);
+        }
+
+        for (var cell = (row * lanes) + lane; lane < lanes; lane++, cell++)
+        {
+            var cost = s_middleCost[lane];
+            if (closed[cell])
+            {
+                cost += closedCost;
+            }
+            else if (risky[cell])
+            {
+                cost += RiskyCost;
+            }
+            else if (tight[cell])
+            {
+                cost += TightCost;
+            }
+
+            ways[lane] += cost;
+        }
+    }
+
+    /// <summary>Which of a vector of bytes' worth of cells are set, as four vectors of lanes.</summary>
+    private static void Kinds(ReadOnlySpan<byte> cells, out Vector<int> first, out Vector<int> second, out Vector<int> third, out Vector<int> fourth)
+    {
+        Vector.Widen(new Vector<byte>(cells), out Vector<ushort> low, out Vector<ushort> high);
+        Vector.Widen(low, out Vector<uint> a, out Vector<uint> b);
+        Vector.Widen(high, out Vector<uint> c, out Vector<uint> d);
+        first = Vector.AsVectorInt32(Vector.GreaterThan(a, Vector<uint>.Zero));
+        second = Vector.AsVectorInt32(Vector.GreaterThan(b, Vector<uint>.Zero));
+        third = Vector.AsVectorInt32(Vector.GreaterThan(c, Vector<uint>.Zero));
+        fourth = Vector.AsVectorInt32(Vector.GreaterThan(d, Vector<uint>.Zero));
+    }
+
+    /// <summary>The closed cost outweighs the guarded one, and that the tight one; an open cell adds its lane's middle cost alone.</summary>
+    private static void AddCells(Span<float> ways, ReadOnlySpan<float> middle, Vector<int> closed, Vector<int> risky, Vector<int> tight, Vector<float> closedCost)
+    {
+        var kind = Vector.ConditionalSelect(tight, new Vector<float>(TightCost), Vector<float>.Zero);
+        kind = Vector.ConditionalSelect(risky, new Vector<float>(RiskyCost), kind);
+        kind = Vector.ConditionalSelect(closed, closedCost, kind);
+        (new Vector<float>(ways) + (new Vector<float>(middle) + kind)).CopyTo(ways);
+    }
+
     private static float[] Unreachable()
     {
         var costs = new float[Pad + s_width + Pad];
@@ -253,8 +299,9 @@ public sealed class LanePlanner
 
     private static float[] MiddleCosts()
     {
-        var costs = new float[CourseSight.Lanes];
-        for (var lane = 0; lane < costs.Length; lane++)
+        // As wide as the rounded lanes, so whole vectors of them can be read.
+        var costs = new float[s_width];
+        for (var lane = 0; lane < CourseSight.Lanes; lane++)
         {
             costs[lane] = MathF.Abs(CourseSight.LaneX(lane)) * MiddleCost;
         }
