@@ -130,9 +130,13 @@ public sealed class BoxSlices
         Cut++;
     }
 
+    /// <summary>
+    /// A row's soft and hard slice for one bottle's reach lie side by side: the two reaches differ by a quarter, four
+    /// sixteenths, so they fall in the same way.
+    /// </summary>
     private static int Index(int place, int mark, bool hard, float reach) =>
-        (((((place * RowSlots) + (mark & (RowSlots - 1))) * Reaches) + (hard ? 1 : 0)) * ReachWays)
-        + ((int)MathF.Round(reach * ReachesPerUnit) & (ReachWays - 1));
+        (((((place * RowSlots) + (mark & (RowSlots - 1))) * ReachWays) + ((int)MathF.Round(reach * ReachesPerUnit) & (ReachWays - 1))) * Reaches)
+        + (hard ? 1 : 0);
 
     /// <summary>
     /// Where the box at <paramref name="place"/>, standing at <paramref name="at"/>, crosses the plane at
