@@ -172,7 +172,8 @@ public sealed class LanePlanner
     /// reaches keeps infinity and itself. Four vectors of lanes side by side (each vector's choice waits on its
     /// last comparison, so theirs overlap), trying lanes from left to right; a shift that lands every lane of the
     /// four on one above that no way has reached (outside <paramref name="reachedFrom"/> to
-    /// <paramref name="reachedTo"/>) only offers infinity, and is skipped.
+    /// <paramref name="reachedTo"/>) only offers infinity, and is skipped. The cheapest shift is kept, the lane it
+    /// comes from worked out once at the end.
     /// </summary>
     private void CheapestWays(int reach, int reachedFrom, int reachedTo)
     {
@@ -180,44 +181,43 @@ public sealed class LanePlanner
         var infinity = new Vector<float>(float.PositiveInfinity);
         for (var first = 0; first < s_width; first += s_group)
         {
-            var lanes0 = Vector<int>.Indices + new Vector<int>(first);
-            var lanes1 = lanes0 + new Vector<int>(count);
-            var lanes2 = lanes1 + new Vector<int>(count);
-            var lanes3 = lanes2 + new Vector<int>(count);
+            // Each lane's cheapest shift so far, none at first: a lane no way reaches comes from itself.
             var (best0, best1, best2, best3) = (infinity, infinity, infinity, infinity);
-            var (from0, from1, from2, from3) = (lanes0, lanes1, lanes2, lanes3);
+            var (shift0, shift1, shift2, shift3) = (Vector<int>.Zero, Vector<int>.Zero, Vector<int>.Zero, Vector<int>.Zero);
             var lastOffset = Math.Min(reach, reachedTo - first);
             for (var offset = Math.Max(-reach, reachedFrom - (first + s_group - 1)); offset <= lastOffset; offset++)
             {
                 var moved = Math.Abs(offset);
-                var (move, hurry, shifted) = (new Vector<float>(moveCosts[moved]), new Vector<float>(hurryCosts[moved]), new Vector<int>(offset));
+                var (move, hurry, shift) = (new Vector<float>(moveCosts[moved]), new Vector<float>(hurryCosts[moved]), new Vector<int>(offset));
                 var at = Pad + first + offset;
                 var value = (new Vector<float>(above, at) + move) + hurry;
                 var cheaper = Vector.LessThan(value, best0);
                 best0 = Vector.ConditionalSelect(cheaper, value, best0);
-                from0 = Vector.ConditionalSelect(cheaper, lanes0 + shifted, from0);
+                shift0 = Vector.ConditionalSelect(cheaper, shift, shift0);
                 value = (new Vector<float>(above, at + count) + move) + hurry;
                 cheaper = Vector.LessThan(value, best1);
                 best1 = Vector.ConditionalSelect(cheaper, value, best1);
-                from1 = Vector.ConditionalSelect(cheaper, lanes1 + shifted, from1);
+                shift1 = Vector.ConditionalSelect(cheaper, shift, shift1);
                 value = (new Vector<float>(above, at + (2 * count)) + move) + hurry;
                 cheaper = Vector.LessThan(value, best2);
                 best2 = Vector.ConditionalSelect(cheaper, value, best2);
-                from2 = Vector.ConditionalSelect(cheaper, lanes2 + shifted, from2);
+                shift2 = Vector.ConditionalSelect(cheaper, shift, shift2);
                 value = (new Vector<float>(above, at + (3 * count)) + move) + hurry;
                 cheaper = Vector.LessThan(value, best3);
                 best3 = Vector.ConditionalSelect(cheaper, value, best3);
-                from3 = Vector.ConditionalSelect(cheaper, lanes3 + shifted, from3);
+                shift3 = Vector.ConditionalSelect(cheaper, shift, shift3);
             }
 
+            var lanes = Vector<int>.Indices + new Vector<int>(first);
+            var vector = new Vector<int>(count);
             best0.CopyTo(here, Pad + first);
             best1.CopyTo(here, Pad + first + count);
             best2.CopyTo(here, Pad + first + (2 * count));
             best3.CopyTo(here, Pad + first + (3 * count));
-            from0.CopyTo(bestFrom, first);
-            from1.CopyTo(bestFrom, first + count);
-            from2.CopyTo(bestFrom, first + (2 * count));
-            from3.CopyTo(bestFrom, first + (3 * count));
+            (lanes + shift0).CopyTo(bestFrom, first);
+            (lanes + vector + shift1).CopyTo(bestFrom, first + count);
+            (lanes + vector + vector + shift2).CopyTo(bestFrom, first + (2 * count));
+            (lanes + vector + vector + vector + shift3).CopyTo(bestFrom, first + (3 * count));
         }
     }
 
