@@ -318,6 +318,11 @@ public sealed class CourseSight
             cornersMeasured = false;
         }
 
+        // A square box standing still covers the same lanes in every row.
+        var fixedLanes = !turned && !moves;
+        var (tightLanes, closedLanes) = fixedLanes
+            ? (LanesBetween(bounds.Min.X - RightReach - SoftMargin, bounds.Max.X + LeftReach + SoftMargin), LanesBetween(bounds.Min.X - RightReach - HardMargin, bounds.Max.X + LeftReach + HardMargin))
+            : default;
         for (var row = firstTight; row <= lastTight; row++)
         {
             var (minX, maxX) = (bounds.Min.X, bounds.Max.X);
@@ -331,7 +336,7 @@ public sealed class CourseSight
                 (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
             }
 
-            Mark(tight, row, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
+            Mark(tight, row, fixedLanes ? tightLanes : LanesBetween(minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin));
             if (row < firstRow || row > lastRow || (turned && !Across(row, hard: true, depthReach + HardMargin, out minX, out maxX)))
             {
                 continue;
@@ -342,7 +347,7 @@ public sealed class CourseSight
                 (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
             }
 
-            Mark(cells, row, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
+            Mark(cells, row, fixedLanes ? closedLanes : LanesBetween(minX - RightReach - HardMargin, maxX + LeftReach + HardMargin));
 
             // Walls and curbs along the edges do not ask the player to steer.
             var known = floorMin[row] <= floorMax[row];
@@ -455,13 +460,15 @@ public sealed class CourseSight
         return (minX + from - center - slack, maxX + to - center + slack);
     }
 
-    private static void Mark(bool[] cells, int row, float fromX, float toX)
+    /// <summary>The lanes whose x lies from <paramref name="fromX"/> to <paramref name="toX"/>; none when the last comes before the first.</summary>
+    private static (int First, int Last) LanesBetween(float fromX, float toX) =>
+        (Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep)), Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep)));
+
+    private static void Mark(bool[] cells, int row, (int First, int Last) lanes)
     {
-        var firstLane = Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep));
-        var lastLane = Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep));
-        if (lastLane >= firstLane)
+        if (lanes.Last >= lanes.First)
         {
-            cells.AsSpan((row * Lanes) + firstLane, lastLane - firstLane + 1).Fill(true);
+            cells.AsSpan((row * Lanes) + lanes.First, lanes.Last - lanes.First + 1).Fill(true);
         }
     }
 
