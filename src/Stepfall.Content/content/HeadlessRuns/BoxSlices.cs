@@ -33,14 +33,19 @@ public sealed class BoxSlices
     private const float ReachesPerUnit = 16f;
 
     /// <summary>
-    /// Slots per box for the cuts of single planes, by where the plane lies in thirty-seconds: the ends of the rows'
-    /// stretches lie a sixteenth apart (a row's first mark less its reach, its last plus it), those starting one
-    /// fall in the even slots and those ending one in the odd, and a change of reach moves a stretch's end onto the
-    /// plane of a neighbouring mark's, so a reach seen for the first time still finds most of its cuts.
+    /// Slots per box for the cuts of single planes, in sets of <see cref="CutWays"/> by where the plane lies in
+    /// thirty-seconds: the ends of the rows' stretches lie a sixteenth apart (a row's first mark less its reach, its
+    /// last plus it), those starting one fall in the even sets and those ending one in the odd, and a change of
+    /// reach moves a stretch's end onto the plane of a neighbouring mark's, so a reach seen for the first time
+    /// still finds most of its cuts. A corner's plane shares a set with the ends near it, and is cut between the
+    /// heights of each row it lies in.
     /// </summary>
-    private const int CutSlots = 256;
+    private const int CutSlots = 512;
 
     private const float CutsPerUnit = 32f;
+
+    /// <summary>Cuts kept per set, the newest first.</summary>
+    private const int CutWays = 4;
 
     private readonly BoxCollider?[] boxes = new BoxCollider?[Capacity];
     private readonly Vector3[] corners = new Vector3[Capacity * 8];
@@ -144,16 +149,27 @@ public sealed class BoxSlices
     /// </summary>
     public bool Across(int place, ReadOnlySpan<Vector3> at, float z, float bottom, float top, out float minX, out float maxX)
     {
-        ref var cut = ref cuts[(place * CutSlots) + ((int)MathF.Floor(z * CutsPerUnit) & (CutSlots - 1))];
-        if (cut.Generation != generations[place] || cut.Z != z || cut.Bottom != bottom || cut.Top != top)
+        var generation = generations[place];
+        var slot = (place * CutSlots) + (((int)MathF.Floor(z * CutsPerUnit) & ((CutSlots / CutWays) - 1)) * CutWays);
+        var kept = cuts.AsSpan(slot, CutWays);
+        for (var way = 0; way < CutWays; way++)
         {
-            cut.Generation = generations[place];
-            (cut.Z, cut.Bottom, cut.Top) = (z, bottom, top);
-            cut.Crosses = BoxSection.TryAcross(at, z, bottom, top, out cut.MinX, out cut.MaxX);
+            ref var cut = ref kept[way];
+            if (cut.Generation == generation && cut.Z == z && cut.Bottom == bottom && cut.Top == top)
+            {
+                (minX, maxX) = (cut.MinX, cut.MaxX);
+                return cut.Crosses;
+            }
         }
 
-        (minX, maxX) = (cut.MinX, cut.MaxX);
-        return cut.Crosses;
+        // The newest first: the oldest gives way.
+        kept[..^1].CopyTo(kept[1..]);
+        ref var made = ref kept[0];
+        made.Generation = generation;
+        (made.Z, made.Bottom, made.Top) = (z, bottom, top);
+        made.Crosses = BoxSection.TryAcross(at, z, bottom, top, out made.MinX, out made.MaxX);
+        (minX, maxX) = (made.MinX, made.MaxX);
+        return made.Crosses;
     }
 
     /// <summary>Nothing kept for the place serves again: its slices and cuts carry an older number (none is ever 0).</summary>

@@ -72,10 +72,12 @@ public sealed class BoxSlicesTests : IDisposable
     }
 
     [Fact]
-    public void A_cut_is_the_box_section_of_the_plane_asked_for_even_where_another_was_kept_in_its_slot()
+    public void A_cut_is_the_box_section_of_the_plane_asked_for_even_where_others_were_kept_in_its_set()
     {
+        // Planes four units apart share a set of kept cuts; more of them than it holds push the first one out.
         var place = slices.Place(box, corners);
-        foreach (var z in new[] { 0.1f, 0.1f + (256f / 32f), 0.1f, 0.1001f, -0.4f })
+        var planes = Enumerable.Range(0, 6).Select(i => 0.1f + (i * 4f)).Concat([0.1f, 0.1001f, 4.1f, -0.4f]);
+        foreach (var z in planes)
         {
             var expected = BoxSection.TryAcross(corners, z, -1f, 1f, out var minX, out var maxX);
 
