@@ -306,7 +306,7 @@ public sealed class CourseSight
             return;
         }
 
-        var motion = tracker.Observe(collider, bounds.Center.X, time);
+        var motion = tracker.Observe(collider, bounds.Center.X, bounds.Max.Z, time);
 
         // What stands still is foreseen where it stands.
         var moves = motion.Speed != 0f || motion.Paused;
