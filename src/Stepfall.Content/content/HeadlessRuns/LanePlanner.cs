@@ -179,6 +179,7 @@ public sealed class LanePlanner
     {
         var count = Vector<float>.Count;
         var infinity = new Vector<float>(float.PositiveInfinity);
+        var (costsAbove, moves, hurries) = (above, moveCosts, hurryCosts);
         for (var first = 0; first < s_width; first += s_group)
         {
             // Each lane's cheapest shift so far, none at first: a lane no way reaches comes from itself.
@@ -188,21 +189,21 @@ public sealed class LanePlanner
             for (var offset = Math.Max(-reach, reachedFrom - (first + s_group - 1)); offset <= lastOffset; offset++)
             {
                 var moved = Math.Abs(offset);
-                var (move, hurry, shift) = (new Vector<float>(moveCosts[moved]), new Vector<float>(hurryCosts[moved]), new Vector<int>(offset));
-                var at = Pad + first + offset;
-                var value = (new Vector<float>(above, at) + move) + hurry;
+                var (move, hurry, shift) = (new Vector<float>(moves[moved]), new Vector<float>(hurries[moved]), new Vector<int>(offset));
+                var window = costsAbove.AsSpan(Pad + first + offset, 4 * count);
+                var value = (new Vector<float>(window) + move) + hurry;
                 var cheaper = Vector.LessThan(value, best0);
                 best0 = Vector.ConditionalSelect(cheaper, value, best0);
                 shift0 = Vector.ConditionalSelect(cheaper, shift, shift0);
-                value = (new Vector<float>(above, at + count) + move) + hurry;
+                value = (new Vector<float>(window[count..]) + move) + hurry;
                 cheaper = Vector.LessThan(value, best1);
                 best1 = Vector.ConditionalSelect(cheaper, value, best1);
                 shift1 = Vector.ConditionalSelect(cheaper, shift, shift1);
-                value = (new Vector<float>(above, at + (2 * count)) + move) + hurry;
+                value = (new Vector<float>(window[(2 * count)..]) + move) + hurry;
                 cheaper = Vector.LessThan(value, best2);
                 best2 = Vector.ConditionalSelect(cheaper, value, best2);
                 shift2 = Vector.ConditionalSelect(cheaper, shift, shift2);
-                value = (new Vector<float>(above, at + (3 * count)) + move) + hurry;
+                value = (new Vector<float>(window[(3 * count)..]) + move) + hurry;
                 cheaper = Vector.LessThan(value, best3);
                 best3 = Vector.ConditionalSelect(cheaper, value, best3);
                 shift3 = Vector.ConditionalSelect(cheaper, shift, shift3);
