@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stepfall.Engine.Physics;
 
 namespace Quorvel.Stepfall.Content;
@@ -107,12 +108,6 @@ public sealed class CourseSight
     private readonly MotionTracker tracker;
     private readonly BoxSlices slices;
     private readonly Vector3[] corners = new Vector3[8];
-
-    /// <summary>
-    /// What each corner's slice gave for the heights it was last cut between: rows on one tread share their
-    /// heights, and the soft and the hard pass of a row cut the same corners.
-    /// </summary>
-    private readonly CornerCut[] cornerCuts = new CornerCut[8];
     /// <summary>The turned box's corners nearest and furthest along the course.</summary>
     private float nearestZ;
     private float furthestZ;
@@ -192,7 +187,8 @@ public sealed class CourseSight
             new Vector3(MathF.Max(LaneX(Lanes - 1), position.X) + SideRoom, position.Y + RoomAbove, rowStart + (Rows * RowDepth) + depthReach));
         world.Physics.OverlapBox(region, found);
 
-        // Each collider's bounds and kind read once: the floor pass and the obstacle pass both need them.
+        // Each collider's bounds and kind read once: the floor pass and the obstacle pass both need them. A trigger
+        // that neither kills nor may kill is neither floor nor obstacle, and its bounds are not asked for.
         inSight.Clear();
         foreach (var collider in found)
         {
@@ -201,12 +197,20 @@ public sealed class CourseSight
                 continue;
             }
 
+            var kind = TagKind(collider);
+            if (kind == Seen.Other)
+            {
+                continue;
+            }
+
             var bounds = collider.Bounds;
-            inSight.Add(new Sighted(collider, bounds, Kind(collider, bounds)));
+            inSight.Add(new Sighted(collider, bounds, kind != Seen.Floor || bounds.Size.X >= FloorWidth ? kind : Seen.Solid));
         }
 
+        var sighted = CollectionsMarshal.AsSpan(inSight);
+
         // The floor first: what stands is judged by how far it rises above the floor around it.
-        foreach (var seen in inSight)
+        foreach (ref readonly var seen in sighted)
         {
             if (seen.Kind == Seen.Floor)
             {
@@ -214,7 +218,7 @@ public sealed class CourseSight
             }
         }
 
-        foreach (var (collider, bounds, kind) in inSight)
+        foreach (var (collider, bounds, kind) in sighted)
         {
             if (kind == Seen.Chance)
             {
@@ -230,7 +234,8 @@ public sealed class CourseSight
         tracker.Forget(position.Z);
     }
 
-    private static Seen Kind(Collider collider, AxisAlignedBox bounds)
+    /// <summary>What the collider is by its tag and whether it is a trigger; a solid one counts as floor until its width says otherwise.</summary>
+    private static Seen TagKind(Collider collider)
     {
         var tag = collider.SceneObject.Tag;
         if (tag == BottleController.TAG_KILL_ZONE)
@@ -243,12 +248,7 @@ public sealed class CourseSight
             return Seen.Chance;
         }
 
-        if (collider.IsTrigger)
-        {
-            return Seen.Other;
-        }
-
-        return bounds.Size.X >= FloorWidth ? Seen.Floor : Seen.Solid;
+        return collider.IsTrigger ? Seen.Other : Seen.Floor;
     }
 
     /// <summary>The highest floor under the rows the box spans; the bottle's own footing where none is seen.</summary>
@@ -306,7 +306,10 @@ public sealed class CourseSight
             return;
         }
 
-        var motion = tracker.Observe(collider, bounds.Center.X, time);
+        var motion = tracker.Observe(collider, bounds.Center.X, bounds.Max.Z, time);
+
+        // What stands still is foreseen where it stands.
+        var moves = motion.Speed != 0f || motion.Paused;
         var turned = collider is BoxCollider box && MathF.Abs(box.Transform.Rotation.W) < Square;
         if (turned)
         {
@@ -315,6 +318,11 @@ public sealed class CourseSight
             cornersMeasured = false;
         }
 
+        // A square box standing still covers the same lanes in every row.
+        var fixedLanes = !turned && !moves;
+        var (tightLanes, closedLanes) = fixedLanes
+            ? (LanesBetween(bounds.Min.X - RightReach - SoftMargin, bounds.Max.X + LeftReach + SoftMargin), LanesBetween(bounds.Min.X - RightReach - HardMargin, bounds.Max.X + LeftReach + HardMargin))
+            : default;
         for (var row = firstTight; row <= lastTight; row++)
         {
             var (minX, maxX) = (bounds.Min.X, bounds.Max.X);
@@ -323,19 +331,23 @@ public sealed class CourseSight
                 continue;
             }
 
-            (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
-            Mark(tight, row, minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin);
+            if (moves)
+            {
+                (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
+            }
+
+            Mark(tight, row, fixedLanes ? tightLanes : LanesBetween(minX - RightReach - SoftMargin, maxX + LeftReach + SoftMargin));
             if (row < firstRow || row > lastRow || (turned && !Across(row, hard: true, depthReach + HardMargin, out minX, out maxX)))
             {
                 continue;
             }
 
-            if (turned)
+            if (turned && moves)
             {
                 (minX, maxX) = Foreseen(minX, maxX, bounds, motion, row);
             }
 
-            Mark(cells, row, minX - RightReach - HardMargin, maxX + LeftReach + HardMargin);
+            Mark(cells, row, fixedLanes ? closedLanes : LanesBetween(minX - RightReach - HardMargin, maxX + LeftReach + HardMargin));
 
             // Walls and curbs along the edges do not ask the player to steer.
             var known = floorMin[row] <= floorMax[row];
@@ -371,7 +383,6 @@ public sealed class CourseSight
         if (!cornersMeasured)
         {
             cornersMeasured = true;
-            Array.Clear(cornerCuts);
             (nearestZ, furthestZ) = (corners[0].Z, corners[0].Z);
             for (var i = 1; i < corners.Length; i++)
             {
@@ -390,22 +401,10 @@ public sealed class CourseSight
         for (var i = 0; i < corners.Length; i++)
         {
             var z = corners[i].Z;
-            if (z > from && z < to)
+            if (z > from && z < to && slices.Across(slicePlace, corners, z, bottom, top, out var low, out var high))
             {
-                ref var cut = ref cornerCuts[i];
-                if (!cut.Known || cut.Bottom != bottom || cut.Top != top)
-                {
-                    cut.Known = true;
-                    cut.Bottom = bottom;
-                    cut.Top = top;
-                    cut.Crosses = BoxSection.TryAcross(corners, z, bottom, top, out cut.Low, out cut.High);
-                }
-
-                if (cut.Crosses)
-                {
-                    minX = MathF.Min(minX, cut.Low);
-                    maxX = MathF.Max(maxX, cut.High);
-                }
+                minX = MathF.Min(minX, low);
+                maxX = MathF.Max(maxX, high);
             }
         }
 
@@ -423,7 +422,7 @@ public sealed class CourseSight
             return;
         }
 
-        if (BoxSection.TryAcross(corners, z, bottom, top, out var low, out var high))
+        if (slices.Across(slicePlace, corners, z, bottom, top, out var low, out var high))
         {
             minX = MathF.Min(minX, low);
             maxX = MathF.Max(maxX, high);
@@ -433,17 +432,12 @@ public sealed class CourseSight
     private static int RowOf(float depth) => (int)MathF.Floor(depth / RowDepth);
 
     /// <summary>
-    /// Where across the course the thing will be when the bottle's centre reaches the row: where it stands, or for
-    /// one seen moving, where its motion takes it by then, kept on the floor it runs on and widened by how far off
-    /// the guess may be. A shuttle waiting at the end of its run is foreseen setting off back toward the middle.
+    /// Where across the course a thing seen moving will be when the bottle's centre reaches the row: where its
+    /// motion takes it by then, kept on the floor it runs on and widened by how far off the guess may be. A shuttle
+    /// waiting at the end of its run is foreseen setting off back toward the middle.
     /// </summary>
     private (float MinX, float MaxX) Foreseen(float minX, float maxX, AxisAlignedBox bounds, MotionTracker.Motion motion, int row)
     {
-        if (motion.Speed == 0f && !motion.Paused)
-        {
-            return (minX, maxX);
-        }
-
         var arrival = MathF.Min(MaxForesight, MathF.Max(0f, ((row + 0.5f) * RowDepth) - FirstRowBack) / MathF.Max(ForwardSpeed, 0.5f));
         var center = bounds.Center.X;
         var half = bounds.Size.X / 2f;
@@ -466,13 +460,15 @@ public sealed class CourseSight
         return (minX + from - center - slack, maxX + to - center + slack);
     }
 
-    private static void Mark(bool[] cells, int row, float fromX, float toX)
+    /// <summary>The lanes whose x lies from <paramref name="fromX"/> to <paramref name="toX"/>; none when the last comes before the first.</summary>
+    private static (int First, int Last) LanesBetween(float fromX, float toX) =>
+        (Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep)), Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep)));
+
+    private static void Mark(bool[] cells, int row, (int First, int Last) lanes)
     {
-        var firstLane = Math.Max(0, (int)MathF.Ceiling((fromX - FirstLane) / LaneStep));
-        var lastLane = Math.Min(Lanes - 1, (int)MathF.Floor((toX - FirstLane) / LaneStep));
-        if (lastLane >= firstLane)
+        if (lanes.Last >= lanes.First)
         {
-            cells.AsSpan((row * Lanes) + firstLane, lastLane - firstLane + 1).Fill(true);
+            cells.AsSpan((row * Lanes) + lanes.First, lanes.Last - lanes.First + 1).Fill(true);
         }
     }
 
@@ -502,14 +498,24 @@ public sealed class CourseSight
             var to = floorMax[row] - RightReach - EdgeMargin;
 
             // Lanes run left to right, so those short of the floor's left edge come first and those past its right
-            // edge last.
-            var left = 0;
+            // edge last: counted from the lane the edge falls nearest, since a lane's x only grows with its number.
+            var left = NearestLane(from);
+            while (left > 0 && LaneX(left - 1) >= from)
+            {
+                left--;
+            }
+
             while (left < Lanes && LaneX(left) < from)
             {
                 left++;
             }
 
-            var right = Lanes;
+            var right = NearestLane(to) + 1;
+            while (right < Lanes && LaneX(right) <= to)
+            {
+                right++;
+            }
+
             while (right > 0 && LaneX(right - 1) > to)
             {
                 right--;
@@ -527,14 +533,4 @@ public sealed class CourseSight
     }
 
     private readonly record struct Sighted(Collider Collider, AxisAlignedBox Bounds, Seen Kind);
-
-    private struct CornerCut
-    {
-        public bool Known;
-        public bool Crosses;
-        public float Bottom;
-        public float Top;
-        public float Low;
-        public float High;
-    }
 }

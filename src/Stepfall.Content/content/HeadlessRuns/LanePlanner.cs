@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvel.Stepfall.Content;
 
@@ -35,11 +36,15 @@ public sealed class LanePlanner
     /// <summary>Room beyond the outer lanes, kept unreachable, so a row's candidates need no bounds of their own.</summary>
     private const int Pad = MaxReach;
 
+
+    /// <summary>The lanes a row's cheapest ways are sought for together, as vectors side by side.</summary>
+    private static readonly int s_group = 4 * Vector<float>.Count;
+
+    /// <summary>The lanes rounded up to whole groups of vectors: the lanes past the last stay unreachable.</summary>
+    private static readonly int s_width = ((CourseSight.Lanes + s_group - 1) / s_group) * s_group;
+
     /// <summary>What each lane costs for being off the middle, the same in every row.</summary>
     private static readonly float[] s_middleCost = MiddleCosts();
-
-    /// <summary>The lanes rounded up to whole vectors: the lanes past the last stay unreachable.</summary>
-    private static readonly int s_width = ((CourseSight.Lanes + Vector<float>.Count - 1) / Vector<float>.Count) * Vector<float>.Count;
 
     private float[] above = Unreachable();
     private float[] here = Unreachable();
@@ -102,6 +107,9 @@ public sealed class LanePlanner
         Array.Fill(above, float.PositiveInfinity);
         above[Pad + start] = CellCost(closed, risky, tight, firstRow, start, 0, ahead);
 
+        // The lanes a way can have reached by the row above: beyond them it costs infinity still.
+        var (reachedFrom, reachedTo) = (start, start);
+
         for (var row = firstRow + 1; row < CourseSight.Rows; row++)
         {
             var step = row - firstRow;
@@ -113,33 +121,11 @@ public sealed class LanePlanner
                 hurryCosts[lanesMoved] = Math.Max(0, lanesMoved - comfortable) * HurryCost;
             }
 
-            CheapestWays(reach);
+            CheapestWays(reach, reachedFrom, reachedTo);
+            (reachedFrom, reachedTo) = (Math.Max(0, reachedFrom - reach), Math.Min(lanes - 1, reachedTo + reach));
 
-            var closedRow = closed.Slice(row * lanes, lanes);
-            var riskyRow = risky.Slice(row * lanes, lanes);
-            var tightRow = tight.Slice(row * lanes, lanes);
-            var came = from.AsSpan(row * lanes, lanes);
-            var closedCost = ClosedCost * (2f - ((float)step / ahead));
-            for (var lane = 0; lane < lanes; lane++)
-            {
-                // The cell's own cost, as CellCost has it, with the row's share worked out once.
-                var cell = s_middleCost[lane];
-                if (closedRow[lane])
-                {
-                    cell += closedCost;
-                }
-                else if (riskyRow[lane])
-                {
-                    cell += RiskyCost;
-                }
-                else if (tightRow[lane])
-                {
-                    cell += TightCost;
-                }
-
-                here[Pad + lane] += cell;
-                came[lane] = bestFrom[lane];
-            }
+            bestFrom.AsSpan(0, lanes).CopyTo(from.AsSpan(row * lanes, lanes));
+            AddCellCosts(closed, risky, tight, row, ClosedCost * (2f - ((float)step / ahead)));
 
             // The lanes rounded up past the last must stay out of reach of the next row.
             here.AsSpan(Pad + lanes, s_width - lanes).Fill(float.PositiveInfinity);
@@ -183,29 +169,126 @@ public sealed class LanePlanner
     /// For every lane of the next row, the cheapest way there from the row before within reach and the lane it
     /// comes from: the shift's cost added to the cost above, then the hurry's, the cheapest kept, the lowest lane
     /// on equal costs. Lanes beyond the course cost infinity above, so no way comes from them; a lane no way
-    /// reaches keeps infinity and itself. A whole vector of lanes at a time, trying lanes from left to right.
+    /// reaches keeps infinity and itself. Four vectors of lanes side by side (each vector's choice waits on its
+    /// last comparison, so theirs overlap), trying lanes from left to right; a shift that lands every lane of the
+    /// four on one above that no way has reached (outside <paramref name="reachedFrom"/> to
+    /// <paramref name="reachedTo"/>) only offers infinity, and is skipped. The cheapest shift is kept, the lane it
+    /// comes from worked out once at the end.
     /// </summary>
-    private void CheapestWays(int reach)
+    private void CheapestWays(int reach, int reachedFrom, int reachedTo)
     {
         var count = Vector<float>.Count;
         var infinity = new Vector<float>(float.PositiveInfinity);
-        for (var first = 0; first < s_width; first += count)
+        var (costsAbove, moves, hurries) = (above, moveCosts, hurryCosts);
+        for (var first = 0; first < s_width; first += s_group)
         {
-            var lanes = Vector<int>.Indices + new Vector<int>(first);
-            var best = infinity;
-            var bestLane = lanes;
-            for (var offset = -reach; offset <= reach; offset++)
+            // Each lane's cheapest shift so far, none at first: a lane no way reaches comes from itself.
+            var (best0, best1, best2, best3) = (infinity, infinity, infinity, infinity);
+            var (shift0, shift1, shift2, shift3) = (Vector<int>.Zero, Vector<int>.Zero, Vector<int>.Zero, Vector<int>.Zero);
+            var lastOffset = Math.Min(reach, reachedTo - first);
+            for (var offset = Math.Max(-reach, reachedFrom - (first + s_group - 1)); offset <= lastOffset; offset++)
             {
                 var moved = Math.Abs(offset);
-                var value = (new Vector<float>(above, Pad + first + offset) + new Vector<float>(moveCosts[moved])) + new Vector<float>(hurryCosts[moved]);
-                var cheaper = Vector.LessThan(value, best);
-                best = Vector.ConditionalSelect(cheaper, value, best);
-                bestLane = Vector.ConditionalSelect(cheaper, lanes + new Vector<int>(offset), bestLane);
+                var (move, hurry, shift) = (new Vector<float>(moves[moved]), new Vector<float>(hurries[moved]), new Vector<int>(offset));
+                var window = costsAbove.AsSpan(Pad + first + offset, 4 * count);
+                var value = (new Vector<float>(window) + move) + hurry;
+                var cheaper = Vector.LessThan(value, best0);
+                best0 = Vector.ConditionalSelect(cheaper, value, best0);
+                shift0 = Vector.ConditionalSelect(cheaper, shift, shift0);
+                value = (new Vector<float>(window[count..]) + move) + hurry;
+                cheaper = Vector.LessThan(value, best1);
+                best1 = Vector.ConditionalSelect(cheaper, value, best1);
+                shift1 = Vector.ConditionalSelect(cheaper, shift, shift1);
+                value = (new Vector<float>(window[(2 * count)..]) + move) + hurry;
+                cheaper = Vector.LessThan(value, best2);
+                best2 = Vector.ConditionalSelect(cheaper, value, best2);
+                shift2 = Vector.ConditionalSelect(cheaper, shift, shift2);
+                value = (new Vector<float>(window[(3 * count)..]) + move) + hurry;
+                cheaper = Vector.LessThan(value, best3);
+                best3 = Vector.ConditionalSelect(cheaper, value, best3);
+                shift3 = Vector.ConditionalSelect(cheaper, shift, shift3);
             }
 
-            best.CopyTo(here, Pad + first);
-            bestLane.CopyTo(bestFrom, first);
+            var lanes = Vector<int>.Indices + new Vector<int>(first);
+            var vector = new Vector<int>(count);
+            best0.CopyTo(here, Pad + first);
+            best1.CopyTo(here, Pad + first + count);
+            best2.CopyTo(here, Pad + first + (2 * count));
+            best3.CopyTo(here, Pad + first + (3 * count));
+            (lanes + shift0).CopyTo(bestFrom, first);
+            (lanes + vector + shift1).CopyTo(bestFrom, first + count);
+            (lanes + vector + vector + shift2).CopyTo(bestFrom, first + (2 * count));
+            (lanes + vector + vector + vector + shift3).CopyTo(bestFrom, first + (3 * count));
         }
+    }
+
+    /// <summary>
+    /// Adds each cell's own cost in the row to the cheapest way there, as CellCost has it, with the row's share of
+    /// the closed cost worked out once: a vector of lanes at a time where the grid holds a whole vector of cells
+    /// from the lane on (those past the row's last lane only reach the lanes past the course, which are put out of
+    /// reach again after), one lane at a time for the rest. A lane no way reaches stays at infinity.
+    /// </summary>
+    private void AddCellCosts(ReadOnlySpan<bool> closed, ReadOnlySpan<bool> risky, ReadOnlySpan<bool> tight, int row, float closedCost)
+    {
+        const int lanes = CourseSight.Lanes;
+        var closedCells = MemoryMarshal.AsBytes(closed);
+        var riskyCells = MemoryMarshal.AsBytes(risky);
+        var tightCells = MemoryMarshal.AsBytes(tight);
+        var ways = here.AsSpan(Pad, s_width);
+        var chunk = Vector<byte>.Count;
+        var count = Vector<float>.Count;
+        var closedCosts = new Vector<float>(closedCost);
+        var lane = 0;
+        for (var at = row * lanes; lane < lanes && at + chunk <= closed.Length && lane + chunk <= s_width; lane += chunk, at += chunk)
+        {
+            Kinds(closedCells.Slice(at, chunk), out var closed0, out var closed1, out var closed2, out var closed3);
+            Kinds(riskyCells.Slice(at, chunk), out var risky0, out var risky1, out var risky2, out var risky3);
+            Kinds(tightCells.Slice(at, chunk), out var tight0, out var tight1, out var tight2, out var tight3);
+            AddCells(ways.Slice(lane), s_middleCost.AsSpan(lane), closed0, risky0, tight0, closedCosts);
+            AddCells(ways.Slice(lane + count), s_middleCost.AsSpan(lane + count), closed1, risky1, tight1, closedCosts);
+            AddCells(ways.Slice(lane + (2 * count)), s_middleCost.AsSpan(lane + (2 * count)), closed2, risky2, tight2, closedCosts);
+            AddCells(ways.Slice(lane + (3 * count)), s_middleCost.AsSpan(lane + (3 * count)), closed3, risky3, tight3, closedCosts);
+        }
+
+        for (var cell = (row * lanes) + lane; lane < lanes; lane++, cell++)
+        {
+            var cost = s_middleCost[lane];
+            if (closed[cell])
+            {
+                cost += closedCost;
+            }
+            else if (risky[cell])
+            {
+                cost += RiskyCost;
+            }
+            else if (tight[cell])
+            {
+                cost += TightCost;
+            }
+
+            ways[lane] += cost;
+        }
+    }
+
+    /// <summary>Which of a vector of bytes' worth of cells are set, as four vectors of lanes.</summary>
+    private static void Kinds(ReadOnlySpan<byte> cells, out Vector<int> first, out Vector<int> second, out Vector<int> third, out Vector<int> fourth)
+    {
+        Vector.Widen(new Vector<byte>(cells), out Vector<ushort> low, out Vector<ushort> high);
+        Vector.Widen(low, out Vector<uint> a, out Vector<uint> b);
+        Vector.Widen(high, out Vector<uint> c, out Vector<uint> d);
+        first = Vector.AsVectorInt32(Vector.GreaterThan(a, Vector<uint>.Zero));
+        second = Vector.AsVectorInt32(Vector.GreaterThan(b, Vector<uint>.Zero));
+        third = Vector.AsVectorInt32(Vector.GreaterThan(c, Vector<uint>.Zero));
+        fourth = Vector.AsVectorInt32(Vector.GreaterThan(d, Vector<uint>.Zero));
+    }
+
+    /// <summary>The closed cost outweighs the guarded one, and that the tight one; an open cell adds its lane's middle cost alone.</summary>
+    private static void AddCells(Span<float> ways, ReadOnlySpan<float> middle, Vector<int> closed, Vector<int> risky, Vector<int> tight, Vector<float> closedCost)
+    {
+        var kind = Vector.ConditionalSelect(tight, new Vector<float>(TightCost), Vector<float>.Zero);
+        kind = Vector.ConditionalSelect(risky, new Vector<float>(RiskyCost), kind);
+        kind = Vector.ConditionalSelect(closed, closedCost, kind);
+        (new Vector<float>(ways) + (new Vector<float>(middle) + kind)).CopyTo(ways);
     }
 
     private static float[] Unreachable()
@@ -217,8 +300,9 @@ public sealed class LanePlanner
 
     private static float[] MiddleCosts()
     {
-        var costs = new float[CourseSight.Lanes];
-        for (var lane = 0; lane < costs.Length; lane++)
+        // As wide as the rounded lanes, so whole vectors of them can be read.
+        var costs = new float[s_width];
+        for (var lane = 0; lane < CourseSight.Lanes; lane++)
         {
             costs[lane] = MathF.Abs(CourseSight.LaneX(lane)) * MiddleCost;
         }

@@ -20,10 +20,18 @@ public sealed class MotionTracker
     private readonly float[] speed = new float[Capacity];
     private readonly float[] fastest = new float[Capacity];
     private readonly float[] stillSince = new float[Capacity];
-    private int count;
 
-    /// <summary>What has been seen of the collider's motion, counting this look at <paramref name="x"/>.</summary>
-    public Motion Observe(Collider collider, float x, float time)
+    /// <summary>How far along the course a collider reached when last observed, and in which look (counted by <see cref="Forget"/>).</summary>
+    private readonly float[] seenReach = new float[Capacity];
+    private readonly int[] seenInLook = new int[Capacity];
+    private int count;
+    private int look;
+
+    /// <summary>
+    /// What has been seen of the collider's motion, counting this look at <paramref name="x"/>; its bounds reach
+    /// <paramref name="furthestZ"/> along the course now, which the look's <see cref="Forget"/> need not ask again.
+    /// </summary>
+    public Motion Observe(Collider collider, float x, float furthestZ, float time)
     {
         for (var i = 0; i < count; i++)
         {
@@ -31,6 +39,8 @@ public sealed class MotionTracker
             {
                 continue;
             }
+
+            (seenReach[i], seenInLook[i]) = (furthestZ, look);
 
             var elapsed = time - lastTime[i];
             if (elapsed > 1e-4f)
@@ -63,20 +73,24 @@ public sealed class MotionTracker
             speed[count] = 0f;
             fastest[count] = 0f;
             stillSince[count] = time;
+            (seenReach[count], seenInLook[count]) = (furthestZ, look);
             count++;
         }
 
         return default;
     }
 
-    /// <summary>Drops what is gone or has fallen behind <paramref name="z"/>, so the tracker keeps room for what comes.</summary>
+    /// <summary>
+    /// Drops what is gone or has fallen behind <paramref name="z"/>, so the tracker keeps room for what comes, and
+    /// ends the look: what was observed in it reaches where it was seen to, since nothing moves within a look.
+    /// </summary>
     public void Forget(float z)
     {
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
-            if (collider is null || !SceneObject.IsAlive(collider.SceneObject) || collider.Bounds.Max.Z < z - 1f)
+            if (collider is null || !SceneObject.IsAlive(collider.SceneObject) || (seenInLook[i] == look ? seenReach[i] : collider.Bounds.Max.Z) < z - 1f)
             {
                 continue;
             }
@@ -87,11 +101,13 @@ public sealed class MotionTracker
             speed[kept] = speed[i];
             fastest[kept] = fastest[i];
             stillSince[kept] = stillSince[i];
+            (seenReach[kept], seenInLook[kept]) = (seenReach[i], seenInLook[i]);
             kept++;
         }
 
         Array.Clear(colliders, kept, count - kept);
         count = kept;
+        look++;
     }
 
     /// <summary>
