@@ -7,13 +7,14 @@ using System.Runtime.CompilerServices;
 namespace Stepfall.Engine;
 
 /// <summary>
-/// How a clone makes and fills a component of one type: a compiled constructor call (the constructor itself
-/// without dynamic code) and the type's field copies. A component keeps its recipe once found and hands it to its copies, so a clone of a clone looks
+/// How a clone makes and fills a component of one type: a compiled constructor call (without dynamic code the
+/// one written at build time, else the constructor itself) and the type's field copies. A component keeps its recipe once found and hands it to its copies, so a clone of a clone looks
 /// nothing up.
 /// </summary>
 internal sealed class CloneRecipe
 {
     private static readonly ConcurrentDictionary<Type, CloneRecipe> RecipesByType = new();
+    private static readonly ConcurrentDictionary<Type, CloneRecipe> GeneratedRecipesByType = new();
     private static readonly ConcurrentDictionary<Type, CloneRecipe> ReflectedRecipesByType = new();
 
     [DynamicallyAccessedMembers(FieldCopyPlan.CopiedMembers)]
@@ -25,7 +26,7 @@ internal sealed class CloneRecipe
         this.type = type;
         Create = compiled && RuntimeFeature.IsDynamicCodeSupported
             ? Expression.Lambda<Func<Component>>(Expression.New(type)).Compile()
-            : Constructed(type);
+            : (CloneCode.GeneratedRefused ? null : GeneratedCloneCopies.ConstructorOf(type)) ?? Constructed(type);
         Copy = FieldCopyPlan.Of(type);
     }
 
@@ -62,7 +63,7 @@ internal sealed class CloneRecipe
     private static CloneRecipe Find([DynamicallyAccessedMembers(FieldCopyPlan.CopiedMembers)] Type type)
     {
         var compiled = RuntimeFeature.IsDynamicCodeSupported && !CloneCode.ReflectionForced;
-        var recipes = compiled ? RecipesByType : ReflectedRecipesByType;
+        var recipes = compiled ? RecipesByType : CloneCode.GeneratedRefused ? ReflectedRecipesByType : GeneratedRecipesByType;
         return recipes.TryGetValue(type, out var recipe) ? recipe : recipes.GetOrAdd(type, new CloneRecipe(type, compiled));
     }
 }

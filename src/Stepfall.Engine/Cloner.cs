@@ -10,7 +10,7 @@ namespace Stepfall.Engine;
 /// other objects (meshes, materials, data assets) are shared. Creation hooks of the copy run before
 /// <see cref="Clone"/> returns.
 /// </summary>
-internal sealed class Cloner : ICloneRemapper
+internal sealed class Cloner : ICloneRemapper, IFieldCloner
 {
     private readonly World world;
 
@@ -154,7 +154,7 @@ internal sealed class Cloner : ICloneRemapper
     private void CopyFieldsInPlace(object source, object copy) => FieldCopyPlan.InPlace(source.GetType())(source, copy, this);
 
     /// <summary>The copy of one field value: see the class summary for what is copied, re-pointed or shared.</summary>
-    internal object? CloneValue(object? value)
+    public object? CloneValue(object? value)
     {
         switch (value)
         {
@@ -206,7 +206,7 @@ internal sealed class Cloner : ICloneRemapper
     /// or array of the same kind and size, or a binding list that can refill itself, is filled in place; anything
     /// else is cloned as usual.
     /// </summary>
-    internal object? CloneValueInto(object? value, object? existing)
+    public object? CloneValueInto(object? value, object? existing)
     {
         if (value is null or string or SceneObject or Transform or Component or Delegate || existing is null ||
             ReferenceEquals(value, existing) || value.GetType() != existing.GetType() || value.GetType().IsValueType)

@@ -22,6 +22,8 @@ internal static class FieldCopyPlan
 
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> PlansByType = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> InPlacePlansByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> GeneratedPlansByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> GeneratedInPlacePlansByType = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> ReflectedPlansByType = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Cloner>> ReflectedInPlacePlansByType = new();
     private static readonly MethodInfo CloneValueMethod =
@@ -46,9 +48,95 @@ internal static class FieldCopyPlan
             return plans.TryGetValue(type, out var plan) ? plan : plans.GetOrAdd(type, Build(type, inPlace));
         }
 
+        if (!CloneCode.GeneratedRefused)
+        {
+            var generated = inPlace ? GeneratedInPlacePlansByType : GeneratedPlansByType;
+            return generated.TryGetValue(type, out var made) ? made : generated.GetOrAdd(type, Generated(type, inPlace) ?? Reflected(type, inPlace));
+        }
+
+        return Reflected(type, inPlace);
+    }
+
+    private static Action<object, object, Cloner> Reflected([DynamicallyAccessedMembers(CopiedMembers)] Type type, bool inPlace)
+    {
         var reflected = inPlace ? ReflectedInPlacePlansByType : ReflectedPlansByType;
         return reflected.TryGetValue(type, out var found) ? found : reflected.GetOrAdd(type, ReflectedFieldCopy.Build(ClonedFields(type), inPlace));
     }
+
+    /// <summary>
+    /// The copy written at build time, one step per class from the most derived up; none when a class on the
+    /// way has no generated copy or its fields are not the ones this copy would take (then reflection copies the type).
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "See ClonedFields: the walk reads the fields of a component's own bases.")]
+    private static Action<object, object, Cloner>? Generated([DynamicallyAccessedMembers(CopiedMembers)] Type type, bool inPlace)
+    {
+        var steps = new List<Action<object, object, IFieldCloner>>();
+        for (var current = type; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+        {
+            if (!GeneratedCloneCopies.TryGetLevel(current, out var level) || level.Layout != LayoutOf(current))
+            {
+                return null;
+            }
+
+            if (level.Layout.Length > 0)
+            {
+                steps.Add(inPlace ? level.CopyInPlace : level.Copy);
+            }
+        }
+
+        var all = steps.ToArray();
+        if (all.Length == 1)
+        {
+            return all[0];
+        }
+
+        if (all.Length == 2)
+        {
+            var (first, second) = (all[0], all[1]);
+            return (source, copy, cloner) =>
+            {
+                first(source, copy, cloner);
+                second(source, copy, cloner);
+            };
+        }
+
+        return (source, copy, cloner) =>
+        {
+            foreach (var step in all)
+            {
+                step(source, copy, cloner);
+            }
+        };
+    }
+
+    /// <summary>
+    /// The fields one class declares as a copy takes them, each as its rule's letter and its name: '=' assigned,
+    /// '~' through the value rule, '!' a read-only field written when it holds a binding list, '-' one left alone.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "See ClonedFields: only components and by-value classes are asked.")]
+    internal static string LayoutOf(Type declaring)
+    {
+        var layout = new System.Text.StringBuilder();
+        foreach (var field in declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (field.IsDefined(typeof(NotClonedAttribute)))
+            {
+                continue;
+            }
+
+            if (layout.Length > 0)
+            {
+                layout.Append(',');
+            }
+
+            layout.Append(field.IsInitOnly ? CanHoldCloneField(field.FieldType) ? '!' : '-' : CopiesAsIs(field.FieldType) ? '=' : '~').Append(field.Name);
+        }
+
+        return layout.ToString();
+    }
+
+    /// <summary>Whether clones of the type copy through code written at build time where the runtime cannot make code.</summary>
+    public static bool HasGeneratedCopy([DynamicallyAccessedMembers(CopiedMembers)] Type type) => Generated(type, inPlace: false) is not null;
 
     /// <summary>The instance fields a clone copies: up to (not including) the component base, without the ones marked not cloned.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =

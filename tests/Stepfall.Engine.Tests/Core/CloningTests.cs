@@ -9,7 +9,7 @@ public sealed class CloningTests : IDisposable
 
     public void Dispose() => test.Dispose();
 
-    private sealed class Part : Component
+    internal sealed class Part : Component
     {
         public Part? inner;
         public SceneObject? outside;
@@ -22,14 +22,15 @@ public sealed class CloningTests : IDisposable
         public void Poke() => pokes++;
     }
 
-    // Where the runtime cannot make code (a build compiled ahead of time) the copy goes by reflection: each
-    // copy rule is checked both ways.
+    // Where the runtime cannot make code (a build compiled ahead of time) the copy goes through code written at
+    // build time, or by reflection for a type without it: each copy rule is checked all three ways.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void References_inside_the_clone_are_repointed_and_references_outside_kept(bool compiled)
+    [InlineData(nameof(CloneWay.Compiled))]
+    [InlineData(nameof(CloneWay.Generated))]
+    [InlineData(nameof(CloneWay.Reflected))]
+    public void References_inside_the_clone_are_repointed_and_references_outside_kept(string way)
     {
-        using var way = CloneCode.ReflectionOnly(!compiled);
+        using var scope = CloneCode.Use(Enum.Parse<CloneWay>(way));
         var outside = new SceneObject("outside");
         var template = SceneObject.CreateTemplate("template");
         var child = new SceneObject("child", template.Transform);
@@ -107,11 +108,12 @@ public sealed class CloningTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Each_kind_of_field_follows_its_copy_rule(bool compiled)
+    [InlineData(nameof(CloneWay.Compiled))]
+    [InlineData(nameof(CloneWay.Generated))]
+    [InlineData(nameof(CloneWay.Reflected))]
+    public void Each_kind_of_field_follows_its_copy_rule(string way)
     {
-        using var way = CloneCode.ReflectionOnly(!compiled);
+        using var scope = CloneCode.Use(Enum.Parse<CloneWay>(way));
         var template = SceneObject.CreateTemplate("template");
         var root = template.AddComponent<Kinds>();
         var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
@@ -156,11 +158,34 @@ public sealed class CloningTests : IDisposable
         Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
     }
 
-    private sealed class Swatch
+    [Fact]
+    public void Generated_copies_serve_reachable_components_and_reflection_the_rest()
+    {
+        Assert.True(FieldCopyPlan.HasGeneratedCopy(typeof(Kinds)));
+        Assert.True(FieldCopyPlan.HasGeneratedCopy(typeof(Part)));
+        // Generated code cannot name a private nested class.
+        Assert.False(FieldCopyPlan.HasGeneratedCopy(typeof(Finder)));
+
+        // A generated copy whose fields are not the ones the engine would copy (an assembly built against
+        // other sources) is not trusted: the type is copied by reflection.
+        GeneratedCloneCopies.Add(typeof(Stale), (_, _, _) => throw new InvalidOperationException(), (_, _, _) => { }, "=other");
+        Assert.False(FieldCopyPlan.HasGeneratedCopy(typeof(Stale)));
+        using var scope = CloneCode.Use(CloneWay.Generated);
+        var template = SceneObject.CreateTemplate("template");
+        template.AddComponent<Stale>().count = 3;
+        Assert.Equal(3, SceneObject.Clone(template).GetComponent<Stale>()!.count);
+    }
+
+    internal sealed class Stale : Component
+    {
+        public int count;
+    }
+
+    internal sealed class Swatch
     {
     }
 
-    private sealed class Palette : Component
+    internal sealed class Palette : Component
     {
         public Swatch?[] swatches = [];
         public Part?[] parts = [];
@@ -197,11 +222,12 @@ public sealed class CloningTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pooled_copy_handed_out_again_is_refilled_in_place_by_each_rule(bool compiled)
+    [InlineData(nameof(CloneWay.Compiled))]
+    [InlineData(nameof(CloneWay.Generated))]
+    [InlineData(nameof(CloneWay.Reflected))]
+    public void A_pooled_copy_handed_out_again_is_refilled_in_place_by_each_rule(string way)
     {
-        using var way = CloneCode.ReflectionOnly(!compiled);
+        using var scope = CloneCode.Use(Enum.Parse<CloneWay>(way));
         var template = SceneObject.CreateTemplate("template");
         var kinds = template.AddComponent<Kinds>();
         var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
@@ -243,20 +269,20 @@ public sealed class CloningTests : IDisposable
         Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
     }
 
-    private enum Mode
+    internal enum Mode
     {
         Slow,
         Fast,
     }
 
     [CloneByValue]
-    private sealed class Settings
+    internal sealed class Settings
     {
         public Part? target;
         public int amount;
     }
 
-    private class KindsBase : Component
+    internal class KindsBase : Component
     {
         private int hidden;
 
@@ -265,7 +291,7 @@ public sealed class CloningTests : IDisposable
         public void Set(int value) => hidden = value;
     }
 
-    private sealed class Kinds : KindsBase
+    internal sealed class Kinds : KindsBase
     {
         public readonly List<Part> constructed = new();
         public readonly EventList onReady = new();
