@@ -17,10 +17,13 @@ internal static class CopyLevelReader
     {
         var component = compilation.GetTypeByMetadataName(EngineNamespace + ".Component");
         if (component is null || type.TypeKind != TypeKind.Class || !DerivesFrom(type, component) ||
-            SymbolEqualityComparer.Default.Equals(type, component) || !Reachable(type, compilation) || IsGenericAnywhere(type))
+            SymbolEqualityComparer.Default.Equals(type, component) || !Reachable(type.OriginalDefinition, compilation) ||
+            (type.ContainingType is not null && IsGenericAnywhere(type)))
         {
             return null;
         }
+
+        var generic = type.IsGenericType ? GenericLevelOf(type) : null;
 
         var rules = new RuleBook(compilation);
         var fields = ImmutableArray.CreateBuilder<CopyField>();
@@ -37,19 +40,109 @@ internal static class CopyLevelReader
                 continue;
             }
 
-            var rule = rules.RuleOf(field);
+            var rule = HoldsTypeParameter(field.Type) ? FieldRule.DecidedAtRunTime : rules.RuleOf(field);
             if (rule is null || (rule != FieldRule.Kept && !Reachable(field.Type, compilation)))
             {
                 return null;
             }
 
-            fields.Add(new CopyField(field.Name, field.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), field.Type.IsValueType, rule.Value));
+            fields.Add(new CopyField(field.Name, field.Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), field.Type.IsValueType, field.IsReadOnly, rule.Value));
         }
 
         var constructible = !type.IsAbstract && type.InstanceConstructors.Any(constructor =>
             constructor.Parameters.Length == 0 && constructor.DeclaredAccessibility == Accessibility.Public);
-        return new CopyLevel(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), constructible, fields.ToImmutable());
+        return new CopyLevel(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), constructible && generic is null, fields.ToImmutable(),
+            generic, generic is null ? ClosedBasesOf(type, component, compilation) : ImmutableArray<ClosedBase>.Empty);
     }
+
+    /// <summary>The name, in the generated namespace, of the class holding a generic class's level.</summary>
+    public static string LevelClassName(INamedTypeSymbol definition)
+    {
+        var name = new System.Text.StringBuilder("CloneLevel_");
+        foreach (var character in definition.ContainingNamespace.ToDisplayString() + "." + definition.Name)
+        {
+            name.Append(char.IsLetterOrDigit(character) ? character : '_');
+        }
+
+        return name.Append('_').Append(definition.Arity).ToString();
+    }
+
+    private static GenericLevel GenericLevelOf(INamedTypeSymbol type)
+    {
+        var parameters = string.Join(", ", type.TypeParameters.Select(parameter => parameter.Name));
+        var constraints = new System.Text.StringBuilder();
+        foreach (var parameter in type.TypeParameters)
+        {
+            var items = new System.Collections.Generic.List<string>();
+            if (parameter.HasReferenceTypeConstraint)
+            {
+                items.Add("class");
+            }
+            else if (parameter.HasUnmanagedTypeConstraint)
+            {
+                items.Add("unmanaged");
+            }
+            else if (parameter.HasValueTypeConstraint)
+            {
+                items.Add("struct");
+            }
+            else if (parameter.HasNotNullConstraint)
+            {
+                items.Add("notnull");
+            }
+
+            items.AddRange(parameter.ConstraintTypes.Select(constraint => constraint.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)));
+            if (parameter.HasConstructorConstraint)
+            {
+                items.Add("new()");
+            }
+
+            if (items.Count > 0)
+            {
+                constraints.Append(" where ").Append(parameter.Name).Append(" : ").Append(string.Join(", ", items));
+            }
+        }
+
+        return new GenericLevel(LevelClassName(type) + "<" + parameters + ">", constraints.ToString());
+    }
+
+    // The closed generic classes up the chain whose level classes exist: in this assembly they are written now,
+    // in another one they were written when it was built.
+    private static ImmutableArray<ClosedBase> ClosedBasesOf(INamedTypeSymbol type, INamedTypeSymbol component, Compilation compilation)
+    {
+        var bases = ImmutableArray.CreateBuilder<ClosedBase>();
+        for (var current = type.BaseType; current is not null && !SymbolEqualityComparer.Default.Equals(current, component); current = current.BaseType)
+        {
+            if (!current.IsGenericType || !Reachable(current, compilation))
+            {
+                continue;
+            }
+
+            var definition = current.OriginalDefinition;
+            var levelClass = LevelClassName(definition);
+            var written = SymbolEqualityComparer.Default.Equals(definition.ContainingAssembly, compilation.Assembly)
+                ? Read(definition, compilation) is not null
+                : compilation.GetTypeByMetadataName("Stepfall.Generated." + levelClass + "`" + definition.Arity) is not null;
+            if (!written)
+            {
+                continue;
+            }
+
+            var arguments = string.Join(", ", current.TypeArguments.Select(argument => argument.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)));
+            bases.Add(new ClosedBase(current.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat),
+                "global::Stepfall.Generated." + levelClass + "<" + arguments + ">"));
+        }
+
+        return bases.ToImmutable();
+    }
+
+    private static bool HoldsTypeParameter(ITypeSymbol type) => type switch
+    {
+        ITypeParameterSymbol => true,
+        IArrayTypeSymbol array => HoldsTypeParameter(array.ElementType),
+        INamedTypeSymbol named => named.TypeArguments.Any(HoldsTypeParameter),
+        _ => false,
+    };
 
     private static bool DerivesFrom(ITypeSymbol type, INamedTypeSymbol baseType)
     {
@@ -81,8 +174,10 @@ internal static class CopyLevelReader
     private static bool Reachable(ITypeSymbol type, Compilation compilation) => type switch
     {
         IArrayTypeSymbol array => Reachable(array.ElementType, compilation),
-        INamedTypeSymbol named => compilation.IsSymbolAccessibleWithin(named, compilation.Assembly) &&
+        INamedTypeSymbol named => compilation.IsSymbolAccessibleWithin(named.OriginalDefinition, compilation.Assembly) &&
                                   named.TypeArguments.All(argument => Reachable(argument, compilation)),
+        // A type parameter of a generic class's own level class.
+        ITypeParameterSymbol { TypeParameterKind: TypeParameterKind.Type } => true,
         _ => false,
     };
 

@@ -27,9 +27,25 @@ internal static class CopySourceWriter
         code.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
         code.AppendLine("    internal static void Register()");
         code.AppendLine("    {");
+        var closedBases = new System.Collections.Generic.HashSet<string>();
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
+            foreach (var closed in level.ClosedBases)
+            {
+                if (closedBases.Add(closed.TypeName))
+                {
+                    code.Append("        global::Stepfall.Engine.GeneratedCloneCopies.Add(typeof(").Append(closed.TypeName).Append("), ")
+                        .Append(closed.LevelName).Append(".Copy, ").Append(closed.LevelName).Append(".CopyInPlace, ")
+                        .Append(closed.LevelName).AppendLine(".Layout);");
+                }
+            }
+
+            if (level.Generic is not null)
+            {
+                continue;
+            }
+
             code.Append("        global::Stepfall.Engine.GeneratedCloneCopies.Add(typeof(").Append(level.TypeName).Append("), Copy").Append(i)
                 .Append(", CopyInPlace").Append(i).Append(", \"").Append(level.Layout).AppendLine("\");");
             if (level.Constructible)
@@ -42,11 +58,52 @@ internal static class CopySourceWriter
         code.AppendLine("    }");
         for (var i = 0; i < levels.Length; i++)
         {
-            WriteLevel(code, i, levels[i]);
+            if (levels[i].Generic is null)
+            {
+                WriteLevel(code, i, levels[i]);
+            }
         }
 
         code.AppendLine("}");
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i].Generic is { } generic)
+            {
+                WriteGenericLevel(code, i, levels[i], generic);
+            }
+        }
+
         return code.ToString();
+    }
+
+    // Public, so that a closed class in another assembly can register the level of its generic base.
+    private static void WriteGenericLevel(StringBuilder code, int index, CopyLevel level, GenericLevel generic)
+    {
+        code.AppendLine();
+        code.AppendLine("[global::System.CodeDom.Compiler.GeneratedCode(\"Stepfall.CloneGenerator\", \"1.0\")]");
+        code.AppendLine("[global::System.ComponentModel.EditorBrowsable(global::System.ComponentModel.EditorBrowsableState.Never)]");
+        code.Append("public static class ").Append(generic.Declaration).Append(generic.Constraints).AppendLine();
+        code.AppendLine("{");
+        var parts = new System.Collections.Generic.List<string>();
+        for (var j = 0; j < level.Fields.Length; j++)
+        {
+            var field = level.Fields[j];
+            if (field.Rule == FieldRule.DecidedAtRunTime)
+            {
+                code.Append("    private static readonly char Rule").Append(j).Append(" = global::Stepfall.Engine.GeneratedCloneCopies.RuleOf(typeof(")
+                    .Append(field.TypeName).Append("), ").Append(field.IsReadOnly ? "true" : "false").AppendLine(");");
+                code.Append("    private static readonly bool Value").Append(j).Append(" = typeof(").Append(field.TypeName).AppendLine(").IsValueType;");
+                parts.Add("Rule" + j + " + \"" + field.Name + "\"");
+            }
+            else
+            {
+                parts.Add("\"" + field.Letter + field.Name + "\"");
+            }
+        }
+
+        code.Append("    public static readonly string Layout = string.Join(\",\", new string[] { ").Append(string.Join(", ", parts)).AppendLine(" });");
+        WriteLevel(code, index, level);
+        code.AppendLine("}");
     }
 
     private static void WriteLevel(StringBuilder code, int index, CopyLevel level)
@@ -73,7 +130,8 @@ internal static class CopySourceWriter
     private static void WriteCopy(StringBuilder code, int index, CopyLevel level, bool inPlace)
     {
         code.AppendLine();
-        code.Append("    private static void ").Append(inPlace ? "CopyInPlace" : "Copy").Append(index)
+        code.Append(level.Generic is null ? "    private static void " : "    public static void ").Append(inPlace ? "CopyInPlace" : "Copy")
+            .Append(level.Generic is null ? index.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty)
             .Append("(object source, object copy, ").Append(Cloner).AppendLine(" cloner)");
         code.AppendLine("    {");
         code.Append("        var from = (").Append(level.TypeName).AppendLine(")source;");
@@ -105,10 +163,43 @@ internal static class CopySourceWriter
                         .AppendLine(";");
                     code.AppendLine("        }");
                     break;
+                case FieldRule.DecidedAtRunTime:
+                    WriteDecidedAtRunTime(code, field, j, accessor, inPlace);
+                    break;
             }
         }
 
         code.AppendLine("    }");
+    }
+
+    private static void WriteDecidedAtRunTime(StringBuilder code, CopyField field, int j, string accessor, bool inPlace)
+    {
+        code.Append("        switch (Rule").Append(j).AppendLine(")");
+        code.AppendLine("        {");
+        code.AppendLine("            case '=':");
+        code.Append("                ").Append(accessor).Append("(into) = ").Append(accessor).AppendLine("(from);");
+        code.AppendLine("                break;");
+        code.AppendLine("            case '~':");
+        if (inPlace)
+        {
+            code.Append("                ").Append(accessor).Append("(into) = (").Append(field.TypeName).Append(")(Value").Append(j)
+                .Append(" ? cloner.CloneValue(").Append(accessor).Append("(from)) : cloner.CloneValueInto(").Append(accessor).Append("(from), ")
+                .Append(accessor).AppendLine("(into)));");
+        }
+        else
+        {
+            code.Append("                ").Append(accessor).Append("(into) = (").Append(field.TypeName).Append(")cloner.CloneValue(")
+                .Append(accessor).AppendLine("(from));");
+        }
+
+        code.AppendLine("                break;");
+        code.Append("            case '!' when ").Append(inPlace ? "!Value" + j + " && " : string.Empty).Append("(object)").Append(accessor)
+            .Append("(from) is ").Append(CloneField).Append(" binding").Append(j).AppendLine(":");
+        code.Append("                ").Append(accessor).Append("(into) = (").Append(field.TypeName).Append(')')
+            .Append(inPlace ? "cloner.CloneValueInto(binding" + j + ", " + accessor + "(into))" : "cloner.CloneValue(binding" + j + ")")
+            .AppendLine(";");
+        code.AppendLine("                break;");
+        code.AppendLine("        }");
     }
 
     private static string Accessor(int level, int field) => "Field" + level + "_" + field;

@@ -129,11 +129,15 @@ internal static class FieldCopyPlan
                 layout.Append(',');
             }
 
-            layout.Append(field.IsInitOnly ? CanHoldCloneField(field.FieldType) ? '!' : '-' : CopiesAsIs(field.FieldType) ? '=' : '~').Append(field.Name);
+            layout.Append(LetterOf(field.FieldType, field.IsInitOnly)).Append(field.Name);
         }
 
         return layout.ToString();
     }
+
+    /// <summary>The rule letter of a field of the type (see <see cref="LayoutOf"/>).</summary>
+    internal static char LetterOf(Type fieldType, bool readOnly) =>
+        readOnly ? CanHoldCloneField(fieldType) ? '!' : '-' : CopiesAsIs(fieldType) ? '=' : '~';
 
     /// <summary>Whether clones of the type copy through code written at build time where the runtime cannot make code.</summary>
     public static bool HasGeneratedCopy([DynamicallyAccessedMembers(CopiedMembers)] Type type) => Generated(type, inPlace: false) is not null;

@@ -29,6 +29,12 @@ public static class GeneratedCloneCopies
         }
     }
 
+    /// <summary>
+    /// The rule of a field whose type a generic class leaves open, for its closed class: '=' assigned, '~' through
+    /// the value rule, '!' a read-only field written when it holds a binding list, '-' one left alone.
+    /// </summary>
+    public static char RuleOf(Type fieldType, bool readOnly) => FieldCopyPlan.LetterOf(fieldType, readOnly);
+
     internal static bool TryGetLevel(Type declaring, [NotNullWhen(true)] out Level? level)
     {
         lock (Gate)

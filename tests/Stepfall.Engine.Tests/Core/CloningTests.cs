@@ -176,6 +176,31 @@ public sealed class CloningTests : IDisposable
         Assert.Equal(3, SceneObject.Clone(template).GetComponent<Stale>()!.count);
     }
 
+    [Theory]
+    [InlineData(nameof(CloneWay.Compiled))]
+    [InlineData(nameof(CloneWay.Generated))]
+    [InlineData(nameof(CloneWay.Reflected))]
+    public void A_class_built_on_a_generic_component_copies_the_fields_its_base_leaves_open(string way)
+    {
+        using var scope = CloneCode.Use(Enum.Parse<CloneWay>(way));
+        Assert.True(FieldCopyPlan.HasGeneratedCopy(typeof(PartHolder)));
+        var template = SceneObject.CreateTemplate("template");
+        var holder = template.AddComponent<PartHolder>();
+        var leaf = new SceneObject("leaf", template.Transform).AddComponent<Part>();
+        holder.Hold(leaf, 4);
+        holder.onHeld.Bind(leaf, p => p.Poke());
+
+        var copy = SceneObject.Clone(holder);
+        var copiedLeaf = copy.GetComponentInChildren<Part>()!;
+
+        Assert.Same(copiedLeaf, copy.Held);
+        Assert.Equal([copiedLeaf], copy.All);
+        Assert.NotSame(holder.All, copy.All);
+        Assert.Equal(4, copy.Count);
+        copy.onHeld.Invoke();
+        Assert.Equal((1, 0), (copiedLeaf.pokes, leaf.pokes));
+    }
+
     internal sealed class Stale : Component
     {
         public int count;
@@ -315,4 +340,26 @@ public sealed class CloningTests : IDisposable
 
         protected override void OnCreate() => found = GetComponentInChildren<Part>();
     }
+}
+
+// Generated code reaches the fields of a generic class only at the top of a namespace.
+internal abstract class Holder<T> : Component
+    where T : class
+{
+    public readonly EventList onHeld = new();
+    private T? held;
+    private List<T> all = new();
+    private int count;
+
+    public T? Held => held;
+
+    public List<T> All => all;
+
+    public int Count => count;
+
+    public void Hold(T item, int times) => (held, all, count) = (item, [item], times);
+}
+
+internal sealed class PartHolder : Holder<CloningTests.Part>
+{
 }

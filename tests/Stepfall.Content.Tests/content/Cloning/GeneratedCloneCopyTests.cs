@@ -22,7 +22,7 @@ public sealed class GeneratedCloneCopyTests : IDisposable
             .Select(type => type.Assembly).Distinct();
         var classes = assemblies
             .SelectMany(assembly => assembly.GetTypes())
-            .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters && !HasGenericBase(type))
+            .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters)
             .ToList();
 
         Assert.NotEmpty(classes);
@@ -30,21 +30,6 @@ public sealed class GeneratedCloneCopyTests : IDisposable
         Assert.Empty(classes
             .Where(type => type.GetConstructor(Type.EmptyTypes) is { IsPublic: true } && GeneratedCloneCopies.ConstructorOf(type) is null)
             .Select(type => type.FullName));
-    }
-
-    // A class built on a generic component (the parameter holders) is copied by reflection: its base's private
-    // fields are out of reach of the code generated in another assembly.
-    private static bool HasGenericBase(Type type)
-    {
-        for (var current = type.BaseType; current is not null; current = current.BaseType)
-        {
-            if (current.IsGenericType)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     [Fact]
