@@ -391,7 +391,7 @@ public sealed class Transform
             return;
         }
 
-        var local = LocalMatrix(localPosition, localRotation, localScale);
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (Parent is null)
         {
             localToWorld = local;
@@ -404,27 +404,6 @@ public sealed class Transform
         }
 
         worldDirty = false;
-    }
-
-    /// <summary>
-    /// Scale, then rotation, then translation, laid straight into one matrix: the same floats the two products
-    /// of the three matrices give (their extra terms are exact zeros, which only turn a negative zero positive),
-    /// without the products. Where a value is not finite those zero terms make NaNs, so the products decide.
-    /// </summary>
-    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        var r = Matrix4x4.CreateFromQuaternion(rotation);
-        var m = new Matrix4x4(
-            (scale.X * r.M11) + 0f, (scale.X * r.M12) + 0f, (scale.X * r.M13) + 0f, 0f,
-            (scale.Y * r.M21) + 0f, (scale.Y * r.M22) + 0f, (scale.Y * r.M23) + 0f, 0f,
-            (scale.Z * r.M31) + 0f, (scale.Z * r.M32) + 0f, (scale.Z * r.M33) + 0f, 0f,
-            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
-
-        // Any infinity or NaN among the terms leaves their sum infinite or NaN.
-        var sum = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43;
-        return float.IsFinite(sum)
-            ? m
-            : Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
     public override string ToString() => $"Transform of {SceneObject.Name}";

@@ -31,43 +31,6 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(7, 0, 0), local.Position);
     }
 
-    public static TheoryData<Vector3, Quaternion, Vector3> LocalPoses => new()
-    {
-        { new Vector3(1.5f, -2f, 3.25f), Quaternion.Normalize(new Quaternion(0.1f, 0.7f, -0.2f, 0.6f)), new Vector3(2f, 0.5f, 3f) },
-        // Negative zeros in the position and the rotation, and a mirrored axis.
-        { new Vector3(-0f, 0f, -0f), new Quaternion(-0f, 0f, -0f, 1f), new Vector3(-1f, 1f, 1f) },
-        { new Vector3(0f, -0f, 4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new Vector3(-1f, -2f, -0.5f) },
-        { new Vector3(1f, 2f, 3f), Quaternion.Identity, Vector3.Zero },
-        // Values that are not finite: the zero terms of the products turn them into NaNs.
-        { new Vector3(float.PositiveInfinity, 0f, 0f), Quaternion.Identity, Vector3.One },
-        { Vector3.Zero, Quaternion.Identity, new Vector3(1f, float.NaN, 1f) },
-        { Vector3.One, new Quaternion(float.NaN, 0f, 0f, 1f), Vector3.One },
-        { Vector3.Zero, Quaternion.Identity, new Vector3(3e38f, 1f, 1f) },
-    };
-
-    [Theory]
-    [MemberData(nameof(LocalPoses))]
-    public void A_root_world_matrix_has_the_bits_of_scale_times_rotation_times_translation(Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        var transform = new SceneObject("t").Transform;
-        transform.LocalScale = scale;
-        transform.LocalRotation = rotation;
-        transform.LocalPosition = position;
-        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-
-        var actual = transform.LocalToWorldMatrix;
-
-        for (var row = 0; row < 4; row++)
-        {
-            for (var column = 0; column < 4; column++)
-            {
-                Assert.True(
-                    BitConverter.SingleToInt32Bits(expected[row, column]) == BitConverter.SingleToInt32Bits(actual[row, column]),
-                    $"M{row + 1}{column + 1}: expected {expected[row, column]}, got {actual[row, column]}");
-            }
-        }
-    }
-
     [Fact]
     public void The_world_is_left_handed()
     {
