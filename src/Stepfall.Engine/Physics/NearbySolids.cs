@@ -25,6 +25,9 @@ internal sealed class NearbySolids
 
     private readonly List<PhysicsBody> rigidBodies;
     private readonly List<RigidBodyShape> gathered = new(InitialGathered);
+
+    /// <summary>The gathered shapes that reach into the last box covered: the only ones a question inside it can meet.</summary>
+    private readonly List<RigidBodyShape> near = new(InitialGathered);
     private readonly List<PhysicsBody> movedSince = new(MovedLimit);
     private readonly Func<IDynamicTreeProxy, bool> accepts;
     private JBoundingBox region;
@@ -60,12 +63,24 @@ internal sealed class NearbySolids
         movedSince.Add(body);
     }
 
-    /// <summary>Makes sure what is gathered covers <paramref name="box"/>, gathering again when it does not.</summary>
+    /// <summary>
+    /// Makes sure what is gathered covers <paramref name="box"/>, gathering again when it does not, and picks out
+    /// the gathered shapes that reach into it: each shape's question then looks at those few instead of them all.
+    /// </summary>
     public void Cover(in JBoundingBox box, DynamicTree tree)
     {
         if (!valid || !Encloses(region, box))
         {
             Gather(box, tree);
+        }
+
+        near.Clear();
+        foreach (var shape in gathered)
+        {
+            if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
+            {
+                near.Add(shape);
+            }
         }
     }
 
@@ -78,7 +93,7 @@ internal sealed class NearbySolids
     /// </summary>
     public bool AnyWithin(in JBoundingBox box, JitterBody moving, RigidBodyShape sweeping, in JQuaternion orientation, in JVector start)
     {
-        foreach (var shape in gathered)
+        foreach (var shape in near)
         {
             if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, box) && accepts(shape) && !StartOverlap.Proven(sweeping, orientation, start, shape))
             {

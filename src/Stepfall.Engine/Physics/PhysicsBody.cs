@@ -138,20 +138,25 @@ internal sealed class PhysicsBody
     {
         var orientation = rotation.ToJitter();
         var centre = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
-        var moved = false;
-        if (!Body.Orientation.Equals(orientation))
+        var turned = !Body.Orientation.Equals(orientation);
+        var shifted = !Body.Position.Equals(centre);
+        if (turned && shifted)
+        {
+            // Each of Jitter2's pose setters takes the body out of its tree and puts it back, with its pairs:
+            // a body that both turns and shifts is placed once, at its new pose.
+            Body.Data.Orientation = orientation;
+            Body.Position = centre;
+        }
+        else if (turned)
         {
             Body.Orientation = orientation;
-            moved = true;
         }
-
-        if (!Body.Position.Equals(centre))
+        else if (shifted)
         {
             Body.Position = centre;
-            moved = true;
         }
 
-        if (moved && IsStatic)
+        if ((turned || shifted) && IsStatic)
         {
             World.Moves.Solids.StillBodyMoved(this);
         }
