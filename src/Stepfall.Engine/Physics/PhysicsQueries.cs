@@ -56,11 +56,8 @@ internal sealed partial class PhysicsQueries
         includeTriggers = withTriggers;
         stamp++;
         var centre = center.ToJitter();
-        var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
+        GatherAround(world, centre, radius);
         var sphere = SupportPrimitives.CreateSphere(radius);
-        var unturned = JQuaternion.Identity;
         foreach (var proxy in candidates)
         {
             if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider) || collider.QueryStamp == stamp || !Accepts(collider))
@@ -68,10 +65,7 @@ internal sealed partial class PhysicsQueries
                 continue;
             }
 
-            var body = shape.RigidBody;
-            var orientation = body.Orientation;
-            var position = body.Position;
-            if (NarrowPhase.Overlap(sphere, shape, unturned, orientation, centre, position))
+            if (Touches(sphere, centre, shape))
             {
                 collider.QueryStamp = stamp;
                 results.Add(collider);

@@ -21,11 +21,8 @@ internal sealed partial class PhysicsQueries
         layerMask = mask;
         includeTriggers = withTriggers;
         var centre = center.ToJitter();
-        var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
+        GatherAround(world, centre, radius);
         var sphere = SupportPrimitives.CreateSphere(radius);
-        var unturned = JQuaternion.Identity;
         try
         {
             foreach (var proxy in candidates)
@@ -35,10 +32,7 @@ internal sealed partial class PhysicsQueries
                     continue;
                 }
 
-                var body = shape.RigidBody;
-                var orientation = body.Orientation;
-                var position = body.Position;
-                if (NarrowPhase.Overlap(sphere, shape, unturned, orientation, centre, position))
+                if (Touches(sphere, centre, shape))
                 {
                     return true;
                 }
@@ -50,5 +44,22 @@ internal sealed partial class PhysicsQueries
         {
             candidates.Clear();
         }
+    }
+
+    /// <summary>Fills the candidates with the shapes whose bounds meet the sphere's.</summary>
+    private void GatherAround(Jitter2.World world, in JVector centre, float radius)
+    {
+        var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+    }
+
+    /// <summary>Whether the sphere about <paramref name="centre"/> overlaps the shape where its body stands now.</summary>
+    private static bool Touches(in SupportPrimitives.Sphere sphere, in JVector centre, RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        return NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, orientation, centre, position);
     }
 }
